@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Kalvoro.Engine;
+
+/// <summary>What the device offers beyond drawing and sound.</summary>
+public interface IDeviceServices
+{
+    void Vibrate();
+    /// <summary>Stops the screen from sleeping while the game is played.</summary>
+    void KeepScreenAwake(bool awake);
+    /// <summary>Opens a link with the platform's opener; the URL is passed as one argument, never through a shell.</summary>
+    void OpenUrl(string url);
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    void Quit();
+}
+
+/// <summary>The phone-viewer stereo layer: stereo rendering, positional tracking and the head pose.</summary>
+public interface IXrSystem
+{
+    bool StereoEnabled { get; set; }
+    bool PositionalTracking { get; set; }
+    /// <summary>Names of the XR input devices the platform reports; empty on the desktop.</summary>
+    IReadOnlyList<string> InputDevices { get; }
+    /// <summary>Head orientation relative to the recentred pose (identity in flat mode).</summary>
+    Quaternion HeadRotation { get; }
+    void Recenter();
+}
+
+/// <summary>Device services that do nothing but remember what was asked, for headless runs and tests.</summary>
+public sealed class HeadlessDevice : IDeviceServices, IXrSystem
+{
+    public int Vibrations { get; private set; }
+    public bool ScreenKeptAwake { get; private set; }
+    public List<string> OpenedUrls { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    public void Vibrate() => Vibrations++;
+    public void KeepScreenAwake(bool awake) => ScreenKeptAwake = awake;
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void Quit() => QuitRequested = true;
+
+    public bool StereoEnabled { get; set; }
+    public bool PositionalTracking { get; set; }
+    public IReadOnlyList<string> InputDevices { get; set; } = Array.Empty<string>();
+    public Quaternion HeadRotation { get; set; } = Quaternion.Identity;
+    public int Recenters { get; private set; }
+    public void Recenter() { Recenters++; HeadRotation = Quaternion.Identity; }
+}

@@ -1,0 +1,44 @@
+namespace Kalvoro.Engine;
+
+/// <summary>
+/// Runs a scene without window or sound on a manual clock: tests say "run 30 frames at 1/60 s"
+/// and then assert; benchmarks and --headless runs use it too.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(int seed = 0, SettingsStore? settings = null)
+    {
+        Clock = new ManualClock();
+        Services = EngineServices.Headless(Clock, settings);
+        Scene = new Scene(Services, seed);
+        Scene.Load();
+        Scene.Timing.Reset(Clock.Seconds);
+    }
+
+    public ManualClock Clock { get; }
+    public EngineServices Services { get; }
+    public Scene Scene { get; }
+    public NullGui Gui { get; } = new();
+    public ScriptedInput Input => (ScriptedInput)Services.Input;
+    public HeadlessDevice Device => (HeadlessDevice)Services.Device;
+
+    public void RunFrame(float deltaSeconds = 1f / 60f)
+    {
+        Clock.Advance(deltaSeconds);
+        Scene.Update();
+        Scene.RunGuiPass(Gui);
+        Scene.EndFrame();
+    }
+
+    public void RunFrames(int count, float deltaSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) RunFrame(deltaSeconds);
+    }
+
+    /// <summary>Runs frames of <paramref name="deltaSeconds"/> until at least <paramref name="seconds"/> of clock time pass.</summary>
+    public void RunSeconds(float seconds, float deltaSeconds = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(seconds / deltaSeconds - 1e-6);
+        RunFrames(frames, deltaSeconds);
+    }
+}

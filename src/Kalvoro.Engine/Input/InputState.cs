@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Text;
+
+namespace Kalvoro.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+public readonly record struct TouchPoint(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// This frame's input, filled by the host's input source before any tick. Pointer positions are
+/// in window pixels, origin at the top left. Scripted tests write it directly.
+/// </summary>
+public sealed class InputState
+{
+    public const int PointerButtons = 3;
+
+    public Vector2 ScreenSize = new(1280, 720);
+    public Vector2 PointerPosition;
+    public Vector2 PointerDelta;
+    public readonly bool[] PointerHeld = new bool[PointerButtons];
+    public readonly bool[] PointerPressed = new bool[PointerButtons];
+    public readonly bool[] PointerReleased = new bool[PointerButtons];
+    public float ScrollDelta;
+    /// <summary>True while the pointer is over the window (a mouse that left it casts no ray).</summary>
+    public bool PointerInWindow = true;
+
+    public readonly List<TouchPoint> Touches = new();
+
+    public bool Fire2Held, Fire2Pressed, Fire2Released;
+    public bool BackPressed;
+
+    /// <summary>Characters typed this frame, for text entry.</summary>
+    public readonly StringBuilder TypedText = new();
+    public bool BackspacePressed, DeletePressed, EnterPressed, LeftPressed, RightPressed, HomePressed, EndPressed;
+
+    public bool HasGyroscope;
+    public Quaternion GyroAttitude = Quaternion.Identity;
+    public Vector3 GyroRotationRate;
+
+    public bool GamepadConnected;
+    public Vector2 GamepadLeftStick, GamepadRightStick;
+    public bool GamepadSouthPressed, GamepadSouthHeld;
+
+    /// <summary>Clears the per-frame edges (pressed, released, typed), keeping held state.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(PointerPressed);
+        Array.Clear(PointerReleased);
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0;
+        Fire2Pressed = Fire2Released = false;
+        BackPressed = false;
+        TypedText.Clear();
+        BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
+        GamepadSouthPressed = false;
+    }
+}
+
+/// <summary>Fills <see cref="InputState"/> once per frame.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, float unscaledDelta);
+}
+
+/// <summary>Input for headless runs and tests: whatever the script wrote stays, edges clear each frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly Queue<Action<InputState>> _nextFrames = new();
+
+    /// <summary>Applies <paramref name="change"/> at the start of a coming frame, one per frame in order.</summary>
+    public void Enqueue(Action<InputState> change) => _nextFrames.Enqueue(change);
+
+    public void Poll(InputState state, float unscaledDelta)
+    {
+        state.BeginFrame();
+        if (_nextFrames.Count > 0) _nextFrames.Dequeue()(state);
+    }
+}
