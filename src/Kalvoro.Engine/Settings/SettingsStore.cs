@@ -1,18 +1,163 @@
+using System.Runtime.InteropServices;
+
 namespace Kalvoro.Engine;
 
-// Placeholder until the persistent store lands.
+/// <summary>
+/// The game's persistent key-value store of integers, floats and strings. Sets only change memory and
+/// mark the store dirty; <see cref="Save"/>, called by the runtime at the end of each frame and on quit,
+/// writes the file once however many sets the frame made. Main thread only.
+/// </summary>
 public sealed class SettingsStore
 {
-    readonly Dictionary<string, object> _values = new();
-    public static SettingsStore InMemory() => new();
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetString(string key, string value) => _values[key] = value;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public void Save() { }
+    // After a failed write, saves wait this long before trying again, so a full disk is not hammered every frame.
+    internal static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
+
+    readonly Dictionary<string, SettingsValue> _entries;
+    readonly SettingsFile? _file;
+    readonly TimeProvider _time;
+    long _lastFailureTimestamp;
+    string? _lastFailure;
+
+    SettingsStore(SettingsFile? file, Dictionary<string, SettingsValue> entries, TimeProvider time)
+    {
+        _file = file;
+        _entries = entries;
+        _time = time;
+    }
+
+    /// <summary>The store kept in <paramref name="folder"/>/settings.json; the folder is created when missing.</summary>
+    public static SettingsStore Open(string folder) => Open(folder, PhysicalSettingsFileSystem.Instance, TimeProvider.System);
+
+    internal static SettingsStore Open(string folder, ISettingsFileSystem files, TimeProvider time)
+    {
+        string? fullFolder = UsableFolder(folder);
+        if (fullFolder is null) return InMemory();
+        var file = new SettingsFile(fullFolder, files, time);
+        var entries = file.Load(out bool fromBackup);
+        return new SettingsStore(file, entries, time) { IsDirty = fromBackup };
+    }
+
+    static string? UsableFolder(string folder)
+    {
+        string problem;
+        if (string.IsNullOrWhiteSpace(folder)) problem = "the name is empty";
+        else
+        {
+            try { return Path.GetFullPath(folder); }
+            catch (ArgumentException e) { problem = e.Message; }
+        }
+        Log.Error($"Settings folder \"{folder}\" is not usable ({problem}); settings are kept in memory only.");
+        return null;
+    }
+
+    /// <summary>A store that never touches the disk, for tests and headless benchmarks.</summary>
+    public static SettingsStore InMemory() =>
+        new(null, new Dictionary<string, SettingsValue>(StringComparer.Ordinal), TimeProvider.System);
+
+    /// <summary><paramref name="dataDirOverride"/> (--data-dir) if given, else the user's data folder for the game.</summary>
+    public static string DefaultFolder(string? dataDirOverride) => SettingsFolder.Default(dataDirOverride);
+
+    /// <summary>The settings file, or null for an in-memory store.</summary>
+    public string? FilePath => _file?.Path;
+
+    /// <summary>True while there are changes that are not on disk yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, SettingsKind.Int, out var value) ? value.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, SettingsKind.Float, out var value) ? value.AsFloat : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, SettingsKind.String, out var value) ? value.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, SettingsValue.OfInt(value));
+
+    public void SetFloat(string key, float value) => Put(key, SettingsValue.OfFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        if (value is null)
+        {
+            Log.Warning($"Setting \"{key}\" was given no string; it stores an empty one.");
+            value = "";
+        }
+        else if (!UnicodeRepair.IsWellFormed(value))
+        {
+            Log.Warning($"Setting \"{key}\" holds a broken character (half a surrogate pair); it is stored as U+FFFD.");
+            value = UnicodeRepair.Repair(value);
+        }
+        Put(key, SettingsValue.OfString(value));
+    }
+
+    public bool HasKey(string key) => key is not null && _entries.ContainsKey(UnicodeRepair.Repair(key));
+
+    public void DeleteKey(string key)
+    {
+        if (key is not null && _entries.Remove(UnicodeRepair.Repair(key))) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes the file now if anything changed. A failed write is logged once per distinct failure, keeps
+    /// the values in memory and the old file intact, and is retried by a save after <see cref="RetryDelay"/>.
+    /// </summary>
+    public void Save()
+    {
+        if (!IsDirty) return;
+        if (_file is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        if (_lastFailure is not null && _time.GetElapsedTime(_lastFailureTimestamp) < RetryDelay) return;
+        try
+        {
+            _file.Write(_entries);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _lastFailureTimestamp = _time.GetTimestamp();
+            if (e.Message != _lastFailure)
+                Log.Error($"Cannot save the settings to {_file.Path}: {e.Message}. Play goes on; saving is retried.");
+            _lastFailure = e.Message;
+            return;
+        }
+        IsDirty = false;
+        if (_lastFailure is null) return;
+        _lastFailure = null;
+        Log.Info($"Settings saved to {_file.Path} again.");
+    }
+
+    bool TryGet(string key, SettingsKind kind, out SettingsValue value)
+    {
+        if (key is not null && _entries.TryGetValue(UnicodeRepair.Repair(key), out value) && value.Kind == kind) return true;
+        value = default;
+        return false;
+    }
+
+    void Put(string key, SettingsValue value)
+    {
+        if (key is null)
+        {
+            Log.Error("A setting was given no key; it is ignored.");
+            return;
+        }
+        if (!UnicodeRepair.IsWellFormed(key))
+        {
+            Log.Warning($"Setting key \"{key}\" holds a broken character (half a surrogate pair); it is stored as U+FFFD.");
+            key = UnicodeRepair.Repair(key);
+        }
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool existed);
+        if (existed && slot == value) return;
+        slot = value;
+        IsDirty = true;
+    }
 }

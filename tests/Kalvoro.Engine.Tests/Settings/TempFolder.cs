@@ -1,0 +1,17 @@
+namespace Kalvoro.Engine.Tests.Settings;
+
+/// <summary>A fresh folder under the system's temporary folder, deleted with everything in it.</summary>
+sealed class TempFolder : IDisposable
+{
+    public string Path { get; } =
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kalvoro-settings-" + Guid.NewGuid().ToString("N"));
+
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string[] FileNames() =>
+        Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}
