@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Kalvoro;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public bool? Fullscreen { get; init; }
+    /// <summary>True: start in VR mode; false: flat; null: the stored mode.</summary>
+    public bool? Vr { get; init; }
+    public bool Gallery { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: kalvoro [options]
+
+          --help               show this help and exit
+          --version            print the version and exit
+          --headless           run without a window or sound (simulated 60 Hz clock)
+          --frames N           stop after N frames
+          --seconds S          stop after S seconds
+          --seed N             seed the game's random source
+          --data-dir DIR       keep settings, logs and screenshots in DIR
+          --screenshot FILE    save a PNG of the last frame to FILE
+          --windowed           start in a window
+          --fullscreen         start full screen (F11 toggles)
+          --vr                 start in VR (stereo) mode
+          --flat               start in flat mode
+          --gallery            show the widget gallery
+        """;
+
+    /// <summary>The options, or an error message naming what was wrong.</summary>
+    public static (LaunchOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--windowed": o = o with { Fullscreen = false }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--vr": o = o with { Vr = true }; break;
+                case "--flat": o = o with { Vr = false }; break;
+                case "--gallery": o = o with { Gallery = true }; break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        return (null, "--frames needs a whole number of frames above 0");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double secs) || !(secs > 0) || double.IsInfinity(secs))
+                        return (null, "--seconds needs a number of seconds above 0");
+                    o = o with { Seconds = secs };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) return (null, "--screenshot needs a file name");
+                    o = o with { Screenshot = file };
+                    break;
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
+        return (o, null);
+    }
+}

@@ -1,0 +1,51 @@
+using Kalvoro.Engine;
+using Kalvoro.Game;
+
+namespace Kalvoro;
+
+/// <summary>Sets up logs and settings, builds the scene and runs it headless or in a window.</summary>
+public static class Launcher
+{
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    public static int Run(LaunchOptions options)
+    {
+        Log.AddSink(new ConsoleLogSink());
+        string dataDir = SettingsStore.DefaultFolder(options.DataDir);
+        using var logFile = FileLogSink.TryOpen(Path.Combine(dataDir, "kalvoro.log"));
+        if (logFile is not null) Log.AddSink(logFile);
+
+        var settings = SettingsStore.Open(dataDir);
+        Log.Info($"Settings in {settings.FilePath ?? "memory"}");
+        if (options.Vr is bool vr) settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
+        int seed = options.Seed ?? Environment.TickCount;
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, settings, seed) : RunDesktop(options, settings, seed, dataDir);
+        }
+        finally
+        {
+            settings.Save();
+            if (logFile is not null) Log.RemoveSink(logFile);
+        }
+    }
+
+    static int RunHeadless(LaunchOptions options, SettingsStore settings, int seed)
+    {
+        var host = new HeadlessHost(seed, settings);
+        GameSceneBuilder.Build(host.Scene, new SceneOptions(options.Gallery));
+        int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
+        for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
+        Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
+        host.Scene.Unload();
+        return 0;
+    }
+
+    static int RunDesktop(LaunchOptions options, SettingsStore settings, int seed, string dataDir)
+    {
+        _ = options; _ = settings; _ = seed; _ = dataDir;
+        Log.Error("The windowed game is not built yet; run with --headless");
+        return 1;
+    }
+}
