@@ -45,7 +45,7 @@ public sealed class AudioManager : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _this = this;
         audioSourceMusic = new AudioSource[numberOfMusicSources];
@@ -57,7 +57,7 @@ public sealed class AudioManager : Component
         }
     }
 
-    protected internal override void OnFirstTick() => EnsureSoundPool();
+    protected override void OnFirstTick() => EnsureSoundPool();
 
     /// <summary>Cross-fades to a new track, or adjusts the pitch of the current one and carries it on.</summary>
     public void PlayMusic(AudioClip? clip, bool loop = true, float pitch = 1f, bool forcePlay = false)
