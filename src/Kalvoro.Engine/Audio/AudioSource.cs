@@ -101,7 +101,7 @@ public sealed class AudioSource : Component
             Log.Warning($"Cannot play the disabled audio source {DescribeForLog()}");
             return;
         }
-        if (!IsPlayable(_clip, DescribeForLog())) return;
+        if (!IsPlayable(_clip, this)) return;
         var voice = _voice ??= Scene.Audio.Attach(this);
         _state = PlayState.Playing;
         _position = 0;
@@ -140,7 +140,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once at a world position, heard through the scene's listener.</summary>
     public static void PlayClipAtPoint(Scene scene, AudioClip? clip, Vector3 position, float volume = 1f)
     {
-        if (!IsPlayable(clip, "PlayClipAtPoint")) return;
+        if (!IsPlayable(clip, null)) return;
         scene.Audio.PlayOneShot(clip!, position, Clamp01(volume));
     }
 
@@ -180,11 +180,13 @@ public sealed class AudioSource : Component
         _voice.SetMix(_mute ? 0f : _volume * gain, pan);
     }
 
-    static bool IsPlayable(AudioClip? clip, string who)
+    /// <summary>A clip with samples; otherwise a warning naming the source (null for a one-shot).</summary>
+    static bool IsPlayable(AudioClip? clip, AudioSource? source)
     {
-        if (clip is null) { Log.Warning($"{who} has no clip to play"); return false; }
-        if (clip.FrameCount == 0) { Log.Warning($"{who}: the clip {clip} has no samples"); return false; }
-        return true;
+        if (clip is not null && clip.FrameCount > 0) return true;
+        string who = source?.DescribeForLog() ?? "PlayClipAtPoint";
+        Log.Warning(clip is null ? $"{who} has no clip to play" : $"{who}: the clip {clip} has no samples");
+        return false;
     }
 
     static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

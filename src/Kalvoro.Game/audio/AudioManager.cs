@@ -26,7 +26,7 @@ public sealed class AudioManager : Component
     public AudioClip? bipMenu;
     public AudioClip? woosh;
     public bool SoundsOn = true;
-    /// <summary>Volume change per fade step; a step lasts one physics step of game time.</summary>
+    /// <summary>Volume change per fade step; each step then waits the physics step's duration of game time.</summary>
     public float fadeInOutSpeed = 0.1f;
     [CloneField] internal int _soundPoolCount = 5;
 
