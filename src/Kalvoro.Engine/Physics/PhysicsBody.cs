@@ -181,7 +181,7 @@ internal sealed class PhysicsBody
     void RefreshShape(Collider c)
     {
         c.SyncedPoseVersion = c.Transform.PoseVersion;
-        if (World.OwnerOf(c) != this) { World.QueueJoin(c); return; }
+        if (!World.BelongsOn(c, this)) { World.QueueJoin(c); return; }
         var placement = ComputePlacement(c);
         if (placement.NearlyEquals(c.Placement)) return;
         Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);

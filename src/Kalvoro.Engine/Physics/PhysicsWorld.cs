@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = rb.KeptAngularVelocity;
         AddBody(body);
         QueueSubtreeJoins(rb.SceneObject, rb);
+        FlushJoins();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -133,12 +134,15 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.HasPendingMove = false;
         RemoveBody(body);
+        FlushJoins();
     }
 
     internal void AddCollider(Collider c)
     {
         c.InWorld = true;
         QueueJoin(c);
+        // Waiting for a Rigidbody that enables later in the same walk saves building a static body first.
+        if (!AwaitsRigidbody(c)) FlushJoins();
     }
 
     internal void RemoveCollider(Collider c)
@@ -169,6 +173,29 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders under a newly enabled Rigidbody move onto its body, except below another Rigidbody.</summary>
+    /// <summary>Whether the collider is on the right body: its Rigidbody's, or its own static one.</summary>
+    internal bool BelongsOn(Collider c, PhysicsBody body)
+    {
+        var owner = OwnerOf(c);
+        return owner == body || (owner is null && body.Rigidbody is null && body.Transform == c.Transform);
+    }
+
+    /// <summary>Whether a Rigidbody above the collider is enabling in this same activation and will take it.</summary>
+    static bool AwaitsRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb)
+                {
+                    if (rb.Body is not null) return false;
+                    if (rb.IsActiveAndEnabled) return true;
+                }
+        }
+        return false;
+    }
+
     void QueueSubtreeJoins(SceneObject o, Rigidbody rb)
     {
         var list = o.ComponentList;
@@ -191,9 +218,8 @@ public sealed partial class PhysicsWorld
             if (!c.PendingJoin) continue;
             c.PendingJoin = false;
             if (!c.InWorld || c.IsDestroyed) continue;
+            if (c.Body is not null && BelongsOn(c, c.Body)) continue;
             var owner = OwnerOf(c);
-            if (c.Body is not null && (c.Body == owner || (owner is null && c.Body.Rigidbody is null)))
-                continue;
             LeaveBody(c);
             if (owner is null)
             {

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Kalvoro.Engine;
+
+namespace Kalvoro.Engine.Tests.Physics;
+
+public class SyncTests
+{
+    readonly PhysicsScene _s = new();
+    readonly List<RaycastHit> _hits = new();
+
+    [Fact]
+    public void The_object_follows_its_moving_body_and_the_body_follows_a_teleported_object()
+    {
+        var ball = _s.Sphere("ball", Vector3.Zero, body: Body.Dynamic);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        var rider = _s.Scene.CreateObject("rider", ball.Transform);
+        rider.Transform.LocalPosition = new Vector3(0, 1, 0);
+        rb.Velocity = new Vector3(10, 0, 0);
+        rb.AngularVelocity = new Vector3(0, MathF.PI, 0);
+
+        _s.Steps(25);
+
+        // No gravity, no damping: half a second at 10 units/s, and a quarter turn at pi rad/s,
+        // which takes +Z to +X in our left-handed world.
+        Assert.Equal(5f, ball.Transform.Position.X, 3);
+        Assert.Equal(new Vector3(5, 1, 0), rider.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(Vector3.UnitX, ball.Transform.Forward, new Vector3Comparer(1e-3f));
+
+        ball.Transform.Position = new Vector3(100, 0, 0);
+        _s.Steps(1);
+
+        Assert.Equal(100.2f, rb.Position.X, 3);
+        Assert.Equal(rb.Position, ball.Transform.Position);
+        Assert.Equal(new Vector3(10, 0, 0), rb.Velocity);
+    }
+
+    [Fact]
+    public void Writing_the_pose_back_is_not_taken_for_a_teleport()
+    {
+        // A teleport drops Jitter's cached contacts; a body pressed on a wall would then begin its contact again every step.
+        var ball = _s.Sphere("ball", Vector3.Zero, body: Body.Dynamic);
+        _s.Sphere("wall", new Vector3(1.5f, 0, 0), radius: 1f);
+        var log = ball.AddComponent<EventLog>();
+        var press = ball.AddComponent<Press>();
+
+        _s.Steps(50);
+
+        Assert.Equal(["contact wall"], log.Events);
+        Assert.InRange(ball.Transform.Position.X, -0.1f, 0.05f);
+    }
+
+    sealed class Press : Component
+    {
+        protected internal override void OnPhysicsTick() => GetComponent<Rigidbody>()!.AddForce(new Vector3(5, 0, 0));
+    }
+
+    [Fact]
+    public void Scaling_a_parent_moves_and_grows_the_colliders_below_it()
+    {
+        var stage = _s.Scene.CreateObject("stage");
+        var rock = _s.Scene.CreateObject("rock", stage.Transform);
+        rock.Transform.LocalPosition = new Vector3(10, 0, 0);
+        rock.AddComponent<SphereCollider>().Radius = 0.5f;
+        rock.AddComponent<Rigidbody>().IsKinematic = true;
+        var wall = _s.Scene.CreateObject("wall", stage.Transform);
+        wall.Transform.LocalPosition = new Vector3(0, 10, 0);
+        wall.AddComponent<BoxCollider>();
+        _s.Steps(1);
+
+        stage.Transform.LocalScale = new Vector3(4);
+        _s.Steps(1);
+
+        Assert.True(_s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, Layers.AllMask));
+        Assert.Equal(38f, hit.Distance, 3);
+        Assert.True(_s.Physics.Raycast(Vector3.Zero, Vector3.UnitY, out hit, 100f, Layers.AllMask));
+        Assert.Equal(38f, hit.Distance, 3);
+        Assert.Equal(2f, rock.GetComponent<SphereCollider>()!.WorldRadius);
+    }
+
+    [Fact]
+    public void Clones_of_a_template_get_their_own_bodies_with_the_template_settings()
+    {
+        var template = Scene.CreateTemplate("asteroid");
+        var sphere = template.AddComponent<SphereCollider>();
+        sphere.Radius = 3f;
+        sphere.IsTrigger = true;
+        sphere.Center = new Vector3(0, 1, 0);
+        var body = template.AddComponent<Rigidbody>();
+        body.Mass = 5f;
+        body.IsKinematic = true;
+        body.Drag = 0.5f;
+        Assert.Equal(0, _s.Physics.BodyCount);
+
+        var a = _s.Scene.Instantiate(template, new Vector3(20, 0, 0), Quaternion.Identity);
+        _s.Scene.Instantiate(template, new Vector3(40, 0, 0), Quaternion.Identity);
+        _s.Steps(1);
+
+        Assert.Equal(2, _s.Physics.BodyCount);
+        var clone = a.GetComponent<Rigidbody>()!;
+        Assert.Equal((5f, true, 0.5f), (clone.Mass, clone.IsKinematic, clone.Drag));
+        Assert.True(a.GetComponent<SphereCollider>()!.IsTrigger);
+        _s.Physics.RaycastAll(new Vector3(0, 1, 0), Vector3.UnitX, 100f, Layers.AllMask, _hits);
+        Assert.Equal([17f, 37f], _hits.Select(h => MathF.Round(h.Distance, 3)));
+    }
+
+    [Fact]
+    public void A_disabled_rigidbody_leaves_its_colliders_static_and_resumes_its_motion_when_enabled()
+    {
+        var ball = _s.Sphere("ball", Vector3.Zero, body: Body.Dynamic);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector3(10, 0, 0);
+        _s.Steps(5);
+
+        rb.Enabled = false;
+        _s.Steps(5);
+        Assert.Equal(1f, ball.Transform.Position.X, 3);
+        Assert.True(_s.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit, 10f, Layers.AllMask));
+        Assert.Null(hit.Rigidbody);
+
+        rb.Enabled = true;
+        _s.Steps(5);
+        Assert.Equal(2f, ball.Transform.Position.X, 3);
+        Assert.Equal(1, _s.Physics.BodyCount);
+    }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}
