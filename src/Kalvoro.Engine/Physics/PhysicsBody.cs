@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 
 namespace Kalvoro.Engine;
 
@@ -20,6 +21,8 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new(1);
     public int Index = -1;
 
+    /// <summary>Stable for the body's life; reading the pose through it skips two property calls per body and step.</summary>
+    readonly JHandle<RigidBodyData> _data;
     uint _syncedVersion;
     Vector3 _writtenPosition;
     Quaternion _writtenRotation;
@@ -31,6 +34,7 @@ internal sealed class PhysicsBody
         Body = body;
         Transform = transform;
         Rigidbody = rigidbody;
+        _data = body.Handle;
         body.Tag = this;
         body.AffectedByGravity = false;
         body.BeginCollide += OnBeginCollide;
@@ -224,8 +228,9 @@ internal sealed class PhysicsBody
     /// <summary>After a step: the object takes the body's pose, without that counting as a move by game code.</summary>
     public void WriteToScene()
     {
-        Vector3 position = Body.Position;
-        Quaternion rotation = Body.Orientation;
+        ref var data = ref _data.Data;
+        Vector3 position = data.Position;
+        Quaternion rotation = data.Orientation;
         if (position == _writtenPosition && rotation == _writtenRotation) return;
         _writtenPosition = position;
         _writtenRotation = rotation;

@@ -49,6 +49,38 @@ public class SyncTests
         Assert.InRange(ball.Transform.Position.X, -0.1f, 0.05f);
     }
 
+    [Fact]
+    public void The_pose_write_used_by_physics_matches_separate_sets_and_counts_as_one_change()
+    {
+        var parent = _s.Scene.CreateObject("parent");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.7f, 1.1f);
+        parent.Transform.LocalScale = new Vector3(2, 0.5f, 3);
+        var a = _s.Scene.CreateObject("a", parent.Transform).Transform;
+        var b = _s.Scene.CreateObject("b", parent.Transform).Transform;
+        var position = new Vector3(-4, 5, 6);
+        var rotation = Quaternion.CreateFromYawPitchRoll(-1.2f, 0.4f, 0.2f);
+
+        uint before = a.PoseVersion;
+        a.SetPositionAndRotation(position, rotation);
+        b.Position = position;
+        b.Rotation = rotation;
+
+        Assert.Equal(before + 1, a.PoseVersion);
+        var expected = Matrix4x4.CreateScale(b.LocalScale) * Matrix4x4.CreateFromQuaternion(b.LocalRotation)
+                       * Matrix4x4.CreateTranslation(b.LocalPosition) * parent.Transform.LocalToWorldMatrix;
+        AssertNear(expected, a.LocalToWorldMatrix);
+        AssertNear(b.LocalToWorldMatrix, a.LocalToWorldMatrix);
+        Assert.Equal(position, a.Position, new Vector3Comparer(1e-4f));
+    }
+
+    static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], actual[r, c], 1e-4f);
+    }
+
     sealed class Press : Component
     {
         protected internal override void OnPhysicsTick() => GetComponent<Rigidbody>()!.AddForce(new Vector3(5, 0, 0));
