@@ -57,7 +57,7 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
 
     /// <summary>Rebuilds the shape after a size or centre change.</summary>
-    protected void ShapeChanged() => Body?.World.RebuildShape(this);
+    protected void ShapeChanged() => Body?.RebuildShape(this);
 
     protected internal sealed override void OnEnabled() => Scene.Physics.AddCollider(this);
 

@@ -19,8 +19,6 @@ public sealed partial class PhysicsWorld
     readonly List<ContactRecord> _contacts = new();
     readonly List<Component> _receivers = new();
 
-    void ClearContactRecords() => _contacts.Clear();
-
     /// <summary>Runs inside Jitter's step, possibly on a worker thread when stepping multi-threaded.</summary>
     internal void RecordContact(Arbiter arbiter)
     {

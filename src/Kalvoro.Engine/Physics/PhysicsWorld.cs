@@ -15,19 +15,19 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly Scene _scene;
     readonly uint[] _layerCollisions = CreateLayerCollisions();
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _joinQueue = new();
     readonly List<Rigidbody> _movers = new();
-    readonly LayerFilter _broadPhaseFilter;
+    readonly CollisionFilter _broadPhaseFilter;
     World? _world;
+    /// <summary>The Rigidbody being removed, which its own colliders must not wait for.</summary>
+    Rigidbody? _leaving;
     int _substepCount = 1;
 
     internal PhysicsWorld(Scene scene)
     {
-        _scene = scene;
-        _broadPhaseFilter = new LayerFilter(this);
+        _broadPhaseFilter = new CollisionFilter(this);
         StepLength = scene.Time.FixedDeltaTime;
         InitQueries();
     }
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
         proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
 
     /// <summary>Drops trigger pairs and pairs of layers that do not collide before Jitter tests their shapes.</summary>
-    sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
@@ -132,9 +132,10 @@ public sealed partial class PhysicsWorld
             QueueJoin(c);
         }
         rb.Body = null;
-        rb.HasPendingMove = false;
         RemoveBody(body);
+        _leaving = rb;
         FlushJoins();
+        _leaving = null;
     }
 
     internal void AddCollider(Collider c)
@@ -160,19 +161,24 @@ public sealed partial class PhysicsWorld
         _joinQueue.Add(c);
     }
 
-    /// <summary>The body a collider belongs on: its nearest Rigidbody in the world, or null for a static body of its own.</summary>
-    internal PhysicsBody? OwnerOf(Collider c)
+    /// <summary>
+    /// The nearest Rigidbody on the collider's object or a parent that is in the world or enabling
+    /// right now (its enable hook still to come in the same activation).
+    /// </summary>
+    Rigidbody? OwningRigidbody(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var list = t.SceneObject.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody { Body: { } body }) return body;
+                if (list[i] is Rigidbody rb && rb != _leaving && (rb.Body is not null || rb.IsActiveAndEnabled)) return rb;
         }
         return null;
     }
 
-    /// <summary>Colliders under a newly enabled Rigidbody move onto its body, except below another Rigidbody.</summary>
+    /// <summary>The body a collider belongs on; null means a static body of its own.</summary>
+    PhysicsBody? OwnerOf(Collider c) => OwningRigidbody(c)?.Body;
+
     /// <summary>Whether the collider is on the right body: its Rigidbody's, or its own static one.</summary>
     internal bool BelongsOn(Collider c, PhysicsBody body)
     {
@@ -180,22 +186,9 @@ public sealed partial class PhysicsWorld
         return owner == body || (owner is null && body.Rigidbody is null && body.Transform == c.Transform);
     }
 
-    /// <summary>Whether a Rigidbody above the collider is enabling in this same activation and will take it.</summary>
-    static bool AwaitsRigidbody(Collider c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            var list = t.SceneObject.ComponentList;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody rb)
-                {
-                    if (rb.Body is not null) return false;
-                    if (rb.IsActiveAndEnabled) return true;
-                }
-        }
-        return false;
-    }
+    bool AwaitsRigidbody(Collider c) => OwningRigidbody(c) is { Body: null };
 
+    /// <summary>Colliders under a newly enabled Rigidbody move onto its body, except below another Rigidbody.</summary>
     void QueueSubtreeJoins(SceneObject o, Rigidbody rb)
     {
         var list = o.ComponentList;
@@ -206,7 +199,7 @@ public sealed partial class PhysicsWorld
             if (list[i] is Collider c) QueueJoin(c);
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.ActiveInHierarchy) QueueSubtreeJoins(children[i].SceneObject, rb);
+            if (children[i].SceneObject.ActiveSelf) QueueSubtreeJoins(children[i].SceneObject, rb);
     }
 
     void FlushJoins()
@@ -217,7 +210,8 @@ public sealed partial class PhysicsWorld
             var c = _joinQueue[i];
             if (!c.PendingJoin) continue;
             c.PendingJoin = false;
-            if (!c.InWorld || c.IsDestroyed) continue;
+            // A collider in the middle of its object's deactivation leaves with its own disable hook.
+            if (!c.InWorld || !c.IsActiveAndEnabled) continue;
             if (c.Body is not null && BelongsOn(c, c.Body)) continue;
             var owner = OwnerOf(c);
             LeaveBody(c);
@@ -239,11 +233,6 @@ public sealed partial class PhysicsWorld
         RemoveTrigger(c);
         body.Detach(c);
         if (body.Rigidbody is null) RemoveBody(body);
-    }
-
-    internal void RebuildShape(Collider c)
-    {
-        c.Body!.RebuildShape(c);
     }
 
     internal void OnTriggerFlagChanged(Collider c)
@@ -294,7 +283,7 @@ public sealed partial class PhysicsWorld
         SyncScene();
         if (_world is null) return;
         BeginMoves(dt);
-        ClearContactRecords();
+        _contacts.Clear();
         _world.Step(dt, MultiThreaded);
         EndMoves();
         for (int i = 0; i < _bodies.Count; i++)
@@ -374,9 +363,10 @@ public sealed partial class PhysicsWorld
         }
         _bodies.Clear();
         _joinQueue.Clear();
+        foreach (var rb in _movers) rb.HasPendingMove = false;
         _movers.Clear();
         ResetTriggers();
-        ClearContactRecords();
+        _contacts.Clear();
         _world?.Dispose();
         _world = null;
     }

@@ -154,6 +154,42 @@ public class SyncTests
         Assert.Equal(2f, ball.Transform.Position.X, 3);
         Assert.Equal(1, _s.Physics.BodyCount);
     }
+
+    [Fact]
+    public void A_collider_always_rides_with_its_nearest_rigidbody_as_the_hierarchy_changes()
+    {
+        var ship = _s.Scene.CreateObject("ship");
+        var shipBody = ship.AddComponent<Rigidbody>();
+        var turret = _s.Scene.CreateObject("turret", ship.Transform);
+        var turretBody = turret.AddComponent<Rigidbody>();
+        var gun = _s.Scene.CreateObject("gun", turret.Transform);
+        gun.Transform.LocalPosition = new Vector3(10, 0, 0);
+        gun.AddComponent<SphereCollider>();
+        var drone = _s.Scene.CreateObject("drone");
+        var droneBody = drone.AddComponent<Rigidbody>();
+
+        Assert.Same(turretBody, GunHit().Rigidbody);
+
+        Component.DestroyImmediate(turretBody);
+        Assert.Same(shipBody, GunHit().Rigidbody);
+
+        shipBody.Velocity = new Vector3(0, 0, 5);
+        _s.Steps(10);
+        Assert.Equal(1f, gun.Transform.Position.Z, 3);
+        Assert.Same(shipBody, GunHit().Rigidbody); // the ray aims at where the gun now is
+
+        gun.Transform.SetParent(drone.Transform);
+        Assert.Same(droneBody, GunHit().Rigidbody);
+        Assert.Equal(2, _s.Physics.BodyCount);
+    }
+
+    /// <summary>A ray up through the gun's current place.</summary>
+    RaycastHit GunHit()
+    {
+        var gun = _s.Scene.FindObject("gun")!.Transform.Position;
+        Assert.True(_s.Physics.Raycast(gun - new Vector3(0, 5, 0), Vector3.UnitY, out var hit, 10f, Layers.AllMask));
+        return hit;
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
