@@ -78,6 +78,41 @@ public class QueryTests
         Assert.False(_s.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _, 100f, Layers.AllMask));
     }
 
+    public enum Shape { CapsuleAlongY, BoxTurned45, SphereScaledUnevenly, OffsetCentreOnTurnedObject }
+
+    [Theory]
+    [InlineData(Shape.CapsuleAlongY, 8f)]               // height 4: the top cap at y = 2
+    [InlineData(Shape.BoxTurned45, 8.5857864f)]        // a unit-2 box turned 45 degrees: its edge at sqrt(2)
+    [InlineData(Shape.SphereScaledUnevenly, 7f)]       // radius 0.5 times the largest scale, 6
+    [InlineData(Shape.OffsetCentreOnTurnedObject, 6.5f)] // centre (0, 0, -3) turned 90 degrees about X: up at y = 3
+    public void Each_shape_is_hit_where_its_size_scale_and_turn_put_its_surface(Shape shape, float expectedDistance)
+    {
+        var o = _s.Scene.CreateObject("shape");
+        switch (shape)
+        {
+            case Shape.CapsuleAlongY:
+                var capsule = o.AddComponent<CapsuleCollider>();
+                capsule.Height = 4f;
+                break;
+            case Shape.BoxTurned45:
+                o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+                o.AddComponent<BoxCollider>().Size = new Vector3(2);
+                break;
+            case Shape.SphereScaledUnevenly:
+                o.Transform.LocalScale = new Vector3(1, 6, 2);
+                o.AddComponent<SphereCollider>();
+                break;
+            case Shape.OffsetCentreOnTurnedObject:
+                o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+                o.AddComponent<SphereCollider>().Center = new Vector3(0, 0, -3);
+                o.AddComponent<Rigidbody>();
+                break;
+        }
+
+        Assert.True(_s.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 100f, Layers.AllMask));
+        Assert.Equal(expectedDistance, hit.Distance, 3);
+    }
+
     [Fact]
     public void Overlap_sphere_tests_the_exact_shape_not_its_bounding_box()
     {
