@@ -52,6 +52,7 @@ void SaveSkyCross(string path, Texture[] faces)
     (int face, int cx, int cy)[] layout = [(1, 0, 1), (4, 1, 1), (0, 2, 1), (5, 3, 1), (2, 1, 0), (3, 1, 2)];
     foreach (var (face, cx, cy) in layout) canvas.Blit(Downscale(faces[face]), cx * n, cy * n);
     canvas.Save(FileName(path) + "_cross.png");
+    SaveTexture(path + "_face4", faces[4]);
 }
 
 Texture Downscale(Texture t)

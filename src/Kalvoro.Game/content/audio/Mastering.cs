@@ -13,7 +13,8 @@ internal static class Mastering
 
     /// <summary>
     /// Scales the peak to the ceiling; a mix whose loudness then stays under <paramref name="targetRms"/>
-    /// (spiky drums) is lifted by up to 6 dB more and its peaks rounded off by the limiter.
+    /// (spiky drums) is lifted by up to 6 dB more and its peaks rounded off by the limiter. The limited
+    /// mix is then brought back up so its peak sits exactly at the ceiling.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Master(float[] samples, float targetRms)
@@ -35,6 +36,7 @@ internal static class Mastering
         float gain = Ceiling / peak;
         if (rms * gain < targetRms) gain *= MathF.Min(MaxLift, targetRms / (rms * gain));
         for (int j = 0; j < samples.Length; j++) samples[j] = SoftLimit(samples[j] * gain);
+        NormalisePeak(samples, Ceiling);
     }
 
     /// <summary>Scales a sound so its peak sits at <paramref name="peak"/>.</summary>

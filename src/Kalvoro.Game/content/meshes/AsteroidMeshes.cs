@@ -33,7 +33,7 @@ internal static class AsteroidMeshes
         for (int i = 0; i < craters.Length; i++)
         {
             float r = MathF.Pow(random.NextFloat(), 1.8f);
-            craters[i] = (random.UnitVector(), 0.22f + 0.42f * r, random.Range(0.22f, 0.38f));
+            craters[i] = (random.UnitVector(), 0.25f + 0.4f * r, random.Range(0.3f, 0.5f));
         }
         var waistAxis = random.UnitVector();
         var offset = random.UnitVector() * 10f;
@@ -47,7 +47,7 @@ internal static class AsteroidMeshes
         for (int i = 0; i < n; i++)
         {
             var d = sphere.Points[i];
-            float lumps = 0.22f * noise.Fbm(d * 1.1f * jitter + offset, 3) + 0.06f * noise.Fbm(d * 3.2f + offset, 3);
+            float lumps = 0.3f * noise.Fbm(d * 1.1f * jitter + offset, 3) + 0.08f * noise.Fbm(d * 3.2f + offset, 3);
             float crater = 0;
             foreach (var c in craters) crater += CraterHeight(Vector3.Distance(d, c.centre) / c.radius) * c.radius * c.depth;
             float waist = family.waist * MathF.Exp(-Vector3.Dot(d, waistAxis) * Vector3.Dot(d, waistAxis) / 0.08f);
@@ -79,8 +79,8 @@ internal static class AsteroidMeshes
     {
         var normal = Vector3.Normalize(face * 0.62f + smooth * 0.38f);
         float shade = 0.6f + 0.4f * ContentMath.Saturate(1f + cavity);
-        // Box projection on the face normal; half a texture tile per unit keeps the rock grain coarse.
-        return b.AddVertex(p, normal, MeshBuilder.PlanarUv(p, face) * 0.5f, (tint * shade) with { A = 1f });
+        // Box projection on the face normal, about one texture tile across the rock.
+        return b.AddVertex(p, normal, MeshBuilder.PlanarUv(p, face) * 0.6f, (tint * shade) with { A = 1f });
     }
 
     /// <summary>Bowl, raised rim and flat outside, for x = distance from the crater centre over its radius.</summary>

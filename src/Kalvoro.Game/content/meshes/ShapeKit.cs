@@ -28,7 +28,7 @@ internal static class ShapeKit
                     st.CentreX + st.HalfWidth * SuperPow(MathF.Cos(a), st.Exponent),
                     st.CentreY + st.HalfHeight * SuperPow(MathF.Sin(a), st.Exponent),
                     st.Z);
-                rings[s, i] = b.AddVertex(p, Vector3.UnitY, new Vector2(i / (float)segments, st.Z * 2f), paint(st.Z, a));
+                rings[s, i] = b.AddVertex(p, Vector3.UnitY, new Vector2(i / (float)segments, st.Z), paint(st.Z, a));
             }
         }
         for (int s = 0; s + 1 < stations.Length; s++)
@@ -42,7 +42,7 @@ internal static class ShapeKit
     static void Cap(MeshBuilder b, LoftStation st, int[,] rings, int s, int segments, float tip, Func<float, float, Color> paint, bool front)
     {
         float z = st.Z + tip;
-        int centre = b.AddVertex(new Vector3(st.CentreX, st.CentreY, z), Vector3.UnitY, new Vector2(0.5f, z * 2f), paint(z, MathF.PI / 2f));
+        int centre = b.AddVertex(new Vector3(st.CentreX, st.CentreY, z), Vector3.UnitY, new Vector2(0.5f, z), paint(z, MathF.PI / 2f));
         for (int i = 0; i < segments; i++)
         {
             // Seen from +Z the ring runs clockwise, so the front fan keeps its order and the back one reverses it.
@@ -55,7 +55,7 @@ internal static class ShapeKit
     /// A flat-shaded convex solid between two sections with the same number of corners (wings, fins, boxes).
     /// Every face is turned to face away from the solid's centre, so corner order does not matter.
     /// </summary>
-    public static void Prism(MeshBuilder b, Vector3[] from, Vector3[] to, Color top, Color bottom, Color side, float uvScale = 2f)
+    public static void Prism(MeshBuilder b, Vector3[] from, Vector3[] to, Color top, Color bottom, Color side, float uvScale = 1f)
     {
         var centre = Vector3.Zero;
         foreach (var p in from) centre += p;

@@ -64,9 +64,13 @@ internal sealed class IceSurface : PlanetSurface
 
     readonly float _low, _high, _chaosLevel;
     readonly uint _cellSeed;
+    readonly (Vector3 axis, float frequency, float width)[] _fractures;
 
     public IceSurface(string name, int seed) : base(name, seed)
     {
+        _fractures = new (Vector3, float, float)[6];
+        for (int i = 0; i < _fractures.Length; i++)
+            _fractures[i] = (Random.UnitVector(), Random.Range(3f, 9f), Random.Range(0.02f, 0.05f));
         _low = Quantile(Plains, 0.02f);
         _high = Quantile(Plains, 0.98f);
         _chaosLevel = Quantile(ChaosField, Random.Range(0.7f, 0.82f));
@@ -82,13 +86,15 @@ internal sealed class IceSurface : PlanetSurface
         emission = Color.Black;
         var c = Ice.Evaluate(Saturate((Plains(d) - _low) / (_high - _low)));
         c = ColorRamp.Lerp(c, Chaos, 0.65f * SmoothStep(_chaosLevel, _chaosLevel + 0.1f, ChaosField(d)));
+        // Fractures: long gently curving arcs (bands around random axes, bent by noise), each fading in and out.
         float lines = 0f;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < _fractures.Length; i++)
         {
-            float scale = 1.7f * (1 + i * 1.25f);
-            float n = 1f - MathF.Abs(Noise.Sample(d * scale + Offset * (i + 2)));
-            float width = 0.012f / (1 + i * 0.5f);
-            lines = MathF.Max(lines, SmoothStep(1f - width * 2.5f, 1f - width * 0.3f, n) * (1f - i * 0.25f));
+            var (axis, frequency, width) = _fractures[i];
+            float bend = Noise.Fbm(d * 2.5f + axis * 7f, 2) * 1.6f;
+            float wave = MathF.Abs(MathF.Sin(Vector3.Dot(d, axis) * frequency + bend));
+            float presence = SmoothStep(-0.1f, 0.25f, Noise.Sample(d * 1.7f - axis * 5f));
+            lines = MathF.Max(lines, SmoothStep(width, width * 0.25f, wave) * presence);
         }
         c = ColorRamp.Lerp(c, Lineae, lines * 0.8f);
         var (f1, f2, _) = new CellNoise(_cellSeed).Sample(d * 7f);

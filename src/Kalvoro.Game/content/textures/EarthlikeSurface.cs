@@ -44,7 +44,7 @@ internal sealed class EarthlikeSurface : PlanetSurface
 
     float CloudDensity(Vector3 d)
     {
-        var p = Swirl(d, _stormAxis, 0.45f, 0.9f);
+        var p = Swirl(d, _stormAxis, 0.35f, 0.55f);
         var warp = Noise.Warp(p * 1.6f + _cloudOffset, 2) * 0.7f;
         // Stretch along the latitude lines a little: winds blow east-west.
         var stretched = new Vector3(p.X * 2.2f, p.Y * 3.4f, p.Z * 2.2f);
@@ -58,23 +58,27 @@ internal sealed class EarthlikeSurface : PlanetSurface
         float e = Elevation(d);
         float lat = MathF.Abs(d.Y);
         float temperature = 1f - 1.3f * lat * lat + 0.12f * Noise.Fbm(d * 3f + Offset, 3);
-        Color surface;
-        if (e < _seaLevel)
+        // Sea and land blend over a narrow shore, so coastlines are smooth rather than stair-stepped.
+        const float shore = 0.012f;
+        float land = SmoothStep(_seaLevel - shore, _seaLevel + shore, e);
+        var surface = Color.Black;
+        if (land < 1f)
         {
-            float depth = Saturate((_seaLevel - e) / 0.3f);
-            surface = Sea.Evaluate(depth);
-            if (temperature < 0.12f) surface = ColorRamp.Lerp(surface, SeaIce, SmoothStep(0.12f, 0.04f, temperature));
+            var sea = Sea.Evaluate(Saturate((_seaLevel - e) / 0.3f));
+            if (temperature < 0.12f) sea = ColorRamp.Lerp(sea, SeaIce, SmoothStep(0.12f, 0.04f, temperature));
+            surface = sea * (1f - land);
         }
-        else
+        if (land > 0f)
         {
             float h = Saturate((e - _seaLevel) / (_peak - _seaLevel));
             float cold = temperature - 0.75f * h;
             float moisture = Saturate(_lushness + 0.9f * Noise.Fbm(d * 2.3f - Offset * 1.3f, 4));
-            surface = Vegetation.Evaluate(moisture);
-            surface = ColorRamp.Lerp(surface, Tundra, SmoothStep(0.45f, 0.25f, cold));
-            surface = ColorRamp.Lerp(surface, Rock, SmoothStep(0.35f, 0.7f, h));
-            surface = ColorRamp.Lerp(surface, Beach, SmoothStep(0.025f, 0.0f, h) * SmoothStep(0.2f, 0.4f, temperature));
-            surface = ColorRamp.Lerp(surface, Snow, SmoothStep(0.2f, 0.08f, cold));
+            var ground = Vegetation.Evaluate(moisture);
+            ground = ColorRamp.Lerp(ground, Tundra, SmoothStep(0.45f, 0.25f, cold));
+            ground = ColorRamp.Lerp(ground, Rock, SmoothStep(0.35f, 0.7f, h));
+            ground = ColorRamp.Lerp(ground, Beach, SmoothStep(0.025f, 0.0f, h) * SmoothStep(0.2f, 0.4f, temperature));
+            ground = ColorRamp.Lerp(ground, Snow, SmoothStep(0.2f, 0.08f, cold));
+            surface += ground * land;
         }
         surface = Vary(surface, 1f, _warmth);
         float cloud = SmoothStep(_cloudThreshold, _cloudThreshold + 0.22f, CloudDensity(d)) * _cloudAmount;

@@ -21,7 +21,7 @@ internal sealed record GalaxyPalette(
             ColorRamp.Even("#14307a", "#3c3ca0", "#7a2e9c", "#d24f8c"), 1.0f, 0.45f, 1.0f, 0.0f),
         // Ember: warm gold band, red and orange emission clouds, older redder stars.
         new(Srgb.Hex("#070302"), Srgb.Hex("#e2b48c"), Srgb.Hex("#ffd39a"),
-            ColorRamp.Even("#5a0c06", "#a8240c", "#e0601c", "#ffb35a"), 1.1f, 0.5f, 0.85f, 0.45f),
+            ColorRamp.Even("#50080a", "#a0140e", "#e83a1a", "#ff7a3a", "#ffb088"), 1.1f, 0.5f, 0.85f, 0.45f),
         // Verdant: teal and green veils over a pale band.
         new(Srgb.Hex("#010505"), Srgb.Hex("#a4d9cc"), Srgb.Hex("#eef2c4"),
             ColorRamp.Even("#06363f", "#0f6f6a", "#2aa36c", "#b4e060"), 0.95f, 0.45f, 0.9f, -0.1f),

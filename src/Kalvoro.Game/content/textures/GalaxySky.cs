@@ -118,7 +118,7 @@ internal sealed class GalaxySky
     }
 
     LowFields LowFrequency(Vector3 d) => new(
-        0.15f * (1f + 0.4f * _noise.Fbm(d * 2f + _offset, 3)),
+        0.21f * (1f + 0.45f * _noise.Fbm(d * 2f + _offset, 3)),
         _noise.Warp(d * 2.5f - _offset, 2) * 0.35f,
         NebulaWarp(d),
         _noise.Fbm(d * 1.2f - _nebulaOffset, 3));
@@ -135,10 +135,10 @@ internal sealed class GalaxySky
         float width2 = low.BandWidth * low.BandWidth;
         float band = MathF.Exp(-(b * b) / width2);
         float toCore = 1f - Vector3.Dot(d, _core);
-        float bulge = MathF.Exp(-toCore / 0.07f) * MathF.Exp(-(b * b) / 0.03f);
+        float bulge = MathF.Exp(-toCore / 0.1f) * MathF.Exp(-(b * b) / 0.04f);
         float clumps = 0.45f + 0.9f * Saturate(_noise.Fbm(d * 7f + _offset, 4) * 0.9f + 0.5f);
-        float dust = SmoothStep(-0.05f, 0.3f, _noise.Fbm(d * 5f + low.DustWarp, 4)) * MathF.Exp(-(b * b) / (width2 * 0.2f));
-        float bandLight = (0.035f * band * clumps * p.BandStrength + 0.16f * bulge) * (1f - 0.85f * dust);
+        float dust = SmoothStep(0f, 0.35f, _noise.Fbm(d * 5f + low.DustWarp, 4)) * MathF.Exp(-(b * b) / (width2 * 0.15f));
+        float bandLight = (0.055f * band * clumps * p.BandStrength + 0.12f * bulge) * (1f - 0.8f * dust);
         var light = p.Band * bandLight + p.Core * (0.12f * bulge * (1f - 0.7f * dust));
 
         float density = MathF.Pow(Saturate((Cloud(d, low.NebulaWarp) - _nebulaThreshold) / 0.3f), 1.8f);
@@ -146,7 +146,7 @@ internal sealed class GalaxySky
         if (density > 0f)
         {
             float filaments = _noise.Ridged(d * 3.4f + low.NebulaWarp * 1.3f, 4);
-            glow = (0.09f * density + 0.05f * filaments * filaments * filaments * MathF.Sqrt(density)) * p.NebulaStrength;
+            glow = (0.14f * density + 0.09f * filaments * filaments * filaments * MathF.Sqrt(density)) * p.NebulaStrength;
         }
         float hue = Saturate(low.Hue * 1.1f + 0.5f + 0.3f * density);
         light += p.Nebula.Evaluate(hue) * glow + p.Background;
@@ -168,25 +168,29 @@ internal sealed class GalaxySky
 
     Star[] CreateStars(ContentRandom random)
     {
-        const int faint = 42000, medium = 5500, bright = 320;
+        const int faint = 30000, medium = 3000, bright = 160;
         var stars = new Star[faint + medium + bright];
         float pixel = 2f / FaceSize;
         for (int i = 0; i < stars.Length; i++)
         {
             var d = random.UnitVector();
-            // Two stars in three crowd towards the band.
-            if (i < faint && random.Chance(0.65f))
+            // Most faint stars crowd into the band: keep the longitude, draw a new latitude close to the plane.
+            if (i < faint && random.Chance(0.6f))
             {
-                float squeeze = MathF.Pow(random.NextFloat(), 2.5f);
-                d = Vector3.Normalize(d - _bandNormal * (Vector3.Dot(d, _bandNormal) * (1f - squeeze)));
+                var along = d - _bandNormal * Vector3.Dot(d, _bandNormal);
+                if (along.LengthSquared() > 1e-6f)
+                {
+                    float latitude = random.Bell() * 0.16f;
+                    d = Vector3.Normalize(Vector3.Normalize(along) * MathF.Sqrt(1f - latitude * latitude) + _bandNormal * latitude);
+                }
             }
             float u = random.NextFloat();
-            float brightness = i < faint ? 0.05f + 0.22f * u * u
-                : i < faint + medium ? 0.25f + 0.9f * u * u * u
-                : 1.2f + 4f * MathF.Pow(u, 4f);
+            float brightness = i < faint ? 0.015f + 0.12f * u * u * u
+                : i < faint + medium ? 0.12f + 0.6f * u * u * u
+                : 0.7f + 3.5f * MathF.Pow(u, 5f);
             float temperature = Saturate(0.5f + 0.45f * random.Bell() - 0.3f * _palette.StarWarmth);
             var color = StarColors.Evaluate(temperature);
-            float sigma = pixel * (i < faint ? 0.5f : 0.55f + 0.28f * MathF.Sqrt(brightness));
+            float sigma = pixel * (i < faint ? 0.5f : 0.5f + 0.3f * MathF.Sqrt(brightness));
             stars[i] = new Star(d, color * brightness, sigma);
         }
         return stars;

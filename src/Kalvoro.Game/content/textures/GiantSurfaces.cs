@@ -6,17 +6,17 @@ using static Kalvoro.Game.Content.ContentMath;
 namespace Kalvoro.Game.Content;
 
 /// <summary>Colours of a banded giant: its belts and zones (cyclic), storm core and polar haze.</summary>
-internal sealed record GiantPalette(ColorRamp Bands, Color Storm, Color StormRing, Color Ovals, Color Poles, float Contrast);
+internal sealed record GiantPalette(ColorRamp Bands, Color Storm, Color StormRing, Color Ovals, Color Poles, float Contrast, float OvalShare);
 
 /// <summary>A gas or ice giant: turbulent latitude bands, fine streaks, one great storm and small white ovals.</summary>
 internal sealed class BandedGiantSurface : PlanetSurface
 {
     public static readonly GiantPalette Jovian = new(
         ColorRamp.Even("#efe3c8", "#c9a57a", "#a8714a", "#e8d4ae", "#d69c62", "#f4ecdc", "#b98458", "#efe3c8"),
-        Srgb.Hex("#b8532f"), Srgb.Hex("#f1dcc0"), Srgb.Hex("#f8f4ec"), Srgb.Hex("#8d8a82"), 1f);
+        Srgb.Hex("#b8532f"), Srgb.Hex("#f1dcc0"), Srgb.Hex("#f8f4ec"), Srgb.Hex("#8d8a82"), 1f, 0.16f);
     public static readonly GiantPalette Neptunian = new(
         ColorRamp.Even("#3d6fc4", "#2d56a6", "#4f86d6", "#6b9de0", "#2a4d96", "#4677c8", "#3d6fc4"),
-        Srgb.Hex("#142a66"), Srgb.Hex("#8fb6ee"), Srgb.Hex("#eef4fc"), Srgb.Hex("#24417f"), 0.6f);
+        Srgb.Hex("#142a66"), Srgb.Hex("#8fb6ee"), Srgb.Hex("#eef4fc"), Srgb.Hex("#24417f"), 0.6f, 0.05f);
 
     readonly GiantPalette _palette;
     readonly float _bands, _phase, _stormRadius, _brightness;
@@ -58,7 +58,7 @@ internal sealed class BandedGiantSurface : PlanetSurface
         c = ColorRamp.Lerp(c, _palette.Storm, SmoothStep(0.95f, 0.35f, stormDistance) * (0.85f + 0.15f * turbulence));
 
         var (f1, _, id) = new CellNoise(_ovalSeed).Sample(new Vector3(d.X * 6f, d.Y * 9f, d.Z * 6f));
-        if (Hashing.Unit(id) < 0.18f && MathF.Abs(d.Y) < 0.75f)
+        if (Hashing.Unit(id) < _palette.OvalShare && MathF.Abs(d.Y) < 0.75f)
             c = ColorRamp.Lerp(c, _palette.Ovals, 0.9f * SmoothStep(0.3f, 0.12f, f1));
 
         float pole = SmoothStep(0.72f, 0.95f, MathF.Abs(d.Y) + 0.05f * turbulence);
@@ -93,8 +93,8 @@ internal sealed class ToxicSurface : PlanetSurface
 
     float CloudField(Vector3 d)
     {
-        var p = Swirl(d, _vortex, 0.6f, 1.3f);
-        p = Swirl(p, -_vortex, 0.5f, -1.1f);
+        var p = Swirl(d, _vortex, 0.6f, 0.7f);
+        p = Swirl(p, -_vortex, 0.5f, -0.5f);
         var warp = Noise.Warp(p * 1.5f + Offset * 0.5f, 3) * 0.9f;
         return Noise.Fbm(new Vector3(p.X * 1.8f, p.Y * 3.5f, p.Z * 1.8f) + warp, 5);
     }
@@ -105,15 +105,12 @@ internal sealed class ToxicSurface : PlanetSurface
         float h = Terrain(d);
         float cloudValue = CloudField(d);
         float cover = SmoothStep(_cloudThreshold, _cloudThreshold + 0.3f, cloudValue) * 0.88f;
-        Color ground;
-        emission = Color.Black;
-        if (h < _seaLevel)
-        {
-            float depth = Saturate((_seaLevel - h) / (_seaLevel - _low));
-            ground = Acid.Evaluate(depth);
-            emission = AcidGlow * (0.35f * SmoothStep(0.05f, 0.6f, depth) * (1f - cover));
-        }
-        else ground = Land.Evaluate(Saturate((h - _seaLevel) / (_high - _seaLevel)));
+        // Acid seas shade into the land over a narrow shore instead of a hard edge.
+        float sea = SmoothStep(_seaLevel + 0.04f, _seaLevel - 0.04f, h);
+        float depth = Saturate((_seaLevel - h) / (_seaLevel - _low));
+        var land = Land.Evaluate(Saturate((h - _seaLevel) / (_high - _seaLevel)));
+        var ground = ColorRamp.Lerp(land, Acid.Evaluate(depth), sea);
+        emission = AcidGlow * (0.35f * sea * SmoothStep(0.05f, 0.6f, depth) * (1f - cover));
         var cloud = Clouds.Evaluate(Saturate((cloudValue - _cloudThreshold) / 0.45f));
         albedo = ColorRamp.Lerp(ground, cloud, cover);
     }

@@ -53,7 +53,7 @@ internal static class SunTextures
             var around = new Vector3(MathF.Cos(angle) * 2.5f, MathF.Sin(angle) * 2.5f, r * 1.2f);
             float streamers = 0.65f + 0.7f * noise.Fbm(around, 4);
             float glow = MathF.Exp(-(r - 0.3f) / 0.09f) * 0.9f;
-            float halo = MathF.Exp(-(r - 0.3f) / 0.3f) * 0.55f * streamers;
+            float halo = MathF.Exp(-(r - 0.3f) / 0.32f) * 0.75f * streamers;
             float intensity = r < 0.3f ? 1f : glow + halo;
             intensity *= SmoothStep(1f, 0.75f, r);
             var color = ColorRamp.Lerp(inner, outer, SmoothStep(0.3f, 0.8f, r));

@@ -10,21 +10,22 @@ internal static class SurfaceTextures
     const int TileSize = 256;
     const int TilePeriod = 4;
 
-    /// <summary>Tiling rock: fractal grain, pale mineral flecks and dark cracks, in the given tones (dark to light).</summary>
+    /// <summary>Tiling rock, in the given tones (dark to light): fine grain over low mottling, thin cracks and pale flecks.</summary>
     public static Texture Rock(string name, int seed, ColorRamp tones)
     {
         var random = ContentRandom.For(seed, name);
         var noise = new GradientNoise(random.NextULong());
-        var flecks = new GradientNoise(random.NextULong());
+        var detail = new GradientNoise(random.NextULong());
         return TextureBaking.Bake(name, TileSize, TileSize, (x, y) =>
         {
-            float u = x / (float)TileSize * TilePeriod, v = y / (float)TileSize * TilePeriod;
-            float grain = noise.FbmPeriodic(u, v, TilePeriod, 6, 0.55f);
-            float cracks = 1f - MathF.Abs(noise.FbmPeriodic(u * 0.5f + 3.1f, v * 0.5f, TilePeriod / 2, 4));
-            float fleck = flecks.FbmPeriodic(u * 4f, v * 4f, TilePeriod * 4, 2);
-            var c = tones.Evaluate(Saturate(0.5f + grain * 1.3f));
-            c *= 1f - 0.45f * SmoothStep(0.9f, 0.98f, cracks);
-            c = ColorRamp.Lerp(c, tones.Evaluate(1f), 0.5f * SmoothStep(0.45f, 0.6f, fleck));
+            float u = x / (float)TileSize, v = y / (float)TileSize;
+            float mottle = noise.FbmPeriodic(u * TilePeriod, v * TilePeriod, TilePeriod, 3);
+            float grain = detail.FbmPeriodic(u * 16f, v * 16f, 16, 4, 0.6f);
+            float cracks = 1f - MathF.Abs(noise.FbmPeriodic(u * 8f + 3.1f, v * 8f, 8, 3));
+            float fleck = detail.SamplePeriodic(u * 64f, v * 64f, 64, 5.5f);
+            var c = tones.Evaluate(Saturate(0.5f + mottle * 0.7f + grain * 0.9f));
+            c *= 1f - 0.5f * SmoothStep(0.93f, 0.985f, cracks);
+            c = ColorRamp.Lerp(c, tones.Evaluate(1f), 0.6f * SmoothStep(0.42f, 0.55f, fleck));
             return c.WithAlpha(1f);
         }, TextureWrap.Repeat);
     }
@@ -40,8 +41,8 @@ internal static class SurfaceTextures
         return TextureBaking.Bake(name, TileSize, TileSize, (x, y) =>
         {
             float seam = 1f;
-            // Three grids of seams: 4, 8 and 16 panels across, the finer ones only in some places.
-            for (int level = 0; level < 3; level++)
+            // Two grids of seams, 4 and 8 panels across, the finer one only in some places.
+            for (int level = 0; level < 2; level++)
             {
                 int cells = 4 << level;
                 float cell = TileSize / (float)cells;
@@ -49,7 +50,7 @@ internal static class SurfaceTextures
                 float edge = cell / 2f - MathF.Max(dx, dy);
                 int cx = (int)(x / cell), cy = (int)(y / cell);
                 bool present = level == 0 || Hashing.Unit(Hashing.Lattice(cx, cy, level, 17u)) < 0.45f;
-                if (present) seam = MathF.Min(seam, 0.72f + 0.28f * SmoothStep(0.4f, 1.4f, edge));
+                if (present) seam = MathF.Min(seam, 0.84f + 0.16f * SmoothStep(0.4f, 1.4f, edge));
             }
             float wear = noise.FbmPeriodic(x / (float)TileSize * TilePeriod, y / (float)TileSize * TilePeriod, TilePeriod, 5);
             float tone = seam * (0.93f + 0.07f * wear);
