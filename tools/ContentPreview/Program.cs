@@ -16,6 +16,7 @@ var registry = new ResourceRegistry();
 var clock = Stopwatch.StartNew();
 GameContent.Generate(registry, seed);
 Console.WriteLine($"first Generate: {clock.ElapsedMilliseconds} ms");
+if (args.Contains("--time")) return;
 clock.Restart();
 GameContent.Generate(new ResourceRegistry(), seed);
 Console.WriteLine($"second Generate: {clock.ElapsedMilliseconds} ms");

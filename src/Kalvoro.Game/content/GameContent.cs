@@ -17,7 +17,7 @@ public static class GameContent
         var batch = new ContentBatch();
         AddMeshes(batch, seed);
         AddTextures(batch, seed);
-        var skies = AddSkyFaces(batch, seed);
+        AddSkyFaces(batch, seed);
         AddPlanets(batch, seed);
         AddAudio(batch);
         var built = batch.Run();
@@ -32,7 +32,7 @@ public static class GameContent
 
         foreach (var name in PlanetCatalogue.Names) Register(ContentPaths.PlanetMaterial(name), built[ContentPaths.PlanetMaterial(name)]);
         foreach (var m in CreateMaterials(Get<Texture>)) Register(m.Name, m);
-        for (int g = 0; g < skies.Length; g++)
+        for (int g = 0; g < ContentPaths.GalaxySkyCount; g++)
         {
             var faces = new Texture[CubeMap.FaceCount];
             for (int f = 0; f < faces.Length; f++) faces[f] = Get<Texture>(SkyFaceKey(g, f));
@@ -99,20 +99,20 @@ public static class GameContent
         batch.Add(GreenBeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserGreenMaterial + "/Beam", Srgb.Hex("#3dff6e")));
     }
 
-    static GalaxySky[] AddSkyFaces(ContentBatch batch, int seed)
+    static void AddSkyFaces(ContentBatch batch, int seed)
     {
-        var skies = new GalaxySky[ContentPaths.GalaxySkyCount];
-        for (int g = 0; g < skies.Length; g++)
+        for (int g = 0; g < ContentPaths.GalaxySkyCount; g++)
         {
             var path = ContentPaths.GalaxySky(g);
-            var sky = skies[g] = new GalaxySky(GalaxyPalette.All[g % GalaxyPalette.All.Length], seed, path);
+            var palette = GalaxyPalette.All[g % GalaxyPalette.All.Length];
+            // The first face job to start builds the galaxy (its stars and nebula level) for the other five.
+            var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
                 int face = f;
-                batch.Add(SkyFaceKey(g, f), 30f, () => sky.RenderFace(face, path));
+                batch.Add(SkyFaceKey(g, f), 30f, () => sky.Value.RenderFace(face, path));
             }
         }
-        return skies;
     }
 
     static void AddPlanets(ContentBatch batch, int seed)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Kalvoro.Game.Content;
@@ -147,21 +148,54 @@ internal struct NoiseSource(uint seed)
     }
 }
 
-/// <summary>A stereo sample buffer that notes add into; a looping buffer wraps a note's tail round to its start.</summary>
-internal sealed class StereoBuffer(int length, bool wraps)
+/// <summary>
+/// A stereo sample buffer that notes add into; a looping buffer wraps a note's tail round to its start.
+/// Scratch buffers can be rented from the shared pool (their arrays may be longer than <see cref="Length"/>).
+/// </summary>
+internal sealed class StereoBuffer
 {
-    public readonly float[] Left = new float[length];
-    public readonly float[] Right = new float[length];
-    public int Length => Left.Length;
-    public bool Wraps => wraps;
+    public readonly float[] Left;
+    public readonly float[] Right;
+    readonly bool _rented;
+
+    public StereoBuffer(int length, bool wraps) : this(new float[length], new float[length], length, wraps, rented: false) { }
+
+    StereoBuffer(float[] left, float[] right, int length, bool wraps, bool rented)
+    {
+        Left = left;
+        Right = right;
+        Length = length;
+        Wraps = wraps;
+        _rented = rented;
+    }
+
+    public int Length { get; }
+    public bool Wraps { get; }
+
+    /// <summary>A cleared buffer on pooled arrays; give it back with <see cref="Release"/>.</summary>
+    public static StereoBuffer Rent(int length, bool wraps)
+    {
+        var left = ArrayPool<float>.Shared.Rent(length);
+        var right = ArrayPool<float>.Shared.Rent(length);
+        Array.Clear(left, 0, length);
+        Array.Clear(right, 0, length);
+        return new StereoBuffer(left, right, length, wraps, rented: true);
+    }
+
+    public void Release()
+    {
+        if (!_rented) return;
+        ArrayPool<float>.Shared.Return(Left);
+        ArrayPool<float>.Shared.Return(Right);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int index, float left, float right)
     {
-        if (index >= Left.Length)
+        if (index >= Length)
         {
-            if (!wraps) return;
-            index %= Left.Length;
+            if (!Wraps) return;
+            index %= Length;
         }
         Left[index] += left;
         Right[index] += right;

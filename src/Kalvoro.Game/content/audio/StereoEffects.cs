@@ -5,23 +5,24 @@ namespace Kalvoro.Game.Content;
 /// <summary>A stereo effect that keeps state from one block to the next.</summary>
 internal interface IStereoEffect
 {
-    /// <summary>Processes frames [start, start + count) of the input, writing the output there too (or nowhere when it is null).</summary>
+    /// <summary>
+    /// Processes frames [start, start + count) of the input, writing the output there too (or nowhere when
+    /// it is null). Each frame is read before its output is written, so output may be the input itself.
+    /// </summary>
     void Process(StereoBuffer input, StereoBuffer? output, int start, int count);
 }
 
 internal static class StereoEffects
 {
     /// <summary>
-    /// Runs an effect over a whole buffer. For a loop the effect first hears the loop's last
+    /// Replaces a buffer by the effect's output. For a loop the effect first hears the loop's last
     /// <paramref name="warmupFrames"/>, so its tail at the start is the tail of the end: the loop point is seamless.
     /// </summary>
-    public static StereoBuffer Apply(IStereoEffect effect, StereoBuffer input, int warmupFrames)
+    public static void ApplyInPlace(IStereoEffect effect, StereoBuffer signal, int warmupFrames)
     {
-        var output = new StereoBuffer(input.Length, input.Wraps);
-        int warmup = Math.Min(warmupFrames, input.Length);
-        if (input.Wraps && warmup > 0) effect.Process(input, null, input.Length - warmup, warmup);
-        effect.Process(input, output, 0, input.Length);
-        return output;
+        int warmup = Math.Min(warmupFrames, signal.Length);
+        if (signal.Wraps && warmup > 0) effect.Process(signal, null, signal.Length - warmup, warmup);
+        effect.Process(signal, signal, 0, signal.Length);
     }
 }
 

@@ -20,30 +20,41 @@ internal static class SongRenderer
     public static AudioClip Render(Song song, string name)
     {
         int length = song.LoopFrames + (song.Loops ? 0 : (int)(song.TailSeconds * Song.SampleRate));
-        var stems = new StereoBuffer[song.Parts.Count];
-        Parallel.For(0, song.Parts.Count, p => stems[p] = RenderPart(song, p, length));
-
         var duck = DuckingCurve(song, length);
         var dry = new StereoBuffer(length, song.Loops);
-        var echoSend = new StereoBuffer(length, song.Loops);
-        var reverbSend = new StereoBuffer(length, song.Loops);
-        for (int p = 0; p < stems.Length; p++) MixPart(song.Parts[p], stems[p], duck, dry, echoSend, reverbSend);
+        var echo = new StereoBuffer(length, song.Loops);
+        var room = new StereoBuffer(length, song.Loops);
+        // Stems are scratch: each is mixed in (in part order, so the sums never depend on timing) and handed back.
+        var stems = new StereoBuffer?[song.Parts.Count];
+        int mixed = 0;
+        Parallel.For(0, song.Parts.Count, p =>
+        {
+            var stem = RenderPart(song, p, length);
+            lock (stems)
+            {
+                stems[p] = stem;
+                for (; mixed < stems.Length && stems[mixed] is { } next; mixed++)
+                {
+                    MixPart(song.Parts[mixed], next, duck, dry, echo, room);
+                    next.Release();
+                }
+            }
+        });
 
         int delayFrames = (int)Math.Round(song.DelayBeats * song.FramesPerBeat);
-        var echo = StereoEffects.Apply(new PingPongDelay(delayFrames, song.DelayFeedback), echoSend,
-            DecayFrames(song.DelayFeedback, delayFrames));
-        AddScaled(reverbSend, echo, EchoIntoRoom);
+        StereoEffects.ApplyInPlace(new PingPongDelay(delayFrames, song.DelayFeedback), echo, DecayFrames(song.DelayFeedback, delayFrames));
+        AddScaled(room, echo, EchoIntoRoom);
         var reverb = new Reverb(song.ReverbRoom, song.ReverbDamping, Song.SampleRate);
-        var room = StereoEffects.Apply(reverb, reverbSend, DecayFrames(reverb.CombFeedback, Reverb.MeanCombFrames));
+        StereoEffects.ApplyInPlace(reverb, room, DecayFrames(reverb.CombFeedback, Reverb.MeanCombFrames));
         AddScaled(dry, echo, song.DelayReturn);
         AddScaled(dry, room, song.ReverbReturn);
-        var clean = StereoEffects.Apply(new DcBlocker(), dry, Song.SampleRate / 2);
+        StereoEffects.ApplyInPlace(new DcBlocker(), dry, Song.SampleRate / 2);
 
         var samples = new float[length * 2];
         for (int i = 0; i < length; i++)
         {
-            samples[2 * i] = clean.Left[i];
-            samples[2 * i + 1] = clean.Right[i];
+            samples[2 * i] = dry.Left[i];
+            samples[2 * i + 1] = dry.Right[i];
         }
         Mastering.Master(samples, song.TargetRms);
         if (!song.Loops) Mastering.FadeEnds(samples, 0, (int)(0.25f * Song.SampleRate) * 2);
@@ -84,23 +95,23 @@ internal static class SongRenderer
 
     static void AddScaled(StereoBuffer target, StereoBuffer source, float scale)
     {
-        AddScaled(target.Left, source.Left, scale);
-        AddScaled(target.Right, source.Right, scale);
+        AddScaled(target.Left, source.Left, target.Length, scale);
+        AddScaled(target.Right, source.Right, target.Length, scale);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AddScaled(float[] target, float[] source, float scale)
+    static void AddScaled(float[] target, float[] source, int length, float scale)
     {
         int width = Vector<float>.Count, i = 0;
-        for (; i + width <= target.Length; i += width)
+        for (; i + width <= length; i += width)
             (new Vector<float>(target, i) + new Vector<float>(source, i) * scale).CopyTo(target, i);
-        for (; i < target.Length; i++) target[i] += source[i] * scale;
+        for (; i < length; i++) target[i] += source[i] * scale;
     }
 
     static StereoBuffer RenderPart(Song song, int index, int length)
     {
         var part = song.Parts[index];
-        var stem = new StereoBuffer(length, song.Loops);
+        var stem = StereoBuffer.Rent(length, song.Loops);
         double fpb = song.FramesPerBeat;
         for (int n = 0; n < part.Notes.Count; n++)
         {

@@ -14,8 +14,8 @@ namespace Kalvoro.Game.Content;
 internal sealed class GalaxySky
 {
     public const int FaceSize = 512;
-    // The diffuse light is computed every third pixel, the slowest fields every sixteenth.
-    const int FineGrid = FaceSize / 3 + 1;
+    // The diffuse light is computed every fourth pixel, the slowest fields every sixteenth.
+    const int FineGrid = FaceSize / 4 + 1;
     const int CoarseGrid = FaceSize / 16 + 1;
 
     static readonly ColorRamp StarColors = new(
