@@ -210,7 +210,7 @@ internal static class SoundEffects
     {
         var s = Buffer(0.75f);
         float[] modes = [318f, 757f, 1187f, 1719f, 2331f, 3010f];
-        float[] decays = [0.45f, 0.3f, 0.22f, 0.16f, 0.12f, 0.08f];
+        float[] decays = [0.3f, 0.22f, 0.16f, 0.12f, 0.09f, 0.06f];
         float[] gains = [0.6f, 0.45f, 0.35f, 0.28f, 0.2f, 0.15f];
         var noise = new NoiseSource(0x71u);
         float thumpPhase = 0;

@@ -23,8 +23,6 @@ internal sealed class ContentRandom
         return z ^ (z >> 31);
     }
 
-    public int NextInt() => (int)(NextULong() >> 33);
-
     /// <summary>Uniform in [0, 1).</summary>
     public float NextFloat() => (NextULong() >> 40) * (1f / (1 << 24));
 

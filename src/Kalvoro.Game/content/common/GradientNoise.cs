@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using static Kalvoro.Game.Content.ContentMath;
 
 namespace Kalvoro.Game.Content;
 
@@ -129,9 +130,6 @@ internal sealed class GradientNoise
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     // The twelve edge directions of a cube (and four repeats), as in improved Perlin noise; a table lookup
     // instead of branches, which the processor cannot predict.
