@@ -1,0 +1,44 @@
+using Kalvoro.Desktop;
+using Kalvoro.Engine;
+
+namespace Kalvoro.RenderBench;
+
+internal static class Showcase
+{
+    public static void Run(string[] args)
+    {
+        bool stereo = args.Contains("--stereo");
+        bool fog = args.Contains("--fog");
+        int frames = IntAfter(args, "--frames", 30);
+        var output = StringAfter(args, "--out") ?? "showcase.png";
+        var size = StringAfter(args, "--size") ?? "1280x720";
+        var wh = size.Split('x');
+        var options = new DesktopWindowOptions
+        {
+            Width = int.Parse(wh[0]), Height = int.Parse(wh[1]), VSync = false, MaxFrames = frames, ScreenshotPath = output,
+        };
+        using var window = DesktopWindow.Open(options);
+        var services = new EngineServices
+        {
+            Clock = new SystemClock(), Settings = SettingsStore.InMemory(), Input = window.Input,
+            Audio = new SilentAudio(), Device = window.Device, Xr = window.Xr,
+        };
+        var scene = new Scene(services, seed: 1);
+        scene.Load();
+        ShowcaseScene.Build(scene, fog);
+        window.Xr.StereoEnabled = stereo;
+        window.Run(scene);
+    }
+
+    internal static int IntAfter(string[] args, string flag, int fallback)
+    {
+        var s = StringAfter(args, flag);
+        return s is null ? fallback : int.Parse(s);
+    }
+
+    internal static string? StringAfter(string[] args, string flag)
+    {
+        int i = Array.IndexOf(args, flag);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
