@@ -155,7 +155,7 @@ internal static class FixtureContent
         {
             float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
             float r2 = dx * dx + dy * dy;
-            float a = MathUtil.Clamp01(1f - r2) * MathF.Exp(-r2 * 3f);
+            float a = MathUtil.Clamp01(1f - r2) * MathF.Exp(-r2 * 1.6f);
             tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
         }
         return tex;

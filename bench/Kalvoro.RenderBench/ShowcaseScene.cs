@@ -21,8 +21,9 @@ internal static class ShowcaseScene
         cam.Far = 2000f;
         cam.BackgroundColor = new Color(0.02f, 0.01f, 0.05f);
 
+        var starPosition = new Vector3(-5.5f, 3.1f, -0.5f);
         var sun = scene.CreateObject("Sun light");
-        sun.Transform.Rotation = MathUtil.Euler(25f, 60f, 0f);
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-1.4f, 0.2f, 2f) - starPosition);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.88f);
         light.Intensity = 1.25f;
@@ -59,13 +60,13 @@ internal static class ShowcaseScene
         Planet(scene, "Desert", sphere, desert, new Vector3(3.3f, -0.6f, 4f), 1.1f, new Color(1f, 0.85f, 0.8f));
 
         var star = new Material("Star", ShaderKind.Unlit) { Color = new Color(1f, 0.8f, 0.45f), Emission = new Color(0.6f, 0.35f, 0.1f) };
-        var starObject = Planet(scene, "Star", sphere, star, new Vector3(6f, 3.2f, 30f), 3f, Color.White);
+        var starObject = Planet(scene, "Star", sphere, star, starPosition, 0.55f, Color.White);
         var halo = scene.CreateObject("Halo", starObject.Transform).AddComponent<SpriteRenderer>();
         halo.Texture = FixtureContent.Glow(128);
         halo.Blend = ShaderKind.Additive;
         halo.Billboard = true;
-        halo.Size = new Vector2(4.2f, 4.2f);
-        halo.Color = new Color(1f, 0.7f, 0.35f, 0.9f);
+        halo.Size = new Vector2(4.6f, 4.6f);
+        halo.Color = new Color(1f, 0.72f, 0.38f, 1f);
 
         var rock = new Material("Rock") { Color = new Color(0.9f, 0.85f, 0.8f) };
         rock.SetFloat("_Specular", 0.08f);

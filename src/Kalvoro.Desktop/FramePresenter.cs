@@ -54,7 +54,7 @@ internal sealed class FramePresenter : IDisposable
         if (camera is null) Raylib.ClearBackground(RlColor.Black);
         else
         {
-            var view = ViewOf(camera, w, h);
+            var view = ViewOf(camera, camera.FieldOfView, w, h);
             Renderer.Prepare(scene, camera, view);
             Renderer.Draw(scene, camera, view);
         }
@@ -70,13 +70,14 @@ internal sealed class FramePresenter : IDisposable
         _compositor.EnsureTargets(ew, eh);
         var camera = scene.Rendering.ViewCamera;
         float half = _stereo.InterpupillaryDistance * 0.5f;
-        var centre = camera is null ? default : ViewOf(camera, ew, eh);
+        var centre = camera is null ? default
+            : ViewOf(camera, _stereo.FieldOfView > 0f ? _stereo.FieldOfView : camera.FieldOfView, ew, eh);
         if (camera is not null) Renderer.Prepare(scene, camera, centre, half);
         for (int i = 0; i < 2; i++)
         {
             Raylib.BeginTextureMode(_compositor.Eye(i));
             if (camera is null) Raylib.ClearBackground(RlColor.Black);
-            else Renderer.Draw(scene, camera, centre.Shifted(i == 0 ? -half : half, camera, ew, eh));
+            else Renderer.Draw(scene, camera, centre.Shifted(i == 0 ? -half : half));
             Raylib.EndTextureMode();
         }
 
@@ -95,10 +96,10 @@ internal sealed class FramePresenter : IDisposable
         _compositor.Composite(w, h, _stereo);
     }
 
-    static EyeView ViewOf(Camera camera, int width, int height)
+    static EyeView ViewOf(Camera camera, float fieldOfView, int width, int height)
     {
         var t = camera.Transform;
-        return new EyeView(t.Position, t.Rotation, camera.FieldOfView, camera.Near, camera.Far, width, height);
+        return new EyeView(t.Position, t.Rotation, fieldOfView, camera.Near, camera.Far, width, height);
     }
 
     public void Dispose()

@@ -13,6 +13,9 @@ internal readonly struct EyeView
     {
         Position = position;
         Rotation = rotation;
+        FieldOfView = fieldOfView;
+        Near = near;
+        Far = far;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         View = Camera.ViewFrom(position, rotation);
@@ -36,9 +39,12 @@ internal readonly struct EyeView
     public Matrix4x4 ViewProjection { get; }
     public Frustum Frustum { get; }
 
+    public float FieldOfView { get; init; }
+    public float Near { get; init; }
+    public float Far { get; init; }
+
     /// <summary>The same eye moved sideways along its right axis (stereo eyes).</summary>
-    public EyeView Shifted(float sideways, Camera camera, int width, int height) =>
-        new(Position + Right * sideways, Rotation, camera.FieldOfView, camera.Near, camera.Far, width, height);
+    public EyeView Shifted(float sideways) => new(Position + Right * sideways, Rotation, FieldOfView, Near, Far, Width, Height);
 
     /// <summary>View and projection for the sky: rotation only, so it never comes closer.</summary>
     public Matrix4x4 SkyViewProjection => Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(Rotation)) * Projection;

@@ -15,6 +15,11 @@ public sealed class StereoSettings
     public float DistortionK2 = 0.24f;
     /// <summary>Spread of the red and blue channels that cancels the lens's colour fringes; 0 turns it off.</summary>
     public float ChromaticAberration;
+    /// <summary>
+    /// Vertical field of view of each eye in degrees, as a viewer's lenses show it; 0 keeps the camera's.
+    /// The lens distortion magnifies the middle, so this is wider than a flat screen's.
+    /// </summary>
+    public float FieldOfView = 80f;
     /// <summary>Eye pictures are drawn this much larger than their half of the window, for the lens's magnified centre.</summary>
     public float ResolutionScale = 1.25f;
     /// <summary>Degrees of head turn per pixel of mouse movement.</summary>
