@@ -27,7 +27,10 @@ internal static class Showcase
         scene.Load();
         ShowcaseScene.Build(scene, fog);
         window.Xr.StereoEnabled = stereo;
+        var probe = scene.CreateObject("Allocation probe").AddComponent<AllocationProbe>();
         window.Run(scene);
+        if (probe.Measured > 0)
+            Console.WriteLine($"allocated over {probe.Measured} frames after warm-up: {probe.Total} bytes (worst frame {probe.Worst})");
     }
 
     internal static int IntAfter(string[] args, string flag, int fallback)
