@@ -19,6 +19,7 @@ public sealed class DesktopInput : IInputSource
     readonly DesktopXr _xr;
     bool _fire2Held;
     bool _touching;
+    bool _wasCaptured;
 
     public DesktopInput(DesktopXr xr) { _xr = xr; }
 
@@ -37,7 +38,10 @@ public sealed class DesktopInput : IInputSource
                             || (state.GamepadConnected && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
         PollText(state);
         state.HasGyroscope = false;
-        _xr.Look(CursorCaptured ? mouseDelta : Vector2.Zero, state.GamepadRightStick, unscaledDelta);
+        // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
+        bool look = CursorCaptured && _wasCaptured;
+        _wasCaptured = CursorCaptured;
+        _xr.Look(look ? mouseDelta : Vector2.Zero, state.GamepadRightStick, unscaledDelta);
     }
 
     void PollPointer(InputState state, Vector2 delta)
