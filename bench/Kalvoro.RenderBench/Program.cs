@@ -14,8 +14,11 @@ switch (mode)
     case "bench":
         Bench.Run(args[1..]);
         break;
+    case "icon":
+        Showcase.SaveIcon(args.Length > 1 ? args[1] : "icon.png");
+        break;
     default:
-        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH]] | [bench [--rocks N] [--frames N]]");
+        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--shots DIR]] | [icon FILE]");
         Environment.Exit(2);
         break;
 }

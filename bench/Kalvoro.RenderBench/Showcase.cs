@@ -26,11 +26,32 @@ internal static class Showcase
         var scene = new Scene(services, seed: 1);
         scene.Load();
         ShowcaseScene.Build(scene, fog);
+        if (StringAfter(args, "--look") is { } look)
+        {
+            // Turn the camera (yaw,pitch in degrees) to inspect the sky, for example its face edges.
+            var parts = look.Split(',');
+            scene.MainCamera!.Transform.Rotation = MathUtil.Euler(float.Parse(parts[1]), float.Parse(parts[0]), 0f);
+        }
         window.Xr.StereoEnabled = stereo;
+        window.ShowFrameTimes = args.Contains("--overlay");
         var probe = scene.CreateObject("Allocation probe").AddComponent<AllocationProbe>();
         window.Run(scene);
         if (probe.Measured > 0)
             Console.WriteLine($"allocated over {probe.Measured} frames after warm-up: {probe.Total} bytes (worst frame {probe.Worst})");
+    }
+
+    /// <summary>Writes the window icon as a PNG, scaled up so it can be looked at.</summary>
+    public static unsafe void SaveIcon(string path)
+    {
+        var pixels = WindowIcon.Pixels();
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            var copy = Raylib_cs.Raylib.ImageCopy(image);
+            Raylib_cs.Raylib.ImageResizeNN(ref copy, WindowIcon.Size * 4, WindowIcon.Size * 4);
+            Raylib_cs.Raylib.ExportImage(copy, path);
+            Raylib_cs.Raylib.UnloadImage(copy);
+        }
     }
 
     internal static int IntAfter(string[] args, string flag, int fallback)

@@ -34,6 +34,13 @@ public sealed class DesktopWindow : IDisposable
     public DesktopInput Input { get; }
     public DesktopDevice Device { get; }
     public DesktopXr Xr { get; }
+    /// <summary>The frame-time panel that F3 toggles.</summary>
+    public bool ShowFrameTimes
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public long Frames { get; private set; }
 

@@ -23,9 +23,11 @@ internal sealed class Fonts : IDisposable
 
     public static Fonts Load()
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var regular = TryLoad("DejaVuSans.ttf");
         var bold = TryLoad("DejaVuSans-Bold.ttf");
-        if (regular is null) Log.Error("No font found (DejaVuSans.ttf in the fonts folder beside the executable): texts will not be drawn");
+        if (regular is null && bold is null) Log.Error("No font found (DejaVuSans.ttf in the fonts folder beside the executable): texts will not be drawn");
+        else Log.Info($"Fonts ready in {watch.ElapsedMilliseconds} ms");
         return new Fonts(regular ?? bold, bold);
     }
 

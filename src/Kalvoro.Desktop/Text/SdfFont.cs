@@ -81,13 +81,16 @@ internal sealed unsafe class SdfFont : IDisposable
         var sizes = new (int W, int H)[codepoints.Length];
         try
         {
-            for (int i = 0; i < codepoints.Length; i++)
+            // The fields are independent of each other and of raylib: build them on every core.
+            var bitmaps = new (IntPtr Data, int W, int H)[codepoints.Length];
+            for (int i = 0; i < bitmaps.Length; i++) bitmaps[i] = ((IntPtr)info[i].Image.Data, info[i].Image.Width, info[i].Image.Height);
+            Parallel.For(0, codepoints.Length, i =>
             {
-                var img = info[i].Image;
-                var coverage = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height);
-                fields[i] = SdfGenerator.Generate(coverage, img.Width, img.Height, Supersample, Spread, out int w, out int h);
+                var (data, bw, bh) = bitmaps[i];
+                var coverage = new ReadOnlySpan<byte>((void*)data, bw * bh);
+                fields[i] = SdfGenerator.Generate(coverage, bw, bh, Supersample, Spread, out int w, out int h);
                 sizes[i] = (w, h);
-            }
+            });
             var (atlas, places) = Pack(fields, sizes);
             var glyphs = new Glyph[codepoints.Length];
             var lookup = new short[char.MaxValue + 1];

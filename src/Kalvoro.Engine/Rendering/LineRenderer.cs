@@ -10,7 +10,7 @@ namespace Kalvoro.Engine;
 public sealed class LineRenderer : Renderer
 {
     public Vector3[] Positions = new Vector3[2];
-    int _count = 2;
+    [CloneField] int _count = 2;
 
     public float StartWidth = 1f;
     public float EndWidth = 1f;

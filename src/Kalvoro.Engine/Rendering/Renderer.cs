@@ -15,6 +15,9 @@ public abstract class Renderer : Component
 
     internal int RegistryIndex = -1;
 
+    /// <summary>Only the renderers the backend knows how to draw derive from this.</summary>
+    private protected Renderer() { }
+
     protected internal override void OnEnabled() => Scene.Rendering.Add(this);
 
     protected internal override void OnDisabled() => SceneObject.Scene?.Rendering.Remove(this);

@@ -112,3 +112,18 @@ public class MeshPrimitiveTests
         Assert.Equal(2f, m.BoundingRadius, 4);
     }
 }
+
+public class LineCloneTests
+{
+    [Fact]
+    public void A_cloned_line_keeps_its_point_count()
+    {
+        var host = new HeadlessHost();
+        var template = Scene.CreateTemplate("Beam");
+        var line = template.AddComponent<LineRenderer>();
+        line.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.One]);
+        var clone = host.Scene.Instantiate(template).GetComponent<LineRenderer>()!;
+        Assert.Equal(5, clone.PositionCount);
+        Assert.Equal(Vector3.One, clone.GetPosition(4));
+    }
+}
