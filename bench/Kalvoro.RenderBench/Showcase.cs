@@ -1,4 +1,5 @@
 using Kalvoro.Desktop;
+using System.Numerics;
 using Kalvoro.Engine;
 
 namespace Kalvoro.RenderBench;
@@ -26,6 +27,12 @@ internal static class Showcase
         var scene = new Scene(services, seed: 1);
         scene.Load();
         ShowcaseScene.Build(scene, fog);
+        if (args.Contains("--panel"))
+        {
+            // Bring the panel close, so that it fills the view (text sharpness at full size).
+            var panel = scene.FindObject("Panel")!;
+            panel.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f);
+        }
         if (StringAfter(args, "--look") is { } look)
         {
             // Turn the camera (yaw,pitch in degrees) to inspect the sky, for example its face edges.

@@ -131,8 +131,8 @@ public sealed class DesktopWindow : IDisposable
         if (focused == _focused) return;
         _focused = focused;
         Log.Info(focused ? "Window back in focus: resuming" : "Window lost focus: pausing");
+        // Resuming also makes the frame clock forget the last frame, so time spent minimised is not one long frame.
         scene.NotifyApplicationPause(!focused);
-        if (focused) scene.Timing.ForgetLastFrame();
     }
 
     /// <summary>Stereo mode looks around with the mouse, so the cursor is captured while it is on and the window has focus.</summary>

@@ -20,6 +20,8 @@ internal sealed class BatchPrograms : IDisposable
     readonly FoggedProgram _additive = new(ShaderProgram.Load("batch.vert.glsl", "batch_additive.frag.glsl"));
     readonly FoggedProgram _text;
     readonly int _outlineColor, _outlineWidth;
+    float _outline = float.NaN;
+    Color _outlineTint;
 
     public BatchPrograms()
     {
@@ -62,10 +64,13 @@ internal sealed class BatchPrograms : IDisposable
     {
         Select(_text.Program);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (outlineWidth == _outline && (outlineWidth == 0f || outlineColor == _outlineTint)) return;
         Rlgl.DrawRenderBatchActive();
         _text.Program.Use();
         Uniform.Set(_outlineWidth, outlineWidth);
         Uniform.Set(_outlineColor, outlineColor.ToVector4());
+        _outline = outlineWidth;
+        _outlineTint = outlineColor;
     }
 
     static unsafe void Select(ShaderProgram p) => Rlgl.SetShader(p.Id, p.Shader.Locs);
