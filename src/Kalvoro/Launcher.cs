@@ -1,5 +1,7 @@
+using Kalvoro.Desktop;
 using Kalvoro.Engine;
 using Kalvoro.Game;
+using Kalvoro.Game.Content;
 
 namespace Kalvoro;
 
@@ -34,6 +36,7 @@ public static class Launcher
     static int RunHeadless(LaunchOptions options, SettingsStore settings, int seed)
     {
         var host = new HeadlessHost(seed, settings);
+        GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, new SceneOptions(options.Gallery));
         int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
         for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
@@ -44,8 +47,40 @@ public static class Launcher
 
     static int RunDesktop(LaunchOptions options, SettingsStore settings, int seed, string dataDir)
     {
-        _ = options; _ = settings; _ = seed; _ = dataDir;
-        Log.Error("The windowed game is not built yet; run with --headless");
-        return 1;
+        var windowOptions = new DesktopWindowOptions
+        {
+            Fullscreen = options.Fullscreen ?? false,
+            MaxFrames = options.Frames ?? 0,
+            MaxSeconds = options.Seconds ?? 0,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+        };
+        DesktopWindow window;
+        try { window = DesktopWindow.Open(windowOptions); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message}. Run with --headless to play without a window.");
+            return 1;
+        }
+        using (window)
+        {
+            var services = new EngineServices
+            {
+                Clock = new SystemClock(),
+                Settings = settings,
+                Input = window.Input,
+                Audio = DesktopAudio.Open(),
+                Device = window.Device,
+                Xr = window.Xr,
+            };
+            var scene = new Scene(services, seed);
+            scene.Load();
+            GameContent.Generate(services.Resources, seed);
+            GameSceneBuilder.Build(scene, new SceneOptions(options.Gallery));
+            window.Run(scene);
+            scene.Unload();
+            DesktopAudio.Close();
+        }
+        return 0;
     }
 }

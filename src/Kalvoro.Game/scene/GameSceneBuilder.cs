@@ -12,6 +12,7 @@ public static class GameSceneBuilder
         _ = options;
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
+        ShowcaseSceneBuilder.Build(scene);
     }
 }
 

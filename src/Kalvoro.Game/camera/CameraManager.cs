@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// Moves the camera rig after its target: glued to it in the late tick, or easing after it in the
+/// physics tick; a switch of target can glide along <see cref="transitionCurve"/>, and the rig can shake.
+/// </summary>
+public class CameraManager : Singleton<CameraManager>
+{
+    public enum CameraType
+    {
+        /// <summary>Each late tick the rig takes the target's pose exactly.</summary>
+        stackToTarget = 0,
+        /// <summary>Each physics tick the rig eases toward the target's pose.</summary>
+        followTarget = 1,
+    }
+
+    public const float MinFieldOfView = 50f;
+    public const float MaxFieldOfView = 110f;
+
+    public SceneObject? currentTarget;
+    public CameraType currentCameraType = CameraType.stackToTarget;
+    public Quaternion startRotation = Quaternion.Identity;
+    public Vector3 saveTrans;
+    public bool isShaking;
+    public bool doRotation = true;
+    public float shakeAmount;
+    public float transitionLengh = 2f;
+    public FloatCurve? transitionCurve;
+    public bool isInTransition;
+
+    float _origineFieldOfView;
+    float _currentFieldOfView;
+
+    public float mOrigineFieldOfView
+    {
+        get => _origineFieldOfView;
+        set => _origineFieldOfView = value;
+    }
+
+    /// <summary>Field of view read by the scene adapters; writes are clamped to 50..110 degrees.</summary>
+    public float mCurrentFieldOfView
+    {
+        get => _currentFieldOfView;
+        set => _currentFieldOfView = Math.Clamp(value, MinFieldOfView, MaxFieldOfView);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (!currentTarget.Exists()) currentTarget = SceneObject;
+        mOrigineFieldOfView = MainCameraFieldOfView();
+    }
+
+    float MainCameraFieldOfView()
+    {
+        var camera = Scene.MainCamera;
+        return camera.Exists() ? camera.FieldOfView : 60f;
+    }
+
+    public void changeCameraState(CameraType type, SceneObject? target, bool doTransition = true, bool doRotation = true, float transitionTime = 2.0f)
+    {
+        Log.Info(type + " " + (target.Exists() ? target.ToString() : ""));
+        startRotation = Transform.Rotation;
+        this.doRotation = doRotation;
+        currentCameraType = type;
+        currentTarget = target;
+        isInTransition = doTransition;
+        transitionLengh = transitionTime;
+        StopSequence(nameof(transition));
+        if (isInTransition) StartSequence(nameof(transition), transition());
+    }
+
+    public void shake(float shakeLong, float shakeAmount) => StartSequence(shakeSequence(shakeLong, shakeAmount));
+
+    IEnumerator transition()
+    {
+        var origin = Transform.Position;
+        isInTransition = true;
+        float t = 0f;
+        Log.Info("debut transition " + FormatPosition(origin));
+        while (true)
+        {
+            if (!(t < transitionLengh))
+            {
+                Log.Info("fin transition");
+                isInTransition = false;
+                yield break;
+            }
+            float u = t / transitionLengh;
+            float k = MathUtil.Clamp01(EvaluateCurve(u));
+            var target = currentTarget!.Transform;
+            Transform.Position = origin + (target.Position - origin) * k;
+            Transform.Rotation = MathUtil.Slerp(startRotation, doRotation ? target.Rotation : Quaternion.Identity, k);
+            t += Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>Shakes the rig for <paramref name="shakeLong"/> seconds of game time with radius <paramref name="amount"/>.</summary>
+    public IEnumerator shakeSequence(float shakeLong, float amount)
+    {
+        float elapsed = 0f;
+        isShaking = true;
+        shakeAmount = amount;
+        while (elapsed < shakeLong)
+        {
+            Transform.LocalPosition = saveTrans + Random.InsideUnitSphere * amount * (Time.DeltaTime * 5f);
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        isShaking = false;
+    }
+
+    protected override void OnLateTick()
+    {
+        if (isInTransition || currentCameraType != CameraType.stackToTarget || !currentTarget.Exists()) return;
+        var target = currentTarget.Transform;
+        if (isShaking)
+        {
+            saveTrans = target.Position;
+            if (doRotation) Transform.Rotation = target.Rotation;
+            Transform.LocalPosition = saveTrans + Random.InsideUnitSphere * shakeAmount;
+        }
+        else
+        {
+            Transform.Position = target.Position;
+            if (doRotation) Transform.Rotation = target.Rotation;
+        }
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (isInTransition || currentCameraType != CameraType.followTarget || !currentTarget.Exists()) return;
+        var target = currentTarget.Transform;
+        float dt = Time.FixedDeltaTime;
+        float k = MathUtil.Clamp01(dt * 20f);
+        var position = Transform.Position + (target.Position - Transform.Position) * k;
+        Transform.Position = position;
+        if (doRotation) Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, target.Rotation, dt * 3f);
+        saveTrans = position;
+    }
+
+    // A rig without a curve glides linearly rather than failing mid-game.
+    float EvaluateCurve(float u) => transitionCurve?.Evaluate(u) ?? u;
+
+    static string FormatPosition(Vector3 p) =>
+        string.Create(CultureInfo.InvariantCulture, $"({p.X:F2}, {p.Y:F2}, {p.Z:F2})");
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game;
+
+/// <summary>The pieces every scene of the game has: the camera rig, the audio manager and the shared effect templates.</summary>
+public static class SceneRig
+{
+    public const float FieldOfView = 60f;
+    public const float FarPlane = 12000f;
+    /// <summary>Curve of the rig's glides: a gentle start and a soft landing.</summary>
+    public static FloatCurve TransitionCurve() => FloatCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+    /// <summary>The rig that carries the view, with the main camera (and the listener) under it.</summary>
+    public static Transform BuildCameraRig(Scene scene)
+    {
+        var rig = scene.CreateObject("CameraRig");
+        var camera = scene.CreateObject("Main Camera", rig.Transform);
+        camera.Tag = "MainCamera";
+        var c = camera.AddComponent<Camera>();
+        c.FieldOfView = FieldOfView;
+        c.Far = FarPlane;
+        camera.AddComponent<AudioListener>();
+        var manager = rig.AddComponent<CameraManager>();
+        manager.transitionCurve = TransitionCurve();
+        return rig.Transform;
+    }
+
+    public static AudioManager BuildAudio(Scene scene, ResourceRegistry r)
+    {
+        var audio = scene.CreateObject("AudioManager").AddComponent<AudioManager>();
+        audio.bipMenu = r.Load<AudioClip>(ContentPaths.MenuClickSound);
+        audio.woosh = r.Load<AudioClip>(ContentPaths.WooshSound);
+        return audio;
+    }
+
+    /// <summary>A fireball with sparks that turns to smoke; the object goes when the smoke has cleared.</summary>
+    public static SceneObject ExplosionTemplate(ResourceRegistry r)
+    {
+        var root = Scene.CreateTemplate("Explosion");
+        var smoke = root.AddComponent<ParticleEffect>();
+        smoke.EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.ExplosionSmokeEffect);
+        smoke.DestroyWhenDone = true;
+        foreach (var path in new[] { ContentPaths.ExplosionEffect, ContentPaths.ExplosionSparksEffect })
+        {
+            var part = new SceneObject(null, path);
+            part.Transform.SetParent(root.Transform, keepWorldPose: false);
+            part.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(path);
+        }
+        return root;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// The showcase shown until the game's own scene exists: the sun, lit planets, the galaxy's sky, a
+/// field of tumbling asteroids, a laser that blows rocks up, menu music and the camera rig gliding
+/// between two views.
+/// </summary>
+public static class ShowcaseSceneBuilder
+{
+    public const int AsteroidCount = 420;
+    public const float FieldRadius = 260f;
+    public static readonly Vector3 SunPosition = new(-900f, 260f, 2200f);
+    public const float SunScale = 520f;
+
+    public static void Build(Scene scene)
+    {
+        var r = scene.Resources;
+        var random = new GameRandom(scene.Random.Range(0, int.MaxValue));
+
+        var settings = scene.RenderSettings;
+        settings.Skybox = r.Load<Material>(ContentPaths.GalaxySky(0));
+        settings.AmbientColor = new Color(0.07f, 0.075f, 0.1f);
+
+        BuildSun(scene, r);
+        BuildPlanets(scene, r);
+        var targets = BuildAsteroids(scene, r, random);
+        SceneRig.BuildCameraRig(scene);
+        var views = BuildViews(scene);
+        var audio = SceneRig.BuildAudio(scene, r);
+
+        var ship = BuildShip(scene, r);
+        var laser = BuildLaser(scene, r);
+        var director = scene.CreateObject("Showcase").AddComponent<ShowcaseDirector>();
+        director.Views = views;
+        director.Laser = laser;
+        director.Muzzle = ship;
+        director.Targets = targets;
+        director.ExplosionTemplate = SceneRig.ExplosionTemplate(r);
+        director.Music = r.Load<AudioClip>(ContentPaths.MenuMusic);
+        director.LaserSounds = Load<AudioClip>(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
+        director.ExplosionSounds = Load<AudioClip>(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        _ = audio;
+    }
+
+    static T[] Load<T>(ResourceRegistry r, int count, Func<int, string> path) where T : class
+    {
+        var items = new List<T>();
+        for (int i = 0; i < count; i++)
+            if (r.Load<T>(path(i)) is { } item) items.Add(item);
+        return items.ToArray();
+    }
+
+    static void BuildSun(Scene scene, ResourceRegistry r)
+    {
+        var light = scene.CreateObject("SunLight");
+        light.Transform.Rotation = MathUtil.LookRotation(-SunPosition);
+        var l = light.AddComponent<Light>();
+        l.Color = new Color(1f, 0.95f, 0.86f);
+        l.Intensity = 1.25f;
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Position = SunPosition;
+        sun.Transform.LocalScale = new Vector3(SunScale);
+        var mesh = sun.AddComponent<MeshRenderer>();
+        mesh.Mesh = r.Load<Mesh>(ContentPaths.SunMesh);
+        mesh.Material = r.Load<Material>(ContentPaths.SunMaterial);
+        sun.AddComponent<Tumble>().DegreesPerSecond = 1.5f;
+
+        var corona = scene.CreateObject("Corona", sun.Transform);
+        var sprite = corona.AddComponent<SpriteRenderer>();
+        sprite.Texture = r.Load<Material>(ContentPaths.SunCoronaMaterial)?.MainTexture;
+        sprite.Blend = ShaderKind.Additive;
+        sprite.Billboard = true;
+        sprite.Size = new Vector2(3.2f, 3.2f);
+        sprite.Color = new Color(1f, 0.82f, 0.55f, 0.9f);
+    }
+
+    static void BuildPlanets(Scene scene, ResourceRegistry r)
+    {
+        var planets = r.LoadAll<Material>(ContentPaths.PlanetMaterials);
+        (Vector3 position, float size, int material)[] layout =
+        {
+            (new Vector3(380f, -60f, 900f), 260f, 0),
+            (new Vector3(-520f, 120f, 1300f), 170f, 4),
+            (new Vector3(160f, 190f, 1600f), 90f, 2),
+            (new Vector3(-140f, -150f, 520f), 60f, 5),
+        };
+        for (int i = 0; i < layout.Length; i++)
+        {
+            var (position, size, material) = layout[i];
+            var planet = scene.CreateObject($"Planet{i}");
+            planet.Transform.Position = position;
+            planet.Transform.LocalScale = new Vector3(size);
+            planet.Transform.Rotation = MathUtil.Euler(12f * i, 40f * i, 8f);
+            var mesh = planet.AddComponent<MeshRenderer>();
+            mesh.Mesh = r.Load<Mesh>(ContentPaths.PlanetMesh);
+            mesh.Material = planets[material % planets.Length];
+            var spin = planet.AddComponent<Tumble>();
+            spin.DegreesPerSecond = 2f + i;
+        }
+    }
+
+    static SceneObject[] BuildAsteroids(Scene scene, ResourceRegistry r, GameRandom random)
+    {
+        var meshes = new Mesh[ContentPaths.AsteroidMeshCount];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = r.Load<Mesh>(ContentPaths.AsteroidMesh(i))!;
+        var materials = new[] { r.Load<Material>(ContentPaths.AsteroidMaterial)!, r.Load<Material>(ContentPaths.AsteroidDarkMaterial)! };
+        var field = scene.CreateObject("AsteroidField");
+        var targets = new List<SceneObject>();
+        for (int i = 0; i < AsteroidCount; i++)
+        {
+            var rock = scene.CreateObject($"Asteroid{i}", field.Transform);
+            var p = random.InsideUnitSphere * FieldRadius;
+            p.Z = p.Z * 0.6f + 160f;
+            rock.Transform.Position = p;
+            rock.Transform.Rotation = random.Rotation;
+            float size = random.Range(1f, 2.2f);
+            rock.Transform.LocalScale = new Vector3(size * size * size);
+            var mesh = rock.AddComponent<MeshRenderer>();
+            mesh.Mesh = meshes[random.Range(0, meshes.Length)];
+            mesh.Material = materials[random.Range(0, materials.Length)];
+            var tumble = rock.AddComponent<Tumble>();
+            tumble.Axis = random.OnUnitSphere;
+            tumble.DegreesPerSecond = random.Range(5f, 40f);
+            tumble.Drift = random.InsideUnitSphere * 1.5f;
+            if (p.Z < 120f && MathF.Abs(p.X) < 60f && MathF.Abs(p.Y) < 40f) targets.Add(rock);
+        }
+        return targets.ToArray();
+    }
+
+    static SceneObject[] BuildViews(Scene scene)
+    {
+        var wide = scene.CreateObject("ViewWide");
+        wide.Transform.Position = new Vector3(0f, 8f, -30f);
+        wide.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.05f, 0f, 1f));
+        var close = scene.CreateObject("ViewChase");
+        close.Transform.Position = new Vector3(-14f, 3f, -10f);
+        close.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -0.05f, 1f));
+        return new[] { wide, close };
+    }
+
+    static SceneObject BuildShip(Scene scene, ResourceRegistry r)
+    {
+        var ship = scene.CreateObject("Ship");
+        ship.Transform.Position = new Vector3(0f, -1.2f, -14f);
+        ship.Transform.LocalScale = new Vector3(4f);
+        var hull = ship.AddComponent<MeshRenderer>();
+        hull.Mesh = r.Load<Mesh>(ContentPaths.ShipMesh);
+        hull.Material = r.Load<Material>(ContentPaths.ShipMaterial);
+        var glow = scene.CreateObject("EngineGlow", ship.Transform);
+        var g = glow.AddComponent<MeshRenderer>();
+        g.Mesh = r.Load<Mesh>(ContentPaths.ShipEngineGlowMesh);
+        g.Material = r.Load<Material>(ContentPaths.ShipEngineGlowMaterial);
+        ship.AddComponent<ShipBob>();
+        return ship;
+    }
+
+    static LineRenderer BuildLaser(Scene scene, ResourceRegistry r)
+    {
+        var laser = scene.CreateObject("Laser").AddComponent<LineRenderer>();
+        laser.Material = r.Load<Material>(ContentPaths.LaserMaterial);
+        laser.StartWidth = 0.6f;
+        laser.EndWidth = 0.35f;
+        laser.SetColors(new Color(1f, 0.45f, 0.25f), new Color(1f, 0.85f, 0.6f));
+        return laser;
+    }
+}
+
+/// <summary>A gentle float so the parked ship looks alive.</summary>
+public sealed class ShipBob : Component
+{
+    Vector3 _home;
+    Quaternion _rest;
+
+    protected override void OnFirstTick()
+    {
+        _home = Transform.Position;
+        _rest = Transform.Rotation;
+    }
+
+    protected override void OnFrameTick()
+    {
+        float t = (float)Time.GameSeconds;
+        Transform.Position = _home + new Vector3(MathF.Sin(t * 0.4f) * 0.6f, MathF.Sin(t * 0.9f) * 0.35f, 0f);
+        Transform.Rotation = _rest * MathUtil.Euler(MathF.Sin(t * 0.7f) * 3f, 0f, MathF.Sin(t * 0.4f) * 8f);
+    }
+}
