@@ -105,7 +105,7 @@ public sealed class Button : Component, IPointerHandler
         if (image is null) { _fadeElapsed = -1f; return; }
         _fadeElapsed += Time.UnscaledDeltaTime;
         float t = _fadeElapsed / FadeSeconds;
-        image.Color = Color.Lerp(_fadeFrom, _fadeTo, t);
+        image.Color = t >= 1f ? _fadeTo : Color.Lerp(_fadeFrom, _fadeTo, t);
         if (t >= 1f) _fadeElapsed = -1f;
     }
 

@@ -12,6 +12,8 @@ public sealed class Image : Component, IGraphic
 
     public SpriteRenderer Renderer => _renderer.Exists() ? _renderer : _renderer = UIWidget.Require<SpriteRenderer>(SceneObject);
 
+    protected internal override void OnCreate() => _ = Renderer;
+
     public Texture? Texture
     {
         get => Renderer.Texture;

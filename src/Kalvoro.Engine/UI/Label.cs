@@ -10,6 +10,8 @@ public sealed class Label : Component, IGraphic
 
     public TextRenderer Renderer => _renderer.Exists() ? _renderer : _renderer = UIWidget.Require<TextRenderer>(SceneObject);
 
+    protected internal override void OnCreate() => _ = Renderer;
+
     public string Text
     {
         get => Renderer.Text;

@@ -29,13 +29,13 @@ public static class PhysicsShimQueries
     public static int RaycastAll(this PhysicsWorld physics, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         List<RaycastHit> results, bool sortByDistance = true)
     {
-        _ = physics;
         results.Clear();
         if (direction.LengthSquared() < 1e-12f) return 0;
         var unit = Vector3.Normalize(direction);
         foreach (var box in BoxCollider.Live)
         {
             if ((layerMask & (1 << box.SceneObject.Layer)) == 0 || !box.IsActiveAndEnabled) continue;
+            if (!ReferenceEquals(box.SceneObject.Scene?.Physics, physics)) continue;
             if (HitBox(box, origin, unit, maxDistance, out var hit)) results.Add(hit);
         }
         if (sortByDistance) results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
