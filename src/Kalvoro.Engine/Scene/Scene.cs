@@ -7,8 +7,8 @@ namespace Kalvoro.Engine;
 /// services of the host. One frame runs, in order: pending first ticks; the physics ticks the
 /// accumulated time asks for (each: physics ticks, the physics step, contact and trigger
 /// callbacks, sequences waiting for the step); frame ticks; delayed calls and resumed sequences;
-/// late ticks. The host then renders, runs the GUI pass and ends the frame (deferred destroys,
-/// settings saved).
+/// late ticks; the audio pump. The host then renders, runs the GUI pass and ends the frame
+/// (deferred destroys, settings saved).
 /// </summary>
 public sealed partial class Scene
 {
@@ -39,6 +39,7 @@ public sealed partial class Scene
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
+        Audio = new SceneAudio(services.Audio, Time);
     }
 
     /// <summary>Makes this the current scene and resets class-wide game state.</summary>
@@ -54,6 +55,7 @@ public sealed partial class Scene
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
     public PhysicsWorld Physics { get; }
+    public SceneAudio Audio { get; }
     public SequenceScheduler Sequences { get; }
     public DelayedCalls DelayedCalls { get; }
     public FrameTiming Timing => _timing;
@@ -87,6 +89,7 @@ public sealed partial class Scene
         DelayedCalls.RunDue();
         Sequences.ResumeFrameWaits();
         RunTicks(_lateTickers, static c => c.OnLateTick(), nameof(Component.OnLateTick));
+        Audio.Update();
     }
 
     void RunPhysicsTick()

@@ -1,0 +1,78 @@
+using Kalvoro.Engine;
+using Raylib_cs;
+
+namespace Kalvoro.Desktop;
+
+/// <summary>
+/// A raylib audio stream fed from a clip's PCM in memory, for music and anything that loops: the
+/// feed wraps around seamlessly and nothing is uploaded per clip. Sub-buffers are large so a slow
+/// frame does not starve the device; volume, pan and pause still act at once, because raylib
+/// applies them while mixing.
+/// </summary>
+internal sealed unsafe class ClipStream : IDisposable
+{
+    // About 0.19 s at 44.1 kHz: far above any device period, so raylib keeps exactly this sub-buffer size.
+    const int SubBufferFrames = 8192;
+
+    AudioStream _stream;
+    int _sampleRate, _channels;
+    float[] _buffer = Array.Empty<float>();
+    AudioClip? _clip;
+    int _cursor;
+
+    public bool Loop { get; set; }
+    public AudioStream Stream => _stream;
+
+    /// <summary>Rewinds to the clip's first frame, fills both sub-buffers and plays.</summary>
+    public void Start(AudioClip clip, float gain, float pan, float pitch)
+    {
+        UseFormat(clip.SampleRate, clip.Channels);
+        Raylib.StopAudioStream(_stream);
+        _clip = clip;
+        _cursor = 0;
+        Raylib.SetAudioStreamVolume(_stream, gain);
+        Raylib.SetAudioStreamPan(_stream, pan);
+        Raylib.SetAudioStreamPitch(_stream, pitch);
+        Feed();
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    /// <summary>Refills the sub-buffers the device has finished with; once a frame is plenty.</summary>
+    public void Feed()
+    {
+        if (_clip is null) return;
+        // Two sub-buffers at most: a refused update must not spin here.
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            PcmFeed.Fill(_clip.Samples, _channels, ref _cursor, Loop, _buffer);
+            fixed (float* data = _buffer) Raylib.UpdateAudioStream(_stream, data, SubBufferFrames);
+        }
+    }
+
+    public void Stop()
+    {
+        _clip = null;
+        if (_channels != 0) Raylib.StopAudioStream(_stream);
+    }
+
+    void UseFormat(int sampleRate, int channels)
+    {
+        if (sampleRate == _sampleRate && channels == _channels) return;
+        Dispose();
+        Raylib.SetAudioStreamBufferSizeDefault(SubBufferFrames);
+        _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, (uint)channels);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        _sampleRate = sampleRate;
+        _channels = channels;
+        _buffer = new float[SubBufferFrames * channels];
+    }
+
+    public void Dispose()
+    {
+        if (_channels == 0) return;
+        Raylib.UnloadAudioStream(_stream);
+        _channels = 0;
+        _sampleRate = 0;
+        _clip = null;
+    }
+}
