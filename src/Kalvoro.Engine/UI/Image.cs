@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kalvoro.Engine;
 
 /// <summary>
-/// A textured, tinted quad in world space with an optional radial or horizontal fill: panels,
+/// A textured, tinted quad in world space with an optional radial fill: panels,
 /// icons, bars and rings. Drawn by the object's <see cref="SpriteRenderer"/> (added when missing).
 /// </summary>
 public sealed class Image : Component, IGraphic
@@ -40,13 +40,7 @@ public sealed class Image : Component, IGraphic
         set => Renderer.Size = Vector2.Max(value, Vector2.Zero);
     }
 
-    public SpriteFill Fill
-    {
-        get => Renderer.Fill;
-        set => Renderer.Fill = value;
-    }
-
-    /// <summary>How much of the image shows, clamped to 0..1 (a non-number reads as empty).</summary>
+    /// <summary>How much of the image shows, swept clockwise from the top, clamped to 0..1 (a non-number reads as empty).</summary>
     public float FillAmount
     {
         get => Renderer.FillAmount;
@@ -56,7 +50,12 @@ public sealed class Image : Component, IGraphic
     /// <summary>Draws the texture as a 9-slice: corners of <paramref name="texturePixels"/> stay <paramref name="worldSize"/> wide.</summary>
     public void SetSlices(float texturePixels, float worldSize)
     {
-        Renderer.SliceBorder = MathF.Max(0f, texturePixels);
-        Renderer.SliceWorldSize = MathF.Max(0f, worldSize);
+        if (!(texturePixels > 0f) || !(worldSize > 0f))
+        {
+            Renderer.SliceBorder = Vector4.Zero;
+            return;
+        }
+        Renderer.SliceBorder = new Vector4(texturePixels);
+        Renderer.PixelsPerUnit = texturePixels / worldSize;
     }
 }

@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Kalvoro.Engine;
 
-// Stand-ins until the desktop branch's render components land on main; delete this file then.
-// Conventions the widgets assume: sprites and texts lie in their object's local XY plane, centred on
-// the origin, readable from −Z (a camera looking along +Z); objects on the UI layer draw after the
-// world, back to front.
+// Stand-ins with the names and fields of the desktop branch's render components, until they land
+// on main; delete this file then.
+
+public abstract class Renderer : Component
+{
+    public float Opacity = 1f;
+}
 
 public sealed class Camera : Component
 {
@@ -13,32 +16,33 @@ public sealed class Camera : Component
     public float FieldOfView = 60f;
 }
 
-public enum SpriteFill { Full, Radial, Horizontal }
-
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Renderer
 {
     public Texture? Texture;
     public Color Color = Color.White;
-    /// <summary>World size of the sprite in its object's local units.</summary>
     public Vector2 Size = Vector2.One;
-    public SpriteFill Fill = SpriteFill.Full;
-    /// <summary>Part of the sprite drawn, 0..1: clockwise from the top for radial, from the left for horizontal.</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>Part of the sprite shown, 0..1, swept radially round its centre.</summary>
     public float FillAmount = 1f;
-    /// <summary>Texture pixels of each corner kept unscaled (9-slice); 0 stretches the whole texture.</summary>
-    public float SliceBorder;
-    /// <summary>World size of one sliced corner.</summary>
-    public float SliceWorldSize;
+    public float FillStartAngle = 90f;
+    public bool FillClockwise = true;
+    /// <summary>Nine-slice borders in texture pixels (left, bottom, right, top).</summary>
+    public Vector4 SliceBorder;
+    public float PixelsPerUnit = 100f;
 }
 
-public sealed class TextRenderer : Component
+public enum TextVerticalAlign { Top, Middle, Bottom }
+
+public sealed class TextRenderer : Renderer
 {
     public string Text = "";
-    /// <summary>Line height in world units.</summary>
-    public float FontSize = 0.1f;
+    public float FontSize = 1f;
     public Color Color = Color.White;
-    /// <summary>Left: the text starts at the origin; Center: centred on it; Right: ends at it. Lines are centred vertically.</summary>
     public TextAlign Alignment = TextAlign.Center;
-    /// <summary>Wraps at this width in world units; 0 never wraps.</summary>
+    public TextVerticalAlign VerticalAlignment = TextVerticalAlign.Middle;
     public float WrapWidth;
     public bool Bold;
+    public float LineSpacing = 1f;
+    public float Outline;
+    public Color OutlineColor = new(0f, 0f, 0f, 0.85f);
 }
