@@ -11,8 +11,13 @@ public sealed class ScrollBar : Component, IPointerHandler, IDragHandler, IScrol
 {
     /// <summary>The moving part: a child image laid out by the bar.</summary>
     public Image? Handle;
-    /// <summary>Size of the track in the bar object's local units.</summary>
-    public Vector2 Size = new(0.05f, 1f);
+    /// <summary>Size of the track in the bar object's local units; its collider follows.</summary>
+    [field: CloneField]
+    public Vector2 Size
+    {
+        get;
+        set { field = value; if (SceneObject is not null) { UIWidget.FitCollider(SceneObject, value); Layout(); } }
+    } = new(0.05f, 1f);
     public bool Vertical = true;
     /// <summary>Value change per scroll-wheel unit.</summary>
     public float WheelStep = 0.1f;

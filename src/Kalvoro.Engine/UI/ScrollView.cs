@@ -11,7 +11,13 @@ namespace Kalvoro.Engine;
 public sealed class ScrollView : Component, IScrollHandler
 {
     public Transform? Content;
-    public Vector2 ViewportSize = new(1f, 1f);
+    /// <summary>Size of the window onto the content; its collider follows.</summary>
+    [field: CloneField]
+    public Vector2 ViewportSize
+    {
+        get;
+        set { field = value; if (SceneObject is not null) FitCollider(); }
+    } = new(1f, 1f);
     /// <summary>Content height when the content has no grid.</summary>
     public float ContentHeight;
     /// <summary>World units the content moves per scroll-wheel unit.</summary>
@@ -37,11 +43,10 @@ public sealed class ScrollView : Component, IScrollHandler
 
     Transform? LiveContent => Content is not null && Content.SceneObject.IsAlive ? Content : null;
 
-    protected internal override void OnCreate()
-    {
-        // Just behind the items, so a pointer over an item hits the item and one between items hits the view.
-        UIWidget.FitCollider(SceneObject, ViewportSize, depthOffset: 0.02f);
-    }
+    protected internal override void OnCreate() => FitCollider();
+
+    // Just behind the items, so a pointer over an item hits the item and one between items hits the view.
+    void FitCollider() => UIWidget.FitCollider(SceneObject, ViewportSize, depthOffset: 0.02f);
 
     protected internal override void OnLateTick()
     {

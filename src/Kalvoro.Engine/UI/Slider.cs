@@ -12,8 +12,20 @@ public sealed class Slider : Component, IPointerHandler, IDragHandler
     /// <summary>The growing part; a child image laid out by the slider.</summary>
     public Image? Fill;
     /// <summary>Full size of the bar in the slider object's local units.</summary>
-    public Vector2 Size = new(1f, 0.05f);
-    public bool Interactive;
+    [field: CloneField]
+    public Vector2 Size
+    {
+        get;
+        set { field = value; FitCollider(); Layout(); }
+    } = new(1f, 0.05f);
+
+    /// <summary>Whether pointers set the value; an interactive slider carries a collider of its size.</summary>
+    [field: CloneField]
+    public bool Interactive
+    {
+        get;
+        set { field = value; FitCollider(); }
+    }
 
     [CloneField] float _value;
 
@@ -42,8 +54,13 @@ public sealed class Slider : Component, IPointerHandler, IDragHandler
 
     protected internal override void OnCreate()
     {
-        if (Interactive) UIWidget.FitCollider(SceneObject, Size);
+        FitCollider();
         Layout();
+    }
+
+    void FitCollider()
+    {
+        if (Interactive && SceneObject is not null) UIWidget.FitCollider(SceneObject, Size);
     }
 
     void Layout()

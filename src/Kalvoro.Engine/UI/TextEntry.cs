@@ -20,8 +20,13 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
     public int MaxLength = 16;
     public float BlinkSeconds = 0.53f;
     public bool FocusWhenShown = true;
-    /// <summary>Size of the field, for its collider.</summary>
-    public Vector2 Size = new(1f, 0.14f);
+    /// <summary>Size of the field; its collider follows.</summary>
+    [field: CloneField]
+    public Vector2 Size
+    {
+        get;
+        set { field = value; if (SceneObject is not null) UIWidget.FitCollider(SceneObject, value); }
+    } = new(1f, 0.14f);
 
     [CloneField] string _value = "";
     int _caret;

@@ -14,6 +14,13 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
+    public Color BackgroundColor = Color.Black;
+}
+
+public sealed class Light : Component
+{
+    public Color Color = Color.White;
+    public float Intensity = 1f;
 }
 
 public sealed class SpriteRenderer : Renderer
