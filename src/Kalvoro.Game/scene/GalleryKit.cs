@@ -25,19 +25,24 @@ public static class GalleryKit
         return image;
     }
 
-    /// <summary>
-    /// A translucent panel with a soft rim and a title. Its background has a collider, so a press
-    /// on the panel between widgets stays on the panel.
-    /// </summary>
+    /// <summary>A translucent panel with a soft rim and a title; presses between its widgets stay on it.</summary>
     public static Transform Panel(Scene scene, Transform parent, string name, Vector3 position, Vector2 size, string title)
     {
         var panel = Node(scene, parent, name, position).Transform;
         Box(scene, panel, "Rim", Vector3.Zero, size + new Vector2(0.03f), GalleryTheme.PanelRim, GalleryTheme.PanelCorner + 0.015f);
-        var fill = Box(scene, panel, "Background", Vector3.Zero, size, GalleryTheme.PanelFill, GalleryTheme.PanelCorner);
-        UIWidget.FitCollider(fill.SceneObject, size);
+        Card(scene, panel, "Background", size, GalleryTheme.PanelFill);
         Text(scene, panel, "Title", title, new Vector3(0, size.Y * 0.5f - 0.13f, -GalleryTheme.Lift), GalleryTheme.TitleSize,
             GalleryTheme.Accent, bold: true);
         return panel;
+    }
+
+    public static Panel Card(Scene scene, Transform parent, string name, Vector2 size, Color color)
+    {
+        var card = Node(scene, parent, name, Vector3.Zero).AddComponent<Panel>();
+        card.CornerRadius = GalleryTheme.PanelCorner;
+        card.Size = size;
+        card.Color = color;
+        return card;
     }
 
     public static Label Text(Scene scene, Transform parent, string name, string text, Vector3 position, float size, Color color,

@@ -150,12 +150,12 @@ public static class GallerySceneBuilder
     static void BuildDialog(Scene scene, Transform ui)
     {
         var dialog = Node(scene, ui, "Dialog", new Vector3(0, 0, T.DialogDistance));
-        var backdrop = Box(scene, dialog.Transform, "Backdrop", new Vector3(0, 0, 0.1f), new Vector2(14f, 8f), T.Backdrop, 0.01f);
-        UIWidget.FitCollider(backdrop.SceneObject, backdrop.Size);
+        // Dims and blocks the panels behind while a request waits for its answer.
+        var backdrop = Card(scene, dialog.Transform, "Backdrop", new Vector2(14f, 8f), T.Backdrop);
+        backdrop.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
         var size = new Vector2(1.8f, 0.9f);
         Box(scene, dialog.Transform, "Rim", Vector3.Zero, size + new Vector2(0.03f), T.PanelRim.WithAlpha(0.45f), T.PanelCorner + 0.015f);
-        var card = Box(scene, dialog.Transform, "Card", Vector3.Zero, size, T.PanelFill.WithAlpha(0.97f), T.PanelCorner);
-        UIWidget.FitCollider(card.SceneObject, size);
+        Card(scene, dialog.Transform, "Card", size, T.PanelFill.WithAlpha(0.97f));
         var question = Text(scene, dialog.Transform, "Question", "", new Vector3(0, 0.16f, -T.Lift), 0.085f, T.TextPrimary, wrap: 1.55f);
 
         var yesNo = Node(scene, dialog.Transform, "YesNo", new Vector3(0, -0.22f, -T.Lift));

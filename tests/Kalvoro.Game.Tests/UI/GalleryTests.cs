@@ -79,4 +79,22 @@ public class GalleryTests
         _host.RunSeconds(1.6f);
         Assert.Equal("Clicked once", TextOf("ClickResult"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Steady_frames_of_the_gallery_allocate_nothing(int mode)
+    {
+        Build(storedMode: mode);
+        var pixel = PixelOf(Find("Sector 2").Transform.Position);
+        _host.Services.InputState.PointerPosition = pixel; // hovering a list item
+        _host.Device.HeadRotation = MathUtil.LookRotation(Find("Volume").Transform.Position);
+        _host.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

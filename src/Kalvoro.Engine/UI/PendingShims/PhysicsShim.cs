@@ -38,8 +38,19 @@ public static class PhysicsShimQueries
             if (!ReferenceEquals(box.SceneObject.Scene?.Physics, physics)) continue;
             if (HitBox(box, origin, unit, maxDistance, out var hit)) results.Add(hit);
         }
-        if (sortByDistance) results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        if (sortByDistance) SortByDistance(results);
         return results.Count;
+    }
+
+    static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance) { hits[j + 1] = hits[j]; j--; }
+            hits[j + 1] = h;
+        }
     }
 
     static bool HitBox(BoxCollider box, Vector3 origin, Vector3 unit, float maxDistance, out RaycastHit hit)
