@@ -60,6 +60,9 @@ public sealed class Button : Component, IPointerHandler
         SetState(_state, instant: true);
     }
 
+    /// <summary>The looks may have been set after creation: show the current one.</summary>
+    protected internal override void OnFirstTick() => SetState(_state, instant: true);
+
     protected internal override void OnDisabled()
     {
         _pointerOver = false;

@@ -121,13 +121,16 @@ public static class GallerySceneBuilder
         vrButton.Clicked += demo.ToggleVr;
         demo.VrCaption = vrButton.Caption;
 
-        var viewport = new Vector2(1.1f, 1.42f);
-        var view = Node(scene, p, "Sectors", new Vector3(-0.06f, -0.04f, lift)).AddComponent<ScrollView>();
+        const int visibleRows = 8;
+        var cell = new Vector2(1.04f, 0.15f);
+        const float rowGap = 0.04f;
+        var viewport = new Vector2(1.1f, visibleRows * (cell.Y + rowGap) - rowGap);
+        var view = Node(scene, p, "Sectors", new Vector3(-0.06f, -0.06f, lift)).AddComponent<ScrollView>();
         view.ViewportSize = viewport;
         var content = Node(scene, view.Transform, "Content", new Vector3(-viewport.X * 0.5f + 0.03f, 0, 0));
         var grid = content.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(viewport.X - 0.06f, 0.15f);
-        grid.Spacing = new Vector2(0f, 0.04f);
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(0f, rowGap);
         grid.Columns = 1;
         for (int i = 1; i <= 14; i++)
         {
@@ -138,13 +141,13 @@ public static class GallerySceneBuilder
         grid.Reposition();
         view.Content = content.Transform;
 
-        var barTrack = Box(scene, p, "ScrollBar", new Vector3(0.61f, -0.04f, lift), new Vector2(0.05f, viewport.Y), T.Track, 0.025f);
+        var barTrack = Box(scene, p, "ScrollBar", new Vector3(0.61f, -0.06f, lift), new Vector2(0.05f, viewport.Y), T.Track, 0.025f);
         var bar = barTrack.SceneObject.AddComponent<ScrollBar>();
         bar.Size = new Vector2(0.05f, viewport.Y);
         bar.Handle = Box(scene, barTrack.Transform, "Handle", new Vector3(0, 0, -0.004f), new Vector2(0.05f, 0.3f), T.Accent, 0.025f);
         view.ScrollBar = bar;
 
-        demo.PickResult = Text(scene, p, "PickResult", "Picked: none", new Vector3(0, -0.93f, lift), T.BodySize, T.TextPrimary);
+        demo.PickResult = Text(scene, p, "PickResult", "Picked: none", new Vector3(0, -0.96f, lift), T.BodySize, T.TextPrimary);
     }
 
     static void BuildDialog(Scene scene, Transform ui)
@@ -155,7 +158,7 @@ public static class GallerySceneBuilder
         backdrop.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
         var size = new Vector2(1.8f, 0.9f);
         Box(scene, dialog.Transform, "Rim", Vector3.Zero, size + new Vector2(0.03f), T.PanelRim.WithAlpha(0.45f), T.PanelCorner + 0.015f);
-        Card(scene, dialog.Transform, "Card", size, T.PanelFill.WithAlpha(0.97f));
+        Card(scene, dialog.Transform, "Card", size, T.PanelFill.WithAlpha(1f));
         var question = Text(scene, dialog.Transform, "Question", "", new Vector3(0, 0.16f, -T.Lift), 0.085f, T.TextPrimary, wrap: 1.55f);
 
         var yesNo = Node(scene, dialog.Transform, "YesNo", new Vector3(0, -0.22f, -T.Lift));
@@ -189,7 +192,7 @@ public static class GallerySceneBuilder
         var gaze = cameraObject.AddComponent<GazeRaycast3DHIT>();
         var dot = Node(scene, cameraObject.Transform, "GazeDot", new Vector3(0, 0, T.GazeDistance)).AddComponent<Image>();
         dot.Texture = UITextures.Dot;
-        dot.Size = new Vector2(0.014f);
+        dot.Size = new Vector2(0.02f);
         dot.Color = T.TextPrimary;
         var ring = Node(scene, cameraObject.Transform, "GazeRing", new Vector3(0, 0, T.GazeDistance - 0.001f)).AddComponent<Image>();
         ring.Texture = UITextures.Ring;
