@@ -1,13 +1,373 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Kalvoro.Engine;
 
-/// <summary>The scene's physics (zero gravity).</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's physics on Jitter2, in zero gravity. Each physics tick the scene calls
+/// <see cref="Step"/> (follow moved objects, simulate, write poses back, find trigger overlaps)
+/// and then <see cref="DispatchEvents"/> (contact and trigger hooks, on the main thread, in a
+/// stable order). Queries see the last step plus any teleports made since.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    readonly Scene _scene;
+    readonly uint[] _layerCollisions = CreateLayerCollisions();
+    readonly List<PhysicsBody> _bodies = new();
+    readonly List<Collider> _joinQueue = new();
+    readonly List<Rigidbody> _movers = new();
+    readonly CollisionFilter _broadPhaseFilter;
+    World? _world;
+    /// <summary>The Rigidbody being removed, which its own colliders must not wait for.</summary>
+    Rigidbody? _leaving;
+    int _substepCount = 1;
 
-    internal PhysicsWorld(Scene scene) { _scene = scene; }
+    internal PhysicsWorld(Scene scene)
+    {
+        _broadPhaseFilter = new CollisionFilter(this);
+        StepLength = scene.Time.FixedDeltaTime;
+        InitQueries();
+    }
 
-    internal void Step(float dt) { _ = _scene; _ = dt; }
+    /// <summary>Sub-steps per physics step (more is steadier for stacked contacts, and slower).</summary>
+    public int SubstepCount
+    {
+        get => _substepCount;
+        set
+        {
+            if (value < 1) { Log.Warning($"Physics: ignored substep count {value}; it must be 1 or more"); return; }
+            _substepCount = value;
+            if (_world is not null) _world.SubstepCount = value;
+        }
+    }
 
-    internal void DispatchEvents() { }
+    /// <summary>Steps on Jitter's worker threads; pays only for worlds of many thousands of bodies.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Number of Jitter bodies: one per Rigidbody and one per static collider.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The step length drag was converted for.</summary>
+    internal float StepLength { get; private set; }
+
+    World JitterWorld => _world ??= CreateJitterWorld();
+
+    World CreateJitterWorld() => new()
+    {
+        Gravity = JVector.Zero,
+        SubstepCount = _substepCount,
+        BroadPhaseFilter = _broadPhaseFilter,
+    };
+
+    // ---- Layers ----
+
+    static uint[] CreateLayerCollisions()
+    {
+        var masks = new uint[32];
+        Array.Fill(masks, uint.MaxValue);
+        return masks;
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide and see each other's triggers.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (!IsLayer(a) || !IsLayer(b)) { Log.Error($"Physics: SetLayerCollision({a}, {b}) ignored; layers are 0..31"); return; }
+        if (collide) { _layerCollisions[a] |= 1u << b; _layerCollisions[b] |= 1u << a; }
+        else { _layerCollisions[a] &= ~(1u << b); _layerCollisions[b] &= ~(1u << a); }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        if (!IsLayer(a) || !IsLayer(b)) { Log.Error($"Physics: GetLayerCollision({a}, {b}) asked for a layer outside 0..31"); return false; }
+        return LayersCollide(a, b);
+    }
+
+    static bool IsLayer(int layer) => layer is >= 0 and < 32;
+
+    internal bool LayersCollide(int a, int b) => (_layerCollisions[a] & (1u << b)) != 0;
+
+    internal bool ShouldCollide(Collider a, Collider b) =>
+        !a.IsTrigger && !b.IsTrigger && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
+
+    /// <summary>Drops trigger pairs and pairs of layers that do not collide before Jitter tests their shapes.</summary>
+    sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            var ca = ColliderOf(a);
+            var cb = ColliderOf(b);
+            return ca is null || cb is null || physics.ShouldCollide(ca, cb);
+        }
+    }
+
+    // ---- Rigidbodies and colliders joining and leaving ----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        var body = new PhysicsBody(this, JitterWorld.CreateRigidBody(), rb.Transform, rb);
+        rb.Body = body;
+        body.Velocity = rb.KeptVelocity;
+        body.AngularVelocity = rb.KeptAngularVelocity;
+        AddBody(body);
+        QueueSubtreeJoins(rb.SceneObject, rb);
+        FlushJoins();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        rb.KeepVelocities(body.Velocity, body.AngularVelocity);
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            LeaveBody(c);
+            // Colliders left enabled become static or join a parent's body.
+            QueueJoin(c);
+        }
+        rb.Body = null;
+        RemoveBody(body);
+        _leaving = rb;
+        FlushJoins();
+        _leaving = null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c.InWorld = true;
+        QueueJoin(c);
+        // Waiting for a Rigidbody that enables later in the same walk saves building a static body first.
+        if (!AwaitsRigidbody(c)) FlushJoins();
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c.InWorld = false;
+        c.PendingJoin = false;
+        LeaveBody(c);
+    }
+
+    /// <summary>The collider joins its owner's body at the next sync; the owner may still be enabling in the same activation.</summary>
+    internal void QueueJoin(Collider c)
+    {
+        if (!c.InWorld || c.PendingJoin) return;
+        c.PendingJoin = true;
+        _joinQueue.Add(c);
+    }
+
+    /// <summary>
+    /// The nearest Rigidbody on the collider's object or a parent that is in the world or enabling
+    /// right now (its enable hook still to come in the same activation).
+    /// </summary>
+    Rigidbody? OwningRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb != _leaving && (rb.Body is not null || rb.IsActiveAndEnabled)) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>The body a collider belongs on; null means a static body of its own.</summary>
+    PhysicsBody? OwnerOf(Collider c) => OwningRigidbody(c)?.Body;
+
+    /// <summary>Whether the collider is on the right body: its Rigidbody's, or its own static one.</summary>
+    internal bool BelongsOn(Collider c, PhysicsBody body)
+    {
+        var owner = OwnerOf(c);
+        return owner == body || (owner is null && body.Rigidbody is null && body.Transform == c.Transform);
+    }
+
+    bool AwaitsRigidbody(Collider c) => OwningRigidbody(c) is { Body: null };
+
+    /// <summary>Colliders under a newly enabled Rigidbody move onto its body, except below another Rigidbody.</summary>
+    void QueueSubtreeJoins(SceneObject o, Rigidbody rb)
+    {
+        var list = o.ComponentList;
+        if (o != rb.SceneObject)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody { Body: not null }) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c) QueueJoin(c);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) QueueSubtreeJoins(children[i].SceneObject, rb);
+    }
+
+    void FlushJoins()
+    {
+        // Joining can queue more (a collider that left a body); read the count each pass.
+        for (int i = 0; i < _joinQueue.Count; i++)
+        {
+            var c = _joinQueue[i];
+            if (!c.PendingJoin) continue;
+            c.PendingJoin = false;
+            // A collider in the middle of its object's deactivation leaves with its own disable hook.
+            if (!c.InWorld || !c.IsActiveAndEnabled) continue;
+            if (c.Body is not null && BelongsOn(c, c.Body)) continue;
+            var owner = OwnerOf(c);
+            LeaveBody(c);
+            if (owner is null)
+            {
+                owner = new PhysicsBody(this, JitterWorld.CreateRigidBody(), c.Transform, rigidbody: null);
+                AddBody(owner);
+            }
+            owner.Attach(c);
+            if (c.IsTrigger) AddTrigger(c);
+        }
+        _joinQueue.Clear();
+    }
+
+    void LeaveBody(Collider c)
+    {
+        var body = c.Body;
+        if (body is null) return;
+        RemoveTrigger(c);
+        body.Detach(c);
+        if (body.Rigidbody is null) RemoveBody(body);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        // A new shape drops Jitter's cached contacts of the old one.
+        c.Body!.RebuildShape(c);
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+    }
+
+    void AddBody(PhysicsBody body)
+    {
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    void RemoveBody(PhysicsBody body)
+    {
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[body.Index] = moved;
+        moved.Index = body.Index;
+        _bodies.RemoveAt(last);
+        body.Index = -1;
+        _world!.Remove(body.Body);
+    }
+
+    internal void QueueMove(Rigidbody rb)
+    {
+        if (rb.HasPendingMove) return;
+        rb.HasPendingMove = true;
+        _movers.Add(rb);
+    }
+
+    // ---- The step ----
+
+    /// <summary>Brings the bodies up to date with the scene: new colliders join, moved objects teleport their bodies.</summary>
+    internal void SyncScene()
+    {
+        FlushJoins();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromScene();
+        if (_joinQueue.Count > 0) FlushJoins();
+    }
+
+    internal void Step(float dt)
+    {
+        if (dt != StepLength) ChangeStepLength(dt);
+        SyncScene();
+        if (_world is null) return;
+        BeginMoves(dt);
+        _contacts.Clear();
+        _world.Step(dt, MultiThreaded);
+        EndMoves();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Rigidbody is not null) _bodies[i].WriteToScene();
+        UpdateTriggerPairs();
+    }
+
+    /// <summary>Contact hooks, then trigger hooks, of the last step.</summary>
+    internal void DispatchEvents()
+    {
+        DispatchContacts();
+        DispatchTriggerEvents();
+    }
+
+    void ChangeStepLength(float dt)
+    {
+        StepLength = dt;
+        foreach (var body in _bodies) if (body.Rigidbody is not null) body.ApplyDamping();
+    }
+
+    /// <summary>Kinematic movers travel to their targets during the step; dynamic ones are placed there.</summary>
+    void BeginMoves(float dt)
+    {
+        foreach (var rb in _movers)
+        {
+            var body = rb.Body;
+            if (body is null) continue;
+            if (!rb.IsKinematic)
+            {
+                if (rb.PendingPosition is { } p) body.Body.Position = p;
+                if (rb.PendingRotation is { } r) body.Body.Orientation = r;
+                continue;
+            }
+            rb.KeepVelocities(body.Velocity, body.AngularVelocity);
+            if (rb.PendingPosition is { } target) body.Velocity = (target - body.Position) / dt;
+            if (rb.PendingRotation is { } turn) body.AngularVelocity = AngularVelocityTowards(body.Rotation, turn, dt);
+        }
+    }
+
+    void EndMoves()
+    {
+        foreach (var rb in _movers)
+        {
+            rb.HasPendingMove = false;
+            var body = rb.Body;
+            if (body is not null && rb.IsKinematic)
+            {
+                // Land exactly on the target and go back to the velocity the body had.
+                if (rb.PendingPosition is { } p) body.Body.Position = p;
+                if (rb.PendingRotation is { } r) body.Body.Orientation = r;
+                body.Velocity = rb.KeptVelocity;
+                body.AngularVelocity = rb.KeptAngularVelocity;
+            }
+            rb.PendingPosition = null;
+            rb.PendingRotation = null;
+        }
+        _movers.Clear();
+    }
+
+    static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>Removes everything and frees Jitter's memory; the world fills again on demand.</summary>
+    internal void Reset()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Rigidbody is not null) body.Rigidbody.Body = null;
+            foreach (var c in body.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
+        }
+        _bodies.Clear();
+        _joinQueue.Clear();
+        foreach (var rb in _movers) rb.HasPendingMove = false;
+        _movers.Clear();
+        ResetTriggers();
+        _contacts.Clear();
+        _world?.Dispose();
+        _world = null;
+    }
 }

@@ -252,6 +252,7 @@ public sealed partial class Scene
         DelayedCalls.Clear();
         Lifecycle.Clear();
         _physicsTickers.Clear(); _frameTickers.Clear(); _lateTickers.Clear(); _guiDrawers.Clear();
+        Physics.Reset();
         if (Current == this) Current = null;
     }
 }

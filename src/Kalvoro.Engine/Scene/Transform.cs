@@ -90,10 +90,20 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets both at once, with one change of <see cref="PoseVersion"/> (physics writes every moving body each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
@@ -177,6 +187,17 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Scale, then rotation, then translation, without the two matrix products (refreshed for every moved object each frame).</summary>
+    static Matrix4x4 ComposeLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.Translation = position;
+        return m;
+    }
+
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     internal void DetachFromParent()
@@ -195,9 +216,7 @@ public sealed class Transform
     void Refresh(bool force = false)
     {
         if (!_worldDirty && !force) return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        var local = ComposeLocal(_localPosition, _localRotation, _localScale);
         if (_parent is null)
         {
             _localToWorld = local;

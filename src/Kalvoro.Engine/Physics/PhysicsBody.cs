@@ -1,0 +1,248 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
+
+namespace Kalvoro.Engine;
+
+/// <summary>
+/// One Jitter body and the colliders whose shapes it carries: a <see cref="Rigidbody"/> with the
+/// colliders on its object and children, or a single static collider. It keeps the body and the
+/// scene object in step: pose versions tell a move by game code from the body's own write-back.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Body;
+    public readonly Transform Transform;
+    /// <summary>Null for the body of a static collider.</summary>
+    public readonly Rigidbody? Rigidbody;
+    public readonly List<Collider> Colliders = new(1);
+    public int Index = -1;
+
+    /// <summary>Stable for the body's life; reading the pose through it skips two property calls per body and step.</summary>
+    readonly JHandle<RigidBodyData> _data;
+    uint _syncedVersion;
+    Vector3 _writtenPosition;
+    Quaternion _writtenRotation;
+    bool _hasChildColliders;
+
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        World = world;
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        _data = body.Handle;
+        body.Tag = this;
+        body.AffectedByGravity = false;
+        body.BeginCollide += OnBeginCollide;
+        if (rigidbody is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            ApplyMotionType();
+            ApplyAllowedMotion();
+            ApplyDamping();
+            ApplyMass();
+        }
+        FollowTransform();
+    }
+
+    public Vector3 Position => Body.Position;
+    public Quaternion Rotation => Body.Orientation;
+    public bool IsAwake => Body.IsActive;
+    public void SetAwake(bool awake) => Body.SetActivationState(awake);
+
+    public Vector3 Velocity
+    {
+        get => Body.Velocity;
+        set => Body.Velocity = value;
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body.AngularVelocity;
+        set => Body.AngularVelocity = value;
+    }
+
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var list = Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i].Shape, shape)) return list[i];
+        return null;
+    }
+
+    public Collider? ColliderWithShapeId(ulong shapeId)
+    {
+        var list = Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Shape?.ShapeId == shapeId) return list[i];
+        return null;
+    }
+
+    // ---- Settings of the Rigidbody ----
+
+    public void ApplyMotionType()
+    {
+        var rb = Rigidbody!;
+        if (rb.IsKinematic)
+        {
+            Body.MotionType = MotionType.Kinematic;
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        else Body.MotionType = MotionType.Dynamic;
+    }
+
+    public void ApplyMass() => Body.SetMassInertia(Rigidbody!.Mass);
+
+    public void ApplyAllowedMotion() =>
+        Body.AllowedMotion = Rigidbody!.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+
+    /// <summary>Jitter damps by a factor per step; drag per second maps to the factor for the current step length.</summary>
+    public void ApplyDamping()
+    {
+        var rb = Rigidbody!;
+        float dt = World.StepLength;
+        Body.Damping = (DampingFactor(rb.Drag, dt), DampingFactor(rb.AngularDrag, dt));
+    }
+
+    static float DampingFactor(float drag, float dt) => Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
+
+    /// <summary>World angular velocity change from a world torque impulse.</summary>
+    public Vector3 ApplyInverseInertia(Vector3 torque)
+    {
+        JQuaternion q = Body.Orientation;
+        JVector local = JVector.ConjugatedTransform(torque, q);
+        var inverseInertia = Body.InverseInertia;
+        JVector turned = JVector.Transform(local, inverseInertia);
+        return JVector.Transform(turned, q);
+    }
+
+    // ---- Colliders ----
+
+    public void Attach(Collider c)
+    {
+        c.Body = this;
+        Colliders.Add(c);
+        if (c.Transform != Transform) _hasChildColliders = true;
+        BuildShape(c, ComputePlacement(c));
+        AfterShapesChanged();
+    }
+
+    public void Detach(Collider c)
+    {
+        if (c.Shape is not null) Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+        c.Body = null;
+        Colliders.Remove(c);
+        _hasChildColliders = false;
+        foreach (var other in Colliders)
+            if (other.Transform != Transform) _hasChildColliders = true;
+        AfterShapesChanged();
+    }
+
+    public void RebuildShape(Collider c)
+    {
+        if (c.Shape is not null) Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        BuildShape(c, ComputePlacement(c));
+        AfterShapesChanged();
+    }
+
+    void BuildShape(Collider c, in ShapePlacement placement)
+    {
+        var shape = c.CreateShape(placement.Scale);
+        if (!placement.IsCentred)
+            shape = new TransformedShape(shape, placement.Offset, JMatrix.CreateFromQuaternion(placement.Rotation));
+        c.Shape = shape;
+        c.Placement = placement;
+        c.SyncedPoseVersion = c.Transform.PoseVersion;
+        Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    void AfterShapesChanged()
+    {
+        if (Rigidbody is not null) ApplyMass();
+    }
+
+    /// <summary>Scale, offset and turn of the collider's shape relative to this body.</summary>
+    ShapePlacement ComputePlacement(Collider c)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        if (ct == Transform) return new ShapePlacement(scale, c.Center * scale, Quaternion.Identity);
+        var inverse = Quaternion.Conjugate(Transform.Rotation);
+        var offset = Vector3.Transform(ct.TransformPoint(c.Center) - Transform.Position, inverse);
+        return new ShapePlacement(scale, offset, Quaternion.Normalize(inverse * ct.Rotation));
+    }
+
+    /// <summary>A collider's transform changed: rebuild its shape if its scale or place on the body did.</summary>
+    void RefreshShape(Collider c)
+    {
+        c.SyncedPoseVersion = c.Transform.PoseVersion;
+        if (!World.BelongsOn(c, this)) { World.QueueJoin(c); return; }
+        var placement = ComputePlacement(c);
+        if (placement.NearlyEquals(c.Placement)) return;
+        Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        BuildShape(c, placement);
+        AfterShapesChanged();
+    }
+
+    // ---- Keeping body and object in step ----
+
+    /// <summary>Before a step or a query: follow whatever game code did to the transforms.</summary>
+    public void SyncFromScene()
+    {
+        if (Transform.PoseVersion != _syncedVersion)
+        {
+            FollowTransform();
+            for (int i = Colliders.Count - 1; i >= 0; i--) RefreshShape(Colliders[i]);
+        }
+        else if (_hasChildColliders)
+        {
+            for (int i = Colliders.Count - 1; i >= 0; i--)
+            {
+                var c = Colliders[i];
+                if (c.Transform.PoseVersion != c.SyncedPoseVersion) RefreshShape(c);
+            }
+        }
+    }
+
+    /// <summary>Teleports the body to its object's pose.</summary>
+    public void FollowTransform()
+    {
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        Body.Position = position;
+        Body.Orientation = rotation;
+        _writtenPosition = position;
+        _writtenRotation = rotation;
+        _syncedVersion = Transform.PoseVersion;
+    }
+
+    /// <summary>After a step: the object takes the body's pose, without that counting as a move by game code.</summary>
+    public void WriteToScene()
+    {
+        ref var data = ref _data.Data;
+        Vector3 position = data.Position;
+        Quaternion rotation = data.Orientation;
+        if (position == _writtenPosition && rotation == _writtenRotation) return;
+        _writtenPosition = position;
+        _writtenRotation = rotation;
+        Transform.SetPositionAndRotation(position, rotation);
+        _syncedVersion = Transform.PoseVersion;
+        if (!_hasChildColliders) return;
+        foreach (var c in Colliders) c.SyncedPoseVersion = c.Transform.PoseVersion;
+    }
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        // Jitter raises the event on both bodies; the first one records it.
+        if (ReferenceEquals(arbiter.Body1, Body)) World.RecordContact(arbiter);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kalvoro.Engine;
+
+/// <summary>
+/// Ray casts and sphere overlaps. They see every collider, triggers included, as of the last step
+/// plus any teleports since. A ray that starts inside a collider does not hit that collider, so a
+/// gun inside its own ship never shoots the ship. A zero direction hits nothing.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    sealed class NearestFirst : IComparer<RaycastHit>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    /// <summary>A sphere for Jitter's exact overlap test, without a shape object.</summary>
+    readonly struct SphereSupport(float radius) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float length = direction.Length();
+            result = length > 1e-12f ? direction * (radius / length) : JVector.Zero;
+        }
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    readonly List<DynamicTree.RayCastResult> _rayResults = new();
+    DynamicTree.RayCastFilterPre _rayInMask = null!;
+    DynamicTree.RayCastFilterPost _collectRayHit = null!;
+    DynamicTree.RayCastFilterPost _acceptRayHit = null!;
+    int _queryMask;
+
+    void InitQueries()
+    {
+        _rayInMask = proxy => ColliderOf(proxy) is { } c && InMask(c, _queryMask);
+        _collectRayHit = hit =>
+        {
+            if (!StartsInside(hit)) _rayResults.Add(hit);
+            return false; // keep searching: every hit is wanted
+        };
+        _acceptRayHit = hit => !StartsInside(hit);
+    }
+
+    static bool StartsInside(in DynamicTree.RayCastResult hit) => hit.Normal == JVector.Zero;
+
+    static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.SceneObject.Layer)) != 0;
+
+    /// <summary>
+    /// Every collider on the ray within <paramref name="maxDistance"/> whose layer is in
+    /// <paramref name="layerMask"/>, each once; nearest first, or in the order the tree found them.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results,
+        bool sortByDistance = true)
+    {
+        results.Clear();
+        if (!TryPrepareRay(origin, direction, maxDistance, out var unit)) return 0;
+        _queryMask = layerMask;
+        _rayResults.Clear();
+        _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayInMask, _collectRayHit, out _, out _, out _);
+        foreach (var hit in _rayResults)
+            results.Add(new RaycastHit(ColliderOf(hit.Entity!)!, origin + unit * hit.Lambda, hit.Normal, hit.Lambda));
+        _rayResults.Clear();
+        if (sortByDistance && results.Count > 1) results.Sort(NearestFirst.Instance);
+        return results.Count;
+    }
+
+    /// <summary>The nearest collider on the ray, triggers included.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.AllMask)
+    {
+        hit = default;
+        if (!TryPrepareRay(origin, direction, maxDistance, out var unit)) return false;
+        _queryMask = layerMask;
+        if (!_world.DynamicTree.RayCast(origin, unit, maxDistance, _rayInMask, _acceptRayHit, out var proxy, out var normal, out float lambda))
+            return false;
+        hit = new RaycastHit(ColliderOf(proxy!)!, origin + unit * lambda, normal, lambda);
+        return true;
+    }
+
+    /// <summary>Every collider whose shape overlaps the sphere (exactly, not by bounding box), layer in <paramref name="layerMask"/>.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        if (!ShapeMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
+        {
+            Log.Warning($"Physics: OverlapSphere ignored centre {center} radius {radius}");
+            return 0;
+        }
+        SyncScene();
+        if (_world is null) return 0;
+        var extent = new Vector3(radius);
+        var sink = new CandidateSink(_candidates);
+        _candidates.Clear();
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(center - extent, center + extent));
+        var sphere = new SphereSupport(radius);
+        JVector at = center;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape { RigidBody: { Tag: PhysicsBody body } jitterBody } shape) continue;
+            var c = body.ColliderOf(shape);
+            if (c is null || !InMask(c, layerMask)) continue;
+            if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, jitterBody.Orientation, at, jitterBody.Position))
+                results.Add(c);
+        }
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_world))]
+    bool TryPrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
+    {
+        unit = default;
+        if (!ShapeMath.IsFinite(origin) || !ShapeMath.IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            Log.Warning($"Physics: ray cast ignored origin {origin} direction {direction} distance {maxDistance}");
+            return false;
+        }
+        float length = direction.Length();
+        if (length < 1e-12f || maxDistance <= 0f) return false;
+        unit = direction / length;
+        SyncScene();
+        return _world is not null;
+    }
+}
