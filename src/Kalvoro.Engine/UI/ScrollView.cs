@@ -53,7 +53,9 @@ public sealed class ScrollView : Component, IScrollHandler
         LinkBar();
         if (LiveContent is not { } content) return;
         float overflow = Overflow;
-        content.LocalPosition = new Vector3(content.LocalPosition.X, ViewportSize.Y * 0.5f + _position * overflow, content.LocalPosition.Z);
+        var place = new Vector3(content.LocalPosition.X, ViewportSize.Y * 0.5f + _position * overflow, content.LocalPosition.Z);
+        // Moving the content moves every item's collider: only when it really moves.
+        if (place != content.LocalPosition) content.LocalPosition = place;
         if (_linkedBar.Exists())
         {
             _linkedBar.HandleFraction = overflow <= 0f ? 1f : ViewportSize.Y / EffectiveContentHeight;
