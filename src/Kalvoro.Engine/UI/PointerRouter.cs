@@ -52,10 +52,10 @@ public sealed class PointerRouter : Component
         if (input.PointerInWindow && _camera.Get(Scene) is { } camera)
         {
             (_rayOrigin, _rayDirection) = CameraRay.ThroughPixel(camera.Transform, camera.FieldOfView, input.PointerPosition, input.ScreenSize);
-            if (Scene.Physics.RaycastAll(_rayOrigin, _rayDirection, MaxDistance, 1 << Layers.UI, _hits) > 0)
+            if (UIRaycast.Nearest(Scene, _rayOrigin, _rayDirection, MaxDistance, _hits, out var hit))
             {
-                target = _hits[0].SceneObject;
-                hitPoint = _hits[0].Point;
+                target = hit.SceneObject;
+                hitPoint = hit.Point;
             }
         }
 

@@ -44,12 +44,11 @@ public sealed class GazeRaycast3DHIT : Component
         var origin = Transform.Position;
         var direction = MathUtil.NormalizedOrZero(mDotGaze.Transform.Position - origin);
         // Only the UI layer: a world object in front of the menu must not hide its buttons.
-        if (direction == Vector3.Zero || Scene.Physics.RaycastAll(origin, direction, MaxDistance, 1 << Layers.UI, _hits) == 0)
+        if (direction == Vector3.Zero || !UIRaycast.Nearest(Scene, origin, direction, MaxDistance, _hits, out var hit))
         {
             NothingStep();
             return;
         }
-        var hit = _hits[0];
         var target = hit.SceneObject;
         if (target.GetComponent<ScrollBar>() is { } bar)
         {
