@@ -1,0 +1,68 @@
+namespace Kalvoro.Game.Content;
+
+/// <summary>Resource paths of the generated content; the scene configuration names these.</summary>
+public static class ContentPaths
+{
+    public const int AsteroidMeshCount = 6;
+    public const int GalaxySkyCount = 5;
+    public const int LaserSoundCount = 3;
+    public const int ExplosionSoundCount = 3;
+    public const int HitSoundCount = 3;
+    public const int PhaseMusicCount = 4;
+
+    public const string AsteroidMeshes = "Meshes/Asteroids";
+    public static string AsteroidMesh(int i) => $"{AsteroidMeshes}/Asteroid{i}";
+    public const string PlanetMesh = "Meshes/Planet";
+    public const string SunMesh = "Meshes/Sun";
+    public const string ShipMesh = "Meshes/Ship";
+    public const string ShipEngineGlowMesh = "Meshes/ShipEngineGlow";
+    /// <summary>Unit quad in the XY plane facing −Z (towards a camera looking along +Z).</summary>
+    public const string QuadMesh = "Meshes/Quad";
+    public const string CubeMesh = "Meshes/Cube";
+
+    public const string PlanetMaterials = "Materials/Planets";
+    public static string PlanetMaterial(string name) => $"{PlanetMaterials}/{name}";
+    public const string SunMaterial = "Materials/Sun";
+    public const string SunCoronaMaterial = "Materials/SunCorona";
+    public const string AsteroidMaterial = "Materials/Asteroid";
+    public const string AsteroidDarkMaterial = "Materials/AsteroidDark";
+    public const string ShipMaterial = "Materials/Ship";
+    public const string ShipEngineGlowMaterial = "Materials/ShipEngineGlow";
+    public const string LaserMaterial = "Materials/Laser";
+    public const string LaserGreenMaterial = "Materials/LaserGreen";
+    public const string SkyMaterials = "Materials/Skies";
+    public static string GalaxySky(int i) => $"{SkyMaterials}/Galaxy{i}";
+
+    public const string ParticleGlowTexture = "Textures/Particles/Glow";
+    public const string ParticleSparkTexture = "Textures/Particles/Spark";
+    public const string ParticleSmokeTexture = "Textures/Particles/Smoke";
+    public const string ParticleFlareTexture = "Textures/Particles/Flare";
+    public const string ParticleRingTexture = "Textures/Particles/Ring";
+    public const string UiCircleTexture = "Textures/UI/Circle";
+    public const string UiRingTexture = "Textures/UI/Ring";
+    /// <summary>White rounded rectangle; its corners fit inside <see cref="RoundedPanelBorder"/> pixels for 9-slicing.</summary>
+    public const string UiRoundedPanelTexture = "Textures/UI/RoundedPanel";
+    public const int RoundedPanelBorder = 20;
+    /// <summary>Arrow pointing to the top of the image.</summary>
+    public const string UiArrowTexture = "Textures/UI/Arrow";
+
+    public const string ExplosionEffect = "Effects/Explosion";
+    public const string ExplosionSparksEffect = "Effects/ExplosionSparks";
+    public const string ExplosionSmokeEffect = "Effects/ExplosionSmoke";
+    public const string ImpactEffect = "Effects/Impact";
+    public const string FireEffect = "Effects/Fire";
+    public const string NebulaEffect = "Effects/Nebula";
+    public const string EngineTrailEffect = "Effects/EngineTrail";
+
+    public const string MenuClickSound = "Sounds/MenuClick";
+    public const string WooshSound = "Sounds/Woosh";
+    public static string LaserSound(int i) => $"Sounds/Laser{i}";
+    public static string ExplosionSound(int i) => $"Sounds/Explosion{i}";
+    public static string HitSound(int i) => $"Sounds/Hit{i}";
+    public const string WarningSound = "Sounds/Warning";
+
+    public const string MenuMusic = "Music/Menu";
+    public static string PhaseMusic(int i) => $"Music/Phase{i}";
+    public const string WinMusic = "Music/Win";
+    public const string LoseMusic = "Music/Lose";
+}

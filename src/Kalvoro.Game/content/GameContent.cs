@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game.Content;
+
+/// <summary>
+/// Generates every mesh, texture, material, sky, effect, sound and music track of the game and registers
+/// them under <see cref="ContentPaths"/>. Worlds (planets, skies, asteroids, the sun) depend on the seed;
+/// the ship, the sounds and the music are the game's own and the same for every seed.
+/// </summary>
+public static class GameContent
+{
+    public static void Generate(ResourceRegistry registry, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        var clock = Stopwatch.StartNew();
+        var batch = new ContentBatch();
+        AddMeshes(batch, seed);
+        AddTextures(batch, seed);
+        AddSkyFaces(batch, seed);
+        AddPlanets(batch, seed);
+        AddAudio(batch);
+        var built = batch.Run();
+
+        int count = 0;
+        void Register(string path, object item) { registry.Register(path, item); count++; }
+        T Get<T>(string key) => (T)built[key];
+
+        for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++) Register(ContentPaths.AsteroidMesh(i), built[ContentPaths.AsteroidMesh(i)]);
+        foreach (var path in new[] { ContentPaths.PlanetMesh, ContentPaths.SunMesh, ContentPaths.ShipMesh, ContentPaths.ShipEngineGlowMesh, ContentPaths.QuadMesh, ContentPaths.CubeMesh })
+            Register(path, built[path]);
+
+        foreach (var name in PlanetCatalogue.Names) Register(ContentPaths.PlanetMaterial(name), built[ContentPaths.PlanetMaterial(name)]);
+        foreach (var m in CreateMaterials(Get<Texture>)) Register(m.Name, m);
+        for (int g = 0; g < ContentPaths.GalaxySkyCount; g++)
+        {
+            var faces = new Texture[CubeMap.FaceCount];
+            for (int f = 0; f < faces.Length; f++) faces[f] = Get<Texture>(SkyFaceKey(g, f));
+            var path = ContentPaths.GalaxySky(g);
+            Register(path, new Material(path, ShaderKind.Skybox) { CubeFaces = faces, ReceivesFog = false });
+        }
+
+        foreach (var path in SpritePaths) Register(path, built[path]);
+        foreach (var effect in CreateEffects(Get<Texture>)) Register(effect.Name, effect);
+
+        foreach (var path in SoundPaths()) Register(path, built[path]);
+        foreach (var path in MusicPaths) Register(path, built[path]);
+        Log.Info($"Generated {count} content items for seed {seed} in {clock.ElapsedMilliseconds} ms (slowest: {string.Join(", ", batch.Slowest)})");
+    }
+
+    static readonly string[] SpritePaths =
+    [
+        ContentPaths.ParticleGlowTexture, ContentPaths.ParticleSparkTexture, ContentPaths.ParticleSmokeTexture,
+        ContentPaths.ParticleFlareTexture, ContentPaths.ParticleRingTexture, ContentPaths.UiCircleTexture,
+        ContentPaths.UiRingTexture, ContentPaths.UiRoundedPanelTexture, ContentPaths.UiArrowTexture,
+    ];
+
+    // Textures that only materials use; they are not registered on their own.
+    const string SunSurfaceKey = "Sun/Surface", SunCoronaKey = "Sun/Corona", RockKey = "Rock/Grey", DarkRockKey = "Rock/Dark",
+        HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green";
+
+    static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
+
+    static void AddMeshes(ContentBatch batch, int seed)
+    {
+        for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++)
+        {
+            string path = ContentPaths.AsteroidMesh(i);
+            int index = i;
+            batch.Add(path, 1f, () => AsteroidMeshes.Create(path, index, seed));
+        }
+        batch.Add(ContentPaths.PlanetMesh, 1f, () => BasicMeshes.Sphere(ContentPaths.PlanetMesh, 0.5f, 64, 32));
+        batch.Add(ContentPaths.SunMesh, 1f, () => BasicMeshes.Sphere(ContentPaths.SunMesh, 0.5f, 48, 24));
+        batch.Add(ContentPaths.ShipMesh, 1f, () => ShipMeshes.CreateShip(ContentPaths.ShipMesh));
+        batch.Add(ContentPaths.ShipEngineGlowMesh, 0.1f, () => ShipMeshes.CreateEngineGlow(ContentPaths.ShipEngineGlowMesh));
+        batch.Add(ContentPaths.QuadMesh, 0.1f, () => BasicMeshes.Quad(ContentPaths.QuadMesh));
+        batch.Add(ContentPaths.CubeMesh, 0.1f, () => BasicMeshes.Cube(ContentPaths.CubeMesh));
+    }
+
+    static void AddTextures(ContentBatch batch, int seed)
+    {
+        batch.Add(ContentPaths.ParticleGlowTexture, 2f, () => SpriteTextures.Glow(ContentPaths.ParticleGlowTexture));
+        batch.Add(ContentPaths.ParticleSparkTexture, 1f, () => SpriteTextures.Spark(ContentPaths.ParticleSparkTexture));
+        batch.Add(ContentPaths.ParticleSmokeTexture, 4f, () => SpriteTextures.Smoke(ContentPaths.ParticleSmokeTexture, seed));
+        batch.Add(ContentPaths.ParticleFlareTexture, 2f, () => SpriteTextures.Flare(ContentPaths.ParticleFlareTexture));
+        batch.Add(ContentPaths.ParticleRingTexture, 1f, () => SpriteTextures.ParticleRing(ContentPaths.ParticleRingTexture));
+        batch.Add(ContentPaths.UiCircleTexture, 1f, () => SpriteTextures.Circle(ContentPaths.UiCircleTexture));
+        batch.Add(ContentPaths.UiRingTexture, 1f, () => SpriteTextures.Ring(ContentPaths.UiRingTexture));
+        batch.Add(ContentPaths.UiRoundedPanelTexture, 0.5f, () => SpriteTextures.RoundedPanel(ContentPaths.UiRoundedPanelTexture));
+        batch.Add(ContentPaths.UiArrowTexture, 1f, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
+
+        batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
+        batch.Add(SunCoronaKey, 5f, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
+        batch.Add(RockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidMaterial + "/Rock", seed, SurfaceTextures.GreyRock));
+        batch.Add(DarkRockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidDarkMaterial + "/Rock", seed, SurfaceTextures.DarkRock));
+        batch.Add(HullKey, 4f, () => SurfaceTextures.HullPanels(ContentPaths.ShipMaterial + "/Panels", seed));
+        batch.Add(ExhaustKey, 0.5f, () => SurfaceTextures.Exhaust(ContentPaths.ShipEngineGlowMaterial + "/Exhaust"));
+        batch.Add(BeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserMaterial + "/Beam", Srgb.Hex("#ff5a1f")));
+        batch.Add(GreenBeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserGreenMaterial + "/Beam", Srgb.Hex("#3dff6e")));
+    }
+
+    static void AddSkyFaces(ContentBatch batch, int seed)
+    {
+        for (int g = 0; g < ContentPaths.GalaxySkyCount; g++)
+        {
+            var path = ContentPaths.GalaxySky(g);
+            var palette = GalaxyPalette.All[g % GalaxyPalette.All.Length];
+            // The first face job to start builds the galaxy (its stars and nebula level) for the other five.
+            var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
+            for (int f = 0; f < CubeMap.FaceCount; f++)
+            {
+                int face = f;
+                batch.Add(SkyFaceKey(g, f), 30f, () => sky.Value.RenderFace(face, path));
+            }
+        }
+    }
+
+    static void AddPlanets(ContentBatch batch, int seed)
+    {
+        foreach (var name in PlanetCatalogue.Names)
+        {
+            var path = ContentPaths.PlanetMaterial(name);
+            batch.Add(path, 40f, () => PlanetCatalogue.Create(name, seed).CreateMaterial(path));
+        }
+    }
+
+    static IEnumerable<Material> CreateMaterials(Func<string, Texture> texture)
+    {
+        var sun = texture(SunSurfaceKey);
+        yield return new Material(ContentPaths.SunMaterial, ShaderKind.Lit)
+        {
+            MainTexture = sun, EmissionTexture = sun, Color = Color.White, Emission = Color.White,
+        };
+        yield return new Material(ContentPaths.SunCoronaMaterial, ShaderKind.Additive) { MainTexture = texture(SunCoronaKey), DoubleSided = true };
+        yield return new Material(ContentPaths.AsteroidMaterial, ShaderKind.Lit) { MainTexture = texture(RockKey) };
+        yield return new Material(ContentPaths.AsteroidDarkMaterial, ShaderKind.Lit) { MainTexture = texture(DarkRockKey) };
+        yield return new Material(ContentPaths.ShipMaterial, ShaderKind.Lit) { MainTexture = texture(HullKey) };
+        yield return new Material(ContentPaths.ShipEngineGlowMaterial, ShaderKind.Additive) { MainTexture = texture(ExhaustKey), DoubleSided = true };
+        yield return new Material(ContentPaths.LaserMaterial, ShaderKind.Additive) { MainTexture = texture(BeamKey), DoubleSided = true };
+        yield return new Material(ContentPaths.LaserGreenMaterial, ShaderKind.Additive) { MainTexture = texture(GreenBeamKey), DoubleSided = true };
+    }
+
+    static IEnumerable<ParticleEffectSettings> CreateEffects(Func<string, Texture> texture)
+    {
+        var glow = texture(ContentPaths.ParticleGlowTexture);
+        var spark = texture(ContentPaths.ParticleSparkTexture);
+        var smoke = texture(ContentPaths.ParticleSmokeTexture);
+        yield return ParticleEffects.Explosion(ContentPaths.ExplosionEffect, smoke);
+        yield return ParticleEffects.ExplosionSparks(ContentPaths.ExplosionSparksEffect, spark);
+        yield return ParticleEffects.ExplosionSmoke(ContentPaths.ExplosionSmokeEffect, smoke);
+        yield return ParticleEffects.Impact(ContentPaths.ImpactEffect, spark);
+        yield return ParticleEffects.Fire(ContentPaths.FireEffect, glow);
+        yield return ParticleEffects.Nebula(ContentPaths.NebulaEffect, smoke);
+        yield return ParticleEffects.EngineTrail(ContentPaths.EngineTrailEffect, glow);
+    }
+
+    static void AddAudio(ContentBatch batch)
+    {
+        batch.Add(ContentPaths.MenuClickSound, 0.5f, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
+        batch.Add(ContentPaths.WooshSound, 1f, () => SoundEffects.Woosh(ContentPaths.WooshSound));
+        batch.Add(ContentPaths.WarningSound, 1f, () => SoundEffects.Warning(ContentPaths.WarningSound));
+        for (int i = 0; i < ContentPaths.LaserSoundCount; i++)
+        {
+            int v = i;
+            batch.Add(ContentPaths.LaserSound(i), 1f, () => SoundEffects.Laser(ContentPaths.LaserSound(v), v));
+        }
+        for (int i = 0; i < ContentPaths.ExplosionSoundCount; i++)
+        {
+            int v = i;
+            batch.Add(ContentPaths.ExplosionSound(i), 4f, () => SoundEffects.Explosion(ContentPaths.ExplosionSound(v), v));
+        }
+        for (int i = 0; i < ContentPaths.HitSoundCount; i++)
+        {
+            int v = i;
+            batch.Add(ContentPaths.HitSound(i), 1f, () => SoundEffects.Hit(ContentPaths.HitSound(v), v));
+        }
+        foreach (var (path, song) in Songs())
+            batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path));
+    }
+
+    static readonly string[] MusicPaths =
+    [
+        ContentPaths.MenuMusic, ContentPaths.PhaseMusic(0), ContentPaths.PhaseMusic(1), ContentPaths.PhaseMusic(2),
+        ContentPaths.PhaseMusic(3), ContentPaths.WinMusic, ContentPaths.LoseMusic,
+    ];
+
+    /// <summary>The songs in the order of <see cref="MusicPaths"/>.</summary>
+    static IEnumerable<(string path, Song song)> Songs()
+    {
+        Song[] songs = [Soundtrack.Menu(), Soundtrack.Phase0(), Soundtrack.Phase1(), Soundtrack.Phase2(), Soundtrack.Phase3(), Soundtrack.Win(), Soundtrack.Lose()];
+        for (int i = 0; i < songs.Length; i++) yield return (MusicPaths[i], songs[i]);
+    }
+
+    static IEnumerable<string> SoundPaths()
+    {
+        yield return ContentPaths.MenuClickSound;
+        yield return ContentPaths.WooshSound;
+        yield return ContentPaths.WarningSound;
+        for (int i = 0; i < ContentPaths.LaserSoundCount; i++) yield return ContentPaths.LaserSound(i);
+        for (int i = 0; i < ContentPaths.ExplosionSoundCount; i++) yield return ContentPaths.ExplosionSound(i);
+        for (int i = 0; i < ContentPaths.HitSoundCount; i++) yield return ContentPaths.HitSound(i);
+    }
+}

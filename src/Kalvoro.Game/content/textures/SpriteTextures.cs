@@ -1,0 +1,109 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using static Kalvoro.Game.Content.ContentMath;
+
+namespace Kalvoro.Game.Content;
+
+/// <summary>White particle and interface sprites whose alpha carries the shape (tinted by whoever draws them).</summary>
+internal static class SpriteTextures
+{
+    const int ParticleSize = 128;
+    const int UiSize = 128;
+
+    public static Texture Glow(string name) => TextureBaking.BakeAlphaSprite(name, ParticleSize, (u, v) =>
+    {
+        float r2 = u * u + v * v;
+        return Fade(r2) * (0.75f * MathF.Exp(-r2 * 9f) + 0.25f * MathF.Exp(-r2 * 2.2f));
+    });
+
+    /// <summary>A hot pin-point with a short four-way glint.</summary>
+    public static Texture Spark(string name) => TextureBaking.BakeAlphaSprite(name, 64, (u, v) =>
+    {
+        float r2 = u * u + v * v;
+        float core = MathF.Exp(-r2 * 40f);
+        float glint = MathF.Exp(-MathF.Abs(u) * 28f) * MathF.Exp(-v * v * 5f) + MathF.Exp(-MathF.Abs(v) * 28f) * MathF.Exp(-u * u * 5f);
+        return Fade(r2) * (core + 0.45f * glint + 0.25f * MathF.Exp(-r2 * 8f));
+    });
+
+    /// <summary>A billowy puff: fractal noise inside a soft disc.</summary>
+    public static Texture Smoke(string name, int seed)
+    {
+        var noise = new GradientNoise(ContentRandom.For(seed, name).NextULong());
+        return TextureBaking.BakeAlphaSprite(name, ParticleSize, (u, v) =>
+        {
+            float r2 = u * u + v * v;
+            var p = new Vector3(u * 2.2f, v * 2.2f, 0.5f);
+            float billow = 0.55f + 0.75f * noise.Fbm(p + noise.Warp(p, 2) * 0.5f, 5);
+            float disc = SmoothStep(1f, 0.1f, MathF.Sqrt(r2) + 0.25f * (billow - 0.5f));
+            return disc * Saturate(billow * 1.4f);
+        });
+    }
+
+    /// <summary>A lens flare: bright core, six thin rays and a halo.</summary>
+    public static Texture Flare(string name) => TextureBaking.BakeAlphaSprite(name, ParticleSize, (u, v) =>
+    {
+        float r2 = u * u + v * v, r = MathF.Sqrt(r2);
+        float angle = MathF.Atan2(v, u);
+        float rays = MathF.Pow(MathF.Abs(MathF.Cos(angle * 3f)), 60f) * MathF.Exp(-r * 3.2f);
+        float halo = 0.18f * MathF.Exp(-(r - 0.55f) * (r - 0.55f) / 0.004f);
+        return Fade(r2) * (MathF.Exp(-r2 * 30f) + 0.7f * rays + halo + 0.15f * MathF.Exp(-r2 * 4f));
+    });
+
+    /// <summary>A soft shock-wave ring.</summary>
+    public static Texture ParticleRing(string name) => TextureBaking.BakeAlphaSprite(name, ParticleSize, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float ring = MathF.Exp(-(r - 0.78f) * (r - 0.78f) / 0.006f);
+        float inner = 0.25f * SmoothStep(0.2f, 0.78f, r) * SmoothStep(0.86f, 0.78f, r);
+        return Fade(r * r) * (ring + inner);
+    });
+
+    public static Texture Circle(string name) => TextureBaking.BakeAlphaSprite(name, UiSize, (u, v) =>
+        Coverage(MathF.Sqrt(u * u + v * v) - 0.96f, UiSize));
+
+    public static Texture Ring(string name) => TextureBaking.BakeAlphaSprite(name, UiSize, (u, v) =>
+        Coverage(MathF.Abs(MathF.Sqrt(u * u + v * v) - 0.85f) - 0.11f, UiSize));
+
+    /// <summary>A white rounded rectangle filling the image; the corners stay inside the 9-slice border.</summary>
+    public static Texture RoundedPanel(string name)
+    {
+        const int size = 64;
+        const float corner = 16f;
+        return TextureBaking.Bake(name, size, size, (x, y) =>
+        {
+            float px = MathF.Abs(x + 0.5f - size / 2f), py = MathF.Abs(y + 0.5f - size / 2f);
+            float half = size / 2f - 1f;
+            float qx = MathF.Max(px - (half - corner), 0f), qy = MathF.Max(py - (half - corner), 0f);
+            float distance = MathF.Sqrt(qx * qx + qy * qy) - corner;
+            return Color.White.WithAlpha(Saturate(0.5f - distance));
+        }, TextureWrap.Clamp);
+    }
+
+    /// <summary>A bold arrow pointing to the top of the image.</summary>
+    public static Texture Arrow(string name) => TextureBaking.BakeAlphaSprite(name, UiSize, (u, v) =>
+    {
+        // v runs down the image; the head is a triangle at the top, the shaft a bar below it.
+        var p = new Vector2(u, v);
+        float head = TriangleDistance(p, new Vector2(0f, -0.9f), new Vector2(0.7f, -0.1f), new Vector2(-0.7f, -0.1f));
+        float shaft = MathF.Max(MathF.Abs(u) - 0.22f, MathF.Abs(v - 0.4f) - 0.5f);
+        return Coverage(MathF.Min(head, shaft), UiSize);
+    });
+
+    /// <summary>Anti-aliased coverage of a signed distance given in the −1..1 sprite space.</summary>
+    static float Coverage(float distance, int size) => Saturate(0.5f - distance * size * 0.5f);
+
+    /// <summary>Fades a sprite to zero before its edge so no quad outline ever shows.</summary>
+    static float Fade(float r2) => SmoothStep(1f, 0.7f, r2);
+
+    static float TriangleDistance(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        // Largest distance past any edge: negative inside, exact enough for one pixel of anti-aliasing.
+        float Edge(Vector2 from, Vector2 to)
+        {
+            var e = to - from;
+            var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
+            return Vector2.Dot(p - from, n);
+        }
+        return MathF.Max(MathF.Max(Edge(a, b), Edge(b, c)), Edge(c, a));
+    }
+}
