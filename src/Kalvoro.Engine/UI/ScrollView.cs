@@ -46,7 +46,7 @@ public sealed class ScrollView : Component, IScrollHandler
     protected internal override void OnCreate() => FitCollider();
 
     // Just behind the items, so a pointer over an item hits the item and one between items hits the view.
-    void FitCollider() => UIWidget.FitCollider(SceneObject, ViewportSize, depthOffset: 0.02f);
+    void FitCollider() => UIWidget.FitCollider(SceneObject, ViewportSize, depthOffset: UIWidget.ColliderDepth);
 
     protected internal override void OnLateTick()
     {

@@ -146,6 +146,6 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
         if (label is null) return;
         float x = label.Transform.LocalPosition.X + TextMeasure.Width(_value, 0, _caret, label.FontSize, label.Bold);
         var p = Caret.Transform.LocalPosition;
-        Caret.Transform.LocalPosition = new Vector3(x + label.FontSize * 0.04f, p.Y, p.Z);
+        Caret.Transform.LocalPosition = new Vector3(x + label.FontSize * 0.1f, p.Y, p.Z);
     }
 }

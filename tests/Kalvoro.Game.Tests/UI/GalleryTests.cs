@@ -54,6 +54,14 @@ public class GalleryTests
 
         ClickOn("ClickMe");
         Assert.Equal("Clicked once", TextOf("ClickResult"));
+        ClickOn("Sector 3");
+        Assert.Equal("Picked: Sector 3", TextOf("PickResult"));
+        var gap = (Find("Sector 1").Transform.Position + Find("Sector 2").Transform.Position) / 2;
+        _host.Input.Enqueue(s => { s.PointerPosition = PixelOf(gap); s.ScrollDelta = -1f; });
+        _host.RunFrames(2);
+        Assert.True(Find("Sectors").GetComponent<ScrollView>()!.NormalizedPosition > 0f, "the wheel between two items scrolls the list");
+        ClickOn("Sector 5"); // after scrolling, the items' colliders are where they are drawn
+        Assert.Equal("Picked: Sector 5", TextOf("PickResult"));
 
         ClickOn("Ask");
         Assert.Equal(0f, _host.Scene.Time.TimeScale);
