@@ -59,6 +59,7 @@ public sealed class UIYesNo : Singleton<UIYesNo>
         if (_yesText.Exists()) _yesText.Text = currentDisplay.yes;
         if (_okText.Exists()) _okText.Text = currentDisplay.ok;
         SceneObject.SetActive(true);
+        UIFocus.Set(null); // modal: typing must not edit a field behind the dialog
         currentCallbackYes = currentDisplay.callbackYes;
         currentCallbackNo = currentDisplay.callbackNo;
         _displayYesNo?.SetActive(currentDisplay.yesNoQuestion);

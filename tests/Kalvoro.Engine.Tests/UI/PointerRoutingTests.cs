@@ -96,6 +96,22 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_press_on_a_panel_between_its_widgets_stays_on_the_panel()
+    {
+        var ui = new UIFixture();
+        var panel = ui.Scene.CreateObject("panel").AddComponent<Panel>();
+        panel.Transform.Position = new Vector3(0, 0, 2);
+        panel.Size = new Vector2(2f, 1f);
+        var receiver = ui.Scene.CreateObject("ship").AddComponent<PressCounter>();
+        PointerRouter.FallThroughReceiver = receiver.SceneObject;
+
+        ui.Click();
+
+        Assert.Equal(0, receiver.Downs);
+        Assert.Same(panel.SceneObject, ui.Router.Hovered);
+    }
+
+    [Fact]
     public void A_disabled_button_ignores_clicks_hover_and_the_OnClick_message()
     {
         var ui = new UIFixture();
