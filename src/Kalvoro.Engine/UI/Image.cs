@@ -12,6 +12,7 @@ public sealed class Image : Component, IGraphic
 
     public SpriteRenderer Renderer => _renderer.Exists() ? _renderer : _renderer = UIWidget.Require<SpriteRenderer>(SceneObject);
 
+    /// <summary>The renderer exists from creation on, so hiding or clipping code finds it.</summary>
     protected internal override void OnCreate() => _ = Renderer;
 
     public Texture? Texture

@@ -10,6 +10,7 @@ public sealed class Label : Component, IGraphic
 
     public TextRenderer Renderer => _renderer.Exists() ? _renderer : _renderer = UIWidget.Require<TextRenderer>(SceneObject);
 
+    /// <summary>The renderer exists from creation on, so hiding or clipping code finds it.</summary>
     protected internal override void OnCreate() => _ = Renderer;
 
     public string Text

@@ -20,5 +20,4 @@ public static class UIWidget
 
     /// <summary>The renderer of type T on the object, added when missing.</summary>
     public static T Require<T>(SceneObject o) where T : Component, new() => o.GetComponent<T>() ?? o.AddComponent<T>();
-
 }

@@ -100,9 +100,8 @@ public static class GallerySceneBuilder
     static void BuildTextEntry(Scene scene, Transform parent, Vector3 position, Vector2 size)
     {
         var box = Box(scene, parent, "NameEntry", position, size, T.Track, T.ButtonCorner);
-        var rim = Box(scene, box.Transform, "Underline", new Vector3(0, -size.Y * 0.5f + 0.012f, -0.003f), new Vector2(size.X - 0.08f, 0.012f),
+        Box(scene, box.Transform, "Underline", new Vector3(0, -size.Y * 0.5f + 0.012f, -0.003f), new Vector2(size.X - 0.08f, 0.012f),
             T.Accent.WithAlpha(0.8f), 0.006f);
-        _ = rim;
         var label = Text(scene, box.Transform, "Text", "", new Vector3(-size.X * 0.5f + 0.06f, 0, -0.004f), T.BodySize, T.TextPrimary, TextAlign.Left);
         var caret = Box(scene, box.Transform, "Caret", new Vector3(0, 0, -0.005f), new Vector2(0.012f, T.BodySize * 1.05f), T.Accent, 0.006f);
         var entry = box.SceneObject.AddComponent<TextEntry>();

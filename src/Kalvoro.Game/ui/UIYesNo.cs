@@ -39,7 +39,7 @@ public sealed class UIYesNo : Singleton<UIYesNo>
     public void Activate(Action? callbackYes, Action? callbackNo, string text = "Are you sure ?", bool yesNoQuestion = true,
         bool pauseGame = true, string textYes = "Yes", string textNo = "No", string textOk = "Ok")
     {
-        _ = pauseGame;
+        _ = pauseGame; // kept for callers; every request pauses
         ToDisplayList.Add(new YesNoToDisplay(callbackYes, callbackNo, textYes, textNo, textOk, text, yesNoQuestion));
         DisplayNextPanel();
     }
