@@ -11,14 +11,26 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
 /// <summary>
 /// The immediate-mode GUI pass: screen-space texts and textures drawn over everything, in window
-/// pixels (origin top left) transformed by <see cref="Matrix"/>.
+/// pixels (origin top left) transformed by <see cref="Matrix"/>. In stereo mode the pass is drawn
+/// into each eye and <see cref="ScreenSize"/> is one eye's picture.
 /// </summary>
 public interface IGui
 {
     Vector2 ScreenSize { get; }
     Matrix3x2 Matrix { get; set; }
-    void Label(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Left);
+
+    /// <summary>
+    /// Text from the top of <paramref name="rect"/>, wrapped at its width and aligned within it;
+    /// <paramref name="fontSize"/> is the line height in pixels.
+    /// </summary>
+    void Label(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Left, bool bold = false);
+
     void DrawTexture(RectF rect, Texture texture, Color tint);
+
+    void FillRect(RectF rect, Color color);
+
+    /// <summary>Width and height of <paramref name="text"/> on one line per explicit line break.</summary>
+    Vector2 MeasureText(string text, float fontSize, bool bold = false);
 }
 
 /// <summary>A GUI pass that draws nothing, for headless runs.</summary>
@@ -27,6 +39,19 @@ public sealed class NullGui : IGui
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
     public int Labels { get; private set; }
-    public void Label(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Left) => Labels++;
+    public void Label(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Left, bool bold = false) => Labels++;
     public void DrawTexture(RectF rect, Texture texture, Color tint) { }
+    public void FillRect(RectF rect, Color color) { }
+
+    /// <summary>A rough measure (0.55 em per character) so layout code gets sensible numbers headless.</summary>
+    public Vector2 MeasureText(string text, float fontSize, bool bold = false)
+    {
+        int lines = 1, longest = 0, current = 0;
+        foreach (char c in text)
+        {
+            if (c == '\n') { lines++; current = 0; continue; }
+            longest = Math.Max(longest, ++current);
+        }
+        return new Vector2(longest * fontSize * 0.55f, lines * fontSize);
+    }
 }

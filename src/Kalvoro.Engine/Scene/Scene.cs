@@ -81,6 +81,7 @@ public sealed partial class Scene
         t.RealTimeSinceStartup = step.RealNow;
 
         Services.Input.Poll(Services.InputState, step.UnscaledDelta);
+        FollowHead();
         Lifecycle.RunPendingFirstTicks();
 
         for (int i = 0; i < step.PhysicsTicks; i++) RunPhysicsTick();

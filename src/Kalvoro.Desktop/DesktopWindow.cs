@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Kalvoro.Desktop.Devices;
+using Kalvoro.Desktop.Input;
+using Kalvoro.Desktop.Stereo;
+
+namespace Kalvoro.Desktop;
+
+/// <summary>
+/// The game's window and frame loop. Open it first (it makes the GL context), build the
+/// <see cref="EngineServices"/> from its <see cref="Input"/>, <see cref="Device"/> and <see cref="Xr"/>,
+/// then <see cref="Run"/> the scene. Each frame: function keys, focus (application pause), the
+/// scene's tick, the picture (per eye in stereo mode) with the GUI pass inside it, the scene's
+/// end of frame. Escape never closes the window (it is the game's back key); the close button does.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    readonly DesktopWindowOptions _options;
+    readonly FramePresenter _presenter;
+    readonly FunctionKeys _keys = new();
+    readonly FrameTimeOverlay _overlay = new();
+    bool _focused = true;
+    bool _captured;
+    bool _disposed;
+
+    DesktopWindow(DesktopWindowOptions options)
+    {
+        _options = options;
+        Xr = new DesktopXr(options.Stereo);
+        Input = new DesktopInput(Xr);
+        Device = new DesktopDevice();
+        _presenter = new FramePresenter(options.Stereo);
+    }
+
+    public DesktopInput Input { get; }
+    public DesktopDevice Device { get; }
+    public DesktopXr Xr { get; }
+    /// <summary>The frame-time panel that F3 toggles.</summary>
+    public bool ShowFrameTimes
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
+    public long Frames { get; private set; }
+
+    internal FramePresenter Presenter => _presenter;
+
+    public static DesktopWindow Open(DesktopWindowOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+        return new DesktopWindow(options);
+    }
+
+    static unsafe void SetIcon()
+    {
+        var pixels = WindowIcon.Pixels();
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits, or a frame or time limit is reached.</summary>
+    public void Run(Scene scene)
+    {
+        var clock = Stopwatch.StartNew();
+        double lastFrame = 0;
+        scene.Timing.Reset(scene.Services.Clock.Seconds);
+        while (true)
+        {
+            _keys.Poll();
+            if (_keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_keys.ToggleOverlay) _overlay.Visible = !_overlay.Visible;
+            FollowFocus(scene);
+            FollowCursorCapture();
+            FramePresenter.UpdateViewSizes(scene, Xr.StereoEnabled);
+
+            scene.Update();
+            Frames++;
+            bool last = Device.QuitRequested
+                        || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)
+                        || (_options.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _options.MaxSeconds);
+            string? capture = last ? _options.ScreenshotPath : null;
+            if (_keys.Screenshot) capture ??= ScreenCapture.TimestampedPath(_options.ScreenshotFolder, DateTime.Now);
+            Present(scene, capture);
+            scene.EndFrame();
+
+            double now = clock.Elapsed.TotalSeconds;
+            _overlay.Record(now - lastFrame);
+            lastFrame = now;
+            if (last) break;
+            if (Raylib.WindowShouldClose())
+            {
+                // The close button ends the loop between frames: draw the final state once more for the screenshot.
+                if (_options.ScreenshotPath is not null) Present(scene, _options.ScreenshotPath);
+                break;
+            }
+        }
+        if (_captured) Raylib.EnableCursor();
+        _captured = false;
+    }
+
+    void Present(Scene scene, string? capturePath)
+    {
+        Raylib.BeginDrawing();
+        _presenter.Draw(scene, Xr.StereoEnabled);
+        if (capturePath is not null) ScreenCapture.Save(capturePath);
+        _overlay.Draw(_presenter.Screen);
+        FunctionKeys.HideF12FromRaylib();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Losing focus or being minimised pauses the application; coming back resumes it with a fresh frame clock.</summary>
+    void FollowFocus(Scene scene)
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _focused) return;
+        _focused = focused;
+        Log.Info(focused ? "Window back in focus: resuming" : "Window lost focus: pausing");
+        // Resuming also makes the frame clock forget the last frame, so time spent minimised is not one long frame.
+        scene.NotifyApplicationPause(!focused);
+    }
+
+    /// <summary>Stereo mode looks around with the mouse, so the cursor is captured while it is on and the window has focus.</summary>
+    void FollowCursorCapture()
+    {
+        bool want = Xr.StereoEnabled && _focused;
+        Input.CursorCaptured = want;
+        if (want == _captured) return;
+        _captured = want;
+        if (want) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _presenter.Dispose();
+        Raylib.CloseWindow();
+    }
+}

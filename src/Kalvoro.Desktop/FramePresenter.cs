@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kalvoro.Desktop.Gui;
+using Kalvoro.Desktop.Rendering;
+using Kalvoro.Desktop.Stereo;
+using Kalvoro.Desktop.Text;
+
+namespace Kalvoro.Desktop;
+
+/// <summary>
+/// One frame's picture, between BeginDrawing and EndDrawing: the world through the view camera
+/// (once, or once per eye into the eye pictures and then through the lenses), and the GUI pass
+/// over it. It only draws: the scene has already ticked, once, whatever the number of eyes.
+/// </summary>
+internal sealed class FramePresenter : IDisposable
+{
+    readonly StereoSettings _stereo;
+    readonly StereoCompositor _compositor = new();
+
+    public FramePresenter(StereoSettings stereo)
+    {
+        _stereo = stereo;
+        Renderer = new SceneRenderer(Fonts.Load());
+        Screen = new ScreenDrawing(Renderer);
+        Gui = new RaylibGui(Screen);
+    }
+
+    public SceneRenderer Renderer { get; }
+    public ScreenDrawing Screen { get; }
+    public RaylibGui Gui { get; }
+
+    /// <summary>Pixel size of the picture each camera makes: the window, or one eye's half of it.</summary>
+    public static Vector2 ViewSize(bool stereo) =>
+        new(stereo ? Raylib.GetScreenWidth() / 2 : Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Tells every camera the size of the picture it makes, for screen-point maths in the ticks.</summary>
+    public static void UpdateViewSizes(Scene scene, bool stereo)
+    {
+        var size = ViewSize(stereo);
+        var cameras = scene.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].ViewSize = size;
+    }
+
+    public void Draw(Scene scene, bool stereo)
+    {
+        Renderer.BeginFrame();
+        if (stereo) DrawStereo(scene);
+        else DrawFlat(scene);
+    }
+
+    void DrawFlat(Scene scene)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var camera = scene.Rendering.ViewCamera;
+        if (camera is null) Raylib.ClearBackground(RlColor.Black);
+        else
+        {
+            var view = ViewOf(camera, camera.FieldOfView, w, h);
+            Renderer.Prepare(scene, camera, view);
+            Renderer.Draw(scene, camera, view);
+        }
+        Gui.Begin(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        scene.RunGuiPass(Gui);
+        Gui.Replay(Matrix3x2.Identity);
+    }
+
+    void DrawStereo(Scene scene)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var (ew, eh) = StereoCompositor.EyeSize(w, h, _stereo);
+        _compositor.EnsureTargets(ew, eh);
+        var camera = scene.Rendering.ViewCamera;
+        float half = _stereo.InterpupillaryDistance * 0.5f;
+        var centre = camera is null ? default
+            : ViewOf(camera, _stereo.FieldOfView > 0f ? _stereo.FieldOfView : camera.FieldOfView, ew, eh);
+        if (camera is not null) Renderer.Prepare(scene, camera, centre, half);
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginTextureMode(_compositor.Eye(i));
+            if (camera is null) Raylib.ClearBackground(RlColor.Black);
+            else Renderer.Draw(scene, camera, centre.Shifted(i == 0 ? -half : half));
+            Raylib.EndTextureMode();
+        }
+
+        var guiSize = ViewSize(stereo: true);
+        Gui.Begin(guiSize);
+        scene.RunGuiPass(Gui);
+        var toEye = Matrix3x2.CreateScale(ew / MathF.Max(1f, guiSize.X), eh / MathF.Max(1f, guiSize.Y));
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginTextureMode(_compositor.Eye(i));
+            Gui.Replay(toEye);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.ClearBackground(RlColor.Black);
+        _compositor.Composite(w, h, _stereo);
+    }
+
+    static EyeView ViewOf(Camera camera, float fieldOfView, int width, int height)
+    {
+        var t = camera.Transform;
+        return new EyeView(t.Position, t.Rotation, fieldOfView, camera.Near, camera.Far, width, height);
+    }
+
+    public void Dispose()
+    {
+        Screen.Dispose();
+        Renderer.Fonts.Dispose();
+        Renderer.Dispose();
+        _compositor.Dispose();
+    }
+}

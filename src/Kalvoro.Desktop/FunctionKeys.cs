@@ -1,0 +1,40 @@
+namespace Kalvoro.Desktop;
+
+/// <summary>
+/// F3 (frame-time overlay), F11 (full screen) and F12 (screenshot), read from raylib's queue of
+/// key presses. raylib itself saves a screenshot on F12 (compiled in, with no switch to turn it
+/// off): holding its idea of F12 "down" at the end of each frame means it never sees a press,
+/// while the queue still reports the real ones to us.
+/// </summary>
+internal sealed class FunctionKeys
+{
+    const uint KeyDownEvent = 2;
+
+    public bool ToggleOverlay { get; private set; }
+    public bool ToggleFullscreen { get; private set; }
+    public bool Screenshot { get; private set; }
+
+    /// <summary>Reads this frame's presses; call once per frame before the scene's input is polled.</summary>
+    public void Poll()
+    {
+        ToggleOverlay = ToggleFullscreen = Screenshot = false;
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.F3: ToggleOverlay = true; break;
+                case KeyboardKey.F11: ToggleFullscreen = true; break;
+                case KeyboardKey.F12: Screenshot = true; break;
+            }
+        }
+    }
+
+    /// <summary>Call just before the frame ends (raylib looks for F12 right after its input poll there).</summary>
+    public static unsafe void HideF12FromRaylib()
+    {
+        var e = new AutomationEvent { Type = KeyDownEvent };
+        e.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(e);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kalvoro.Desktop.Rendering.Gpu;
+using Kalvoro.Desktop.Text;
+
+namespace Kalvoro.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's world through one camera. <see cref="Prepare"/> culls, sorts and uploads once per
+/// camera and frame; <see cref="Draw"/> then paints one eye and can run twice (stereo) on the same
+/// preparation. Order: clear and sky; opaque meshes, instanced by mesh and material; blended
+/// meshes, lines, sprites, particles and texts from back to front; then the "UI" layer over
+/// everything in hierarchy order. Nothing here allocates per frame once the caches are warm.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    const int SweepInterval = 600;
+
+    readonly GpuCache<Mesh, GpuMesh> _meshes = new(GpuMesh.Upload);
+    readonly GpuCache<Texture, GpuTexture> _textures = new(GpuTexture.Upload);
+    readonly InstanceBuffer _instances = new();
+    readonly MeshProgram _meshProgram = new();
+    readonly BatchPrograms _batch = new();
+    readonly SkyRenderer _sky = new();
+    readonly BuiltInTextures _builtIn = new();
+    readonly HierarchyOrder _hierarchy = new();
+    readonly ConditionalWeakTable<Material, StrongBox<int>> _materialIds = new();
+    readonly HashSet<Material> _reportedMaterials = new(ReferenceEqualityComparer.Instance);
+    int _nextMaterialId;
+
+    readonly SortedItems<long> _opaque = new();
+    readonly List<OpaqueRun> _runs = new();
+    readonly SortedItems<float> _blended = new();
+    readonly SortedItems<ulong> _overlay = new();
+    int _frame;
+
+    public SceneRenderer(Fonts fonts) { Fonts = fonts; }
+
+    public Fonts Fonts { get; }
+
+    /// <summary>Texture id for an engine texture, uploading it when new or changed; the white texture for none.</summary>
+    public uint TextureId(Texture? texture) => texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture)?.Id ?? Rlgl.GetTextureIdDefault();
+
+    public void BeginFrame()
+    {
+        _instances.BeginFrame();
+        if (++_frame % SweepInterval == 0)
+        {
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+    }
+
+    /// <summary>
+    /// Culls and sorts what <paramref name="camera"/> sees from <paramref name="view"/>. Spheres are
+    /// grown by <paramref name="cullMargin"/>, so both stereo eyes can share the centre's lists.
+    /// </summary>
+    public void Prepare(Scene scene, Camera camera, in EyeView view, float cullMargin = 0f)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        _overlay.Clear();
+        _runs.Clear();
+        _hierarchy.BeginFrame(scene);
+        var world = scene.Rendering;
+        int mask = camera.CullingMask;
+        CollectMeshes(world.Meshes, mask, view, cullMargin);
+        BuildRuns();
+        CollectOthers(world, mask, view, cullMargin);
+        _blended.Sort();
+        _overlay.Sort();
+        _instances.Upload();
+    }
+
+    void CollectMeshes(RendererList<MeshRenderer> meshes, int mask, in EyeView view, float margin)
+    {
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh is null || material is null || mesh.Vertices.Length == 0) continue;
+            int layer = r.SceneObject.Layer;
+            if ((mask & (1 << layer)) == 0) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            if (!view.Frustum.Intersects(m.Translation, mesh.BoundingRadius * MaxScale(m) + margin)) continue;
+            var cache = r.BackendData as MeshRendererCache;
+            if (cache is null) r.BackendData = cache = new MeshRendererCache();
+            var gpu = Resolve(cache, mesh, material);
+            if (gpu is null) continue;
+
+            if (layer == Layers.UI)
+            {
+                _overlay.Add(_hierarchy.KeyOf(r.Transform), r, gpu, _instances.Add(m, Tint(r, material)));
+                continue;
+            }
+            switch (material.Shader)
+            {
+                case ShaderKind.Lit or ShaderKind.Unlit:
+                    _opaque.Add(((long)cache.MaterialId << 32) | (uint)gpu.Id, r, gpu);
+                    break;
+                case ShaderKind.Additive or ShaderKind.Transparent:
+                    _blended.Add(-Vector3.DistanceSquared(view.Position, m.Translation), r, gpu, _instances.Add(m, Tint(r, material)));
+                    break;
+                default:
+                    if (_reportedMaterials.Add(material)) Log.Warning($"Material {material.Name} is a skybox; a mesh cannot be drawn with it");
+                    break;
+            }
+        }
+    }
+
+    static Color Tint(MeshRenderer r, Material m) =>
+        m.Shader is ShaderKind.Lit or ShaderKind.Unlit ? r.Tint : r.Tint.WithAlpha(r.Tint.A * r.Opacity);
+
+    GpuMesh? Resolve(MeshRendererCache cache, Mesh mesh, Material material)
+    {
+        if (!ReferenceEquals(cache.Material, material))
+        {
+            cache.Material = material;
+            cache.MaterialId = _materialIds.GetValue(material, _ => new StrongBox<int>(++_nextMaterialId)).Value;
+        }
+        if (!ReferenceEquals(cache.Mesh, mesh) || cache.Gpu is null || cache.Gpu.Version != mesh.Version)
+        {
+            cache.Mesh = mesh;
+            cache.Gpu = _meshes.Get(mesh);
+        }
+        return cache.Gpu;
+    }
+
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+
+    /// <summary>Sorted opaque renderers become instance runs, one draw call each.</summary>
+    void BuildRuns()
+    {
+        _opaque.Sort();
+        int runStart = 0;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            ref var item = ref _opaque[i];
+            var r = (MeshRenderer)item.Renderer;
+            int index = _instances.Add(r.Transform.LocalToWorldMatrix, r.Tint);
+            if (i == 0) runStart = index;
+            bool last = i == _opaque.Count - 1;
+            if (last || !SameRun(item, _opaque[i + 1]))
+            {
+                _runs.Add(new OpaqueRun(item.Mesh!, r.Material!, runStart, index - runStart + 1));
+                runStart = index + 1;
+            }
+        }
+    }
+
+    static bool SameRun(in OrderedItem a, in OrderedItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(((MeshRenderer)a.Renderer).Material, ((MeshRenderer)b.Renderer).Material);
+
+    void CollectOthers(RenderWorld world, int mask, in EyeView view, float margin)
+    {
+        var lines = world.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (!Visible(l, mask)) continue;
+            var (centre, radius) = LineGeometry.Bounds(l);
+            if (view.Frustum.Intersects(centre, radius + margin)) Place(l, centre, view);
+        }
+        var sprites = world.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var p = s.Transform.Position;
+            if (Visible(s, mask) && view.Frustum.Intersects(p, SpriteGeometry.Radius(s) + margin)) Place(s, p, view);
+        }
+        var texts = world.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            var p = t.Transform.Position;
+            if (Visible(t, mask) && !string.IsNullOrEmpty(t.Text) && view.Frustum.Intersects(p, TextRadius(t) + margin)) Place(t, p, view);
+        }
+        var particles = world.Particles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var e = particles[i];
+            if (Visible(e, mask) && e.ParticleCount > 0) Place(e, e.Transform.Position, view);
+        }
+    }
+
+    static bool Visible(Renderer r, int mask) => (mask & (1 << r.SceneObject.Layer)) != 0 && r.Opacity > 0f;
+
+    static float TextRadius(TextRenderer t)
+    {
+        var s = t.Transform.LossyScale;
+        float k = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        float width = t.WrapWidth > 0 ? t.WrapWidth : t.Text.Length * t.FontSize;
+        return (width + t.FontSize * 2f) * k;
+    }
+
+    void Place(Renderer r, Vector3 position, in EyeView view)
+    {
+        if (r.SceneObject.Layer == Layers.UI) _overlay.Add(_hierarchy.KeyOf(r.Transform), r);
+        else _blended.Add(-Vector3.DistanceSquared(view.Position, position), r);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _instances.Dispose();
+        _meshProgram.Dispose();
+        _batch.Dispose();
+        _sky.Dispose();
+    }
+}

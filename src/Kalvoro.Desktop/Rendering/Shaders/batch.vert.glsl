@@ -1,0 +1,16 @@
+#version 330
+// Lines, sprites, particles and text: world-space quads from the immediate batch.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec3 worldPosition;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    worldPosition = vertexPosition;
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

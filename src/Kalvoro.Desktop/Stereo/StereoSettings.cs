@@ -1,0 +1,29 @@
+namespace Kalvoro.Desktop.Stereo;
+
+/// <summary>
+/// The phone viewer being imitated. Distances are in world units (one per metre); the lens layout
+/// is in shares of the window so it fits any window.
+/// </summary>
+public sealed class StereoSettings
+{
+    /// <summary>Distance between the two eyes.</summary>
+    public float InterpupillaryDistance = 0.064f;
+    /// <summary>Distance between the lens centres as a share of the window width (0.5: each half's centre).</summary>
+    public float LensSeparation = 0.5f;
+    /// <summary>Barrel distortion coefficients k1 and k2, for r measured in eye-picture heights from the lens centre.</summary>
+    public float DistortionK1 = 0.22f;
+    public float DistortionK2 = 0.24f;
+    /// <summary>Spread of the red and blue channels that cancels the lens's colour fringes; 0 turns it off.</summary>
+    public float ChromaticAberration;
+    /// <summary>
+    /// Vertical field of view of each eye in degrees, as a viewer's lenses show it; 0 keeps the camera's.
+    /// The lens distortion magnifies the middle, so this is wider than a flat screen's.
+    /// </summary>
+    public float FieldOfView = 80f;
+    /// <summary>Eye pictures are drawn this much larger than their half of the window, for the lens's magnified centre.</summary>
+    public float ResolutionScale = 1.25f;
+    /// <summary>Degrees of head turn per pixel of mouse movement.</summary>
+    public float MouseSensitivity = 0.12f;
+    /// <summary>Degrees per second of head turn with a gamepad stick fully over.</summary>
+    public float StickTurnSpeed = 120f;
+}
