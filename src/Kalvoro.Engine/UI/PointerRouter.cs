@@ -31,7 +31,6 @@ public sealed class PointerRouter : Component
     public float MaxDistance = 100f;
 
     readonly List<RaycastHit> _hits = new();
-    MainCameraCache _camera;
     SceneObject? _hovered;
     SceneObject? _pressed;
     SceneObject? _fallThroughPressed;
@@ -49,7 +48,7 @@ public sealed class PointerRouter : Component
 
         SceneObject? target = null;
         Vector3 hitPoint = default;
-        if (input.PointerInWindow && _camera.Get(Scene) is { } camera)
+        if (input.PointerInWindow && Scene.MainCamera is { } camera)
         {
             (_rayOrigin, _rayDirection) = CameraRay.ThroughPixel(camera.Transform, camera.FieldOfView, input.PointerPosition, input.ScreenSize);
             if (UIRaycast.Nearest(Scene, _rayOrigin, _rayDirection, MaxDistance, _hits, out var hit))

@@ -18,8 +18,6 @@ public abstract class CameraManagerVR : Singleton<CameraManagerVR>
     /// <summary>Listeners told the new mode after every write; starts with a no-op so it can always be invoked.</summary>
     public Action<bool> Is3DModeHandler = static _ => { };
 
-    MainCameraCache _mainCamera;
-
     /// <summary>True when the device has a gyroscope to track the head.</summary>
     public virtual bool Is3DWorking() => Services.InputState.HasGyroscope;
 
@@ -38,7 +36,7 @@ public abstract class CameraManagerVR : Singleton<CameraManagerVR>
     /// <summary>Looks straight ahead again: the main camera's own rotation cleared and the head pose recentred.</summary>
     public virtual void Recenter()
     {
-        if (_mainCamera.Get(Scene) is { } camera) camera.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        if (Scene.MainCamera is { } camera) camera.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         Services.Xr.Recenter();
     }
 

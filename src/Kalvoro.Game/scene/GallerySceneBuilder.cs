@@ -182,11 +182,10 @@ public static class GallerySceneBuilder
     static void BuildCamera(Scene scene, Transform rig)
     {
         var cameraObject = scene.CreateObject("Main Camera", rig);
-        cameraObject.Tag = MainCameraCache.Tag;
+        cameraObject.Tag = RenderWorld.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.BackgroundColor = T.Background;
-        cameraObject.AddComponent<GalleryHeadLook>();
 
         var gaze = cameraObject.AddComponent<GazeRaycast3DHIT>();
         var dot = Node(scene, cameraObject.Transform, "GazeDot", new Vector3(0, 0, T.GazeDistance)).AddComponent<Image>();

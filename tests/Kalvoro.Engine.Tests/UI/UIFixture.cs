@@ -13,7 +13,7 @@ public sealed class UIFixture
     public UIFixture()
     {
         var cam = Scene.CreateObject("Main Camera");
-        cam.Tag = MainCameraCache.Tag;
+        cam.Tag = RenderWorld.MainCameraTag;
         Camera = cam.AddComponent<Camera>();
         Camera.FieldOfView = 60f;
         Router = Scene.CreateObject("UI").AddComponent<PointerRouter>();

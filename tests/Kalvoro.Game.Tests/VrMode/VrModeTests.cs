@@ -14,7 +14,7 @@ public class VrModeTests
     public VrModeTests()
     {
         var cam = _ui.Host.Scene.CreateObject("Main Camera");
-        cam.Tag = MainCameraCache.Tag;
+        cam.Tag = RenderWorld.MainCameraTag;
         cam.AddComponent<Camera>();
         _camera = cam.Transform;
         _camera.LocalRotation = MathUtil.Euler(10, 30, 0);
