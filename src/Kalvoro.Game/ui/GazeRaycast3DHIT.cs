@@ -96,7 +96,10 @@ public sealed class GazeRaycast3DHIT : Component
         var clicked = _currentlyOverlayedObject;
         _currentlyOverlayedObject = null;
         SetRing(0f);
-        if (clicked.Exists()) clicked.SendMessage(nameof(Button.OnClick));
+        if (!clicked.Exists()) yield break;
+        // Forgotten after the click, so nothing else would put out its light: a gaze still on it lights it again next frame.
+        SetButtonState(clicked, ButtonVisualState.Normal);
+        clicked.SendMessage(nameof(Button.OnClick));
     }
 
     void SetRing(float fill)

@@ -62,6 +62,23 @@ public class GazeTests
     }
 
     [Fact]
+    public void A_button_whose_click_covers_it_with_a_panel_does_not_stay_lit()
+    {
+        var button = AddButton("ask", 0, out _);
+        var dialog = _host.Scene.CreateObject("dialog", _panel.Transform);
+        dialog.Transform.Position = new Vector3(0, 0, 1.5f);
+        dialog.AddComponent<Panel>().Size = new Vector2(2f, 1f);
+        dialog.SetActive(false);
+        button.Clicked += () => dialog.SetActive(true);
+        LookAt(button.Transform.Position);
+
+        _host.RunSeconds(1.8f);
+
+        Assert.True(dialog.ActiveSelf);
+        Assert.Equal(ButtonVisualState.Normal, button.State);
+    }
+
+    [Fact]
     public void Holding_the_gaze_clicks_again_every_dwell()
     {
         var button = AddButton("ok", 0, out var clicks);
