@@ -69,7 +69,7 @@ public sealed class DesktopWindow : IDisposable
         var pixels = WindowIcon.Pixels();
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
         }
     }

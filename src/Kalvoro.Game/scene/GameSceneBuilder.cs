@@ -9,7 +9,11 @@ public static class GameSceneBuilder
 {
     public static void Build(Scene scene, SceneOptions options)
     {
-        _ = options;
+        if (options.Gallery)
+        {
+            GallerySceneBuilder.Build(scene);
+            return;
+        }
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
         ShowcaseSceneBuilder.Build(scene);

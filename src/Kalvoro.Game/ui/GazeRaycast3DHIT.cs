@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// Clicks menu controls by looking at them in VR mode: a ray from this object through the gaze
+/// dot hovers the button it meets and fills the ring; after <see cref="timeToValidate"/> seconds
+/// (unscaled, so it works while a dialog pauses the game) the button gets "OnClick". A scroll bar
+/// under the gaze follows it at once.
+/// </summary>
+public sealed class GazeRaycast3DHIT : Component
+{
+    public const string CountDownSequence = "ActivateGazeCountDown";
+    public const float MaxDistance = 100f;
+
+    public Image? mRotatingGaze;
+    public Image? mDotGaze;
+    public float timeToValidate = 1.5f;
+
+    SceneObject? _currentlyOverlayedObject;
+    readonly List<RaycastHit> _hits = new();
+
+    /// <summary>The button under the gaze, whose countdown runs.</summary>
+    public SceneObject? CurrentlyOverlayedObject => _currentlyOverlayedObject;
+
+    protected override void OnFrameTick()
+    {
+        bool live = UIManager.Instance is { IsUIActive: true } && CameraManagerVR.Instance is { Is3DMode: true };
+        ShowImages(live);
+        if (live) GazeStep();
+    }
+
+    void ShowImages(bool shown)
+    {
+        if (mRotatingGaze.Exists()) mRotatingGaze.SceneObject.SetActive(shown);
+        if (mDotGaze.Exists()) mDotGaze.SceneObject.SetActive(shown);
+    }
+
+    void GazeStep()
+    {
+        if (!mDotGaze.Exists()) return;
+        var origin = Transform.Position;
+        var direction = MathUtil.NormalizedOrZero(mDotGaze.Transform.Position - origin);
+        // Only the UI layer: a world object in front of the menu must not hide its buttons.
+        if (direction == Vector3.Zero || !UIRaycast.Nearest(Scene, origin, direction, MaxDistance, _hits, out var hit))
+        {
+            NothingStep();
+            return;
+        }
+        var target = hit.SceneObject;
+        if (target.GetComponent<ScrollBar>() is { } bar)
+        {
+            var local = hit.Transform.InverseTransformPoint(hit.Point);
+            bar.Value = bar.ValueFromLocalPoint(new Vector2(local.X, local.Y));
+        }
+        else if (target.GetComponent<Button>() is not null) ButtonStep(target);
+        else NothingStep();
+    }
+
+    void NothingStep()
+    {
+        StopSequence(CountDownSequence);
+        if (_currentlyOverlayedObject.Exists()) SetButtonState(_currentlyOverlayedObject, ButtonVisualState.Normal);
+        _currentlyOverlayedObject = null;
+        if (mRotatingGaze.Exists()) mRotatingGaze.FillAmount = 0f;
+    }
+
+    void ButtonStep(SceneObject target)
+    {
+        if (ReferenceEquals(target, _currentlyOverlayedObject)) return;
+        _currentlyOverlayedObject = target;
+        StopSequence(CountDownSequence);
+        StartSequence(CountDownSequence, ActivateGazeCountDown());
+        SetButtonState(target, ButtonVisualState.Hover);
+    }
+
+    /// <summary>A disabled button keeps its look: the gaze neither lights nor clears it.</summary>
+    static void SetButtonState(SceneObject target, ButtonVisualState state)
+    {
+        if (target.GetComponent<Button>() is { IsDisabled: false } button) button.SetState(state, instant: false);
+    }
+
+    IEnumerator ActivateGazeCountDown()
+    {
+        SetRing(0f);
+        float elapsed = 0f;
+        bool animateRing = _currentlyOverlayedObject.Exists() && _currentlyOverlayedObject.GetComponent<UIEventListener>() is null;
+        while (elapsed < timeToValidate)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            if (animateRing) SetRing(elapsed / timeToValidate);
+            yield return null;
+        }
+        var clicked = _currentlyOverlayedObject;
+        _currentlyOverlayedObject = null;
+        SetRing(0f);
+        if (!clicked.Exists()) yield break;
+        // Forgotten after the click, so nothing else would put out its light: a gaze still on it lights it again next frame.
+        SetButtonState(clicked, ButtonVisualState.Normal);
+        clicked.SendMessage(nameof(Button.OnClick));
+    }
+
+    void SetRing(float fill)
+    {
+        if (mRotatingGaze.Exists()) mRotatingGaze.FillAmount = fill;
+    }
+}
