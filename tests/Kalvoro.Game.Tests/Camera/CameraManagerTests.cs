@@ -2,7 +2,7 @@ using System.Numerics;
 using Kalvoro.Engine;
 using Kalvoro.Game;
 
-namespace Kalvoro.Game.Tests.Camera;
+namespace Kalvoro.Game.Tests.CameraRig;
 
 public class CameraManagerTests
 {
