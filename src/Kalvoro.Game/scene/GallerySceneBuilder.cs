@@ -34,7 +34,7 @@ public static class GallerySceneBuilder
         BuildButtonsPanel(scene, ui.Transform, new Vector3(-PanelSpacing, 0, z), demo);
         BuildValuesPanel(scene, ui.Transform, new Vector3(0, 0, z), demo);
         BuildListPanel(scene, ui.Transform, new Vector3(PanelSpacing, 0, z), demo);
-        BuildDialog(scene, ui.Transform);
+        InterfaceBuilder.BuildDialog(scene, ui.Transform);
         BuildCamera(scene, rig);
     }
 
@@ -149,36 +149,6 @@ public static class GallerySceneBuilder
         demo.PickResult = Text(scene, p, "PickResult", "Picked: none", new Vector3(0, -0.96f, lift), T.BodySize, T.TextPrimary);
     }
 
-    static void BuildDialog(Scene scene, Transform ui)
-    {
-        var dialog = Node(scene, ui, "Dialog", new Vector3(0, 0, T.DialogDistance));
-        // Dims and blocks the panels behind while a request waits for its answer.
-        var backdrop = Card(scene, dialog.Transform, "Backdrop", new Vector2(14f, 8f), T.Backdrop);
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
-        var size = new Vector2(1.8f, 0.9f);
-        Box(scene, dialog.Transform, "Rim", Vector3.Zero, size + new Vector2(0.03f), T.PanelRim.WithAlpha(0.45f), T.PanelCorner + 0.015f);
-        Card(scene, dialog.Transform, "Card", size, T.PanelFill.WithAlpha(1f));
-        var question = Text(scene, dialog.Transform, "Question", "", new Vector3(0, 0.16f, -T.Lift), 0.085f, T.TextPrimary, wrap: 1.55f);
-
-        var yesNo = Node(scene, dialog.Transform, "YesNo", new Vector3(0, -0.22f, -T.Lift));
-        var buttonSize = new Vector2(0.62f, 0.18f);
-        var yes = Button(scene, yesNo.Transform, "Yes", "Yes", new Vector3(-0.36f, 0, 0), buttonSize);
-        var no = Button(scene, yesNo.Transform, "No", "No", new Vector3(0.36f, 0, 0), buttonSize);
-        var okGroup = Node(scene, dialog.Transform, "Ok", new Vector3(0, -0.22f, -T.Lift));
-        var ok = Button(scene, okGroup.Transform, "Ok", "Ok", Vector3.Zero, buttonSize);
-
-        var panel = dialog.AddComponent<UIYesNo>();
-        panel._displayText = question;
-        panel._yesText = yes.Caption;
-        panel._noText = no.Caption;
-        panel._okText = ok.Caption;
-        panel._displayYesNo = yesNo;
-        panel._displayOk = okGroup;
-        yes.Clicked += panel.OnClicYes;
-        ok.Clicked += panel.OnClicYes;
-        no.Clicked += panel.OnClicNo;
-    }
-
     static void BuildCamera(Scene scene, Transform rig)
     {
         var cameraObject = scene.CreateObject("Main Camera", rig);
@@ -187,17 +157,6 @@ public static class GallerySceneBuilder
         camera.FieldOfView = 60f;
         camera.BackgroundColor = T.Background;
 
-        var gaze = cameraObject.AddComponent<GazeRaycast3DHIT>();
-        var dot = Node(scene, cameraObject.Transform, "GazeDot", new Vector3(0, 0, T.GazeDistance)).AddComponent<Image>();
-        dot.Texture = UITextures.Dot;
-        dot.Size = new Vector2(0.02f);
-        dot.Color = T.TextPrimary;
-        var ring = Node(scene, cameraObject.Transform, "GazeRing", new Vector3(0, 0, T.GazeDistance - 0.001f)).AddComponent<Image>();
-        ring.Texture = UITextures.Ring;
-        ring.Size = new Vector2(0.07f);
-        ring.Color = T.Accent;
-        ring.FillAmount = 0f;
-        gaze.mDotGaze = dot;
-        gaze.mRotatingGaze = ring;
+        InterfaceBuilder.BuildGazePointer(scene, cameraObject);
     }
 }
