@@ -52,15 +52,8 @@ public sealed class DesktopWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        int width = Math.Max(320, options.Width), height = Math.Max(200, options.Height);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
-        {
-            Log.Warning("No window with 4x anti-aliasing here; opening one without");
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, options.Title);
-        }
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
