@@ -17,7 +17,11 @@ internal static class Bench
         int rocks = Showcase.IntAfter(args, "--rocks", 2000);
         int frames = Showcase.IntAfter(args, "--frames", 150);
         int rounds = Showcase.IntAfter(args, "--rounds", 3);
-        using var window = DesktopWindow.Open(new DesktopWindowOptions { Width = 1280, Height = 720, VSync = false, Title = "Kalvoro bench" });
+        var size = (Showcase.StringAfter(args, "--size") ?? "1280x720").Split('x');
+        using var window = DesktopWindow.Open(new DesktopWindowOptions
+        {
+            Width = int.Parse(size[0]), Height = int.Parse(size[1]), VSync = false, Title = "Kalvoro bench",
+        });
 
         var mesh = FixtureContent.Rock(2, 1);
         var random = new GameRandom(11);
@@ -56,6 +60,7 @@ internal static class Bench
             Console.WriteLine($"round {r + 1}: ours {ours[^1],7:F1} fps   bare DrawMeshInstanced {theirs[^1],7:F1} fps");
         }
         double oursFps = Median(ours), bareFps = Median(theirs);
+        Console.WriteLine($"our CPU preparation alone (cull, sort, instance data, upload): {PreparationMicroseconds(window, scene):F0} us per frame");
         Console.WriteLine($"median: ours {oursFps:F1} fps ({1000 / oursFps:F2} ms), bare {bareFps:F1} fps ({1000 / bareFps:F2} ms)");
         Console.WriteLine($"frame-time ratio ours / bare: {bareFps / oursFps:F3} (goal: at most 1.2)");
         Console.WriteLine($"managed allocation in {rounds * frames} steady frames of ours: {allocated} bytes ({(double)allocated / (rounds * frames):F1} per frame)");
@@ -113,6 +118,24 @@ internal static class Bench
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The renderer's own per-frame work for the field, without the GPU drawing it.</summary>
+    static double PreparationMicroseconds(DesktopWindow window, Scene scene)
+    {
+        var renderer = window.Presenter.Renderer;
+        var camera = scene.MainCamera!;
+        var t = camera.Transform;
+        var view = new Kalvoro.Desktop.Rendering.EyeView(t.Position, t.Rotation, camera.FieldOfView, camera.Near, camera.Far,
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        const int n = 300;
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++)
+        {
+            renderer.BeginFrame();
+            renderer.Prepare(scene, camera, view);
+        }
+        return watch.Elapsed.TotalMilliseconds * 1000.0 / n;
     }
 
     static double Median(List<double> values)

@@ -18,7 +18,7 @@ switch (mode)
         Showcase.SaveIcon(args.Length > 1 ? args[1] : "icon.png");
         break;
     default:
-        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--shots DIR]] | [icon FILE]");
+        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [icon FILE]");
         Environment.Exit(2);
         break;
 }

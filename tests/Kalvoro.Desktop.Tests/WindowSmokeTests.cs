@@ -90,6 +90,32 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         Assert.True(p.Find((r, g, b) => r > 200 && g > 200 && b > 200, w / 2, h / 2, w, h).Count > 300, "text, bottom right");
     }
 
+    [DisplayTheory]
+    [InlineData(true, 1, 0)]
+    [InlineData(false, 0, 0)]
+    public void A_radial_fill_sweeps_from_its_start_angle_in_its_direction(bool clockwise, int quadrantX, int quadrantY)
+    {
+        var scene = fixture.NewScene();
+        Fixture.Camera(scene);
+        var o = scene.CreateObject("Ring");
+        o.Transform.Position = new Vector3(0, 0, 4f);
+        var s = o.AddComponent<SpriteRenderer>();
+        s.Size = new Vector2(2f, 2f);
+        s.FillAmount = 0.25f;
+        s.FillStartAngle = 90f;
+        s.FillClockwise = clockwise;
+
+        var p = Picture.Render(fixture.Window, scene);
+        int cx = p.Width / 2, cy = p.Height / 2;
+        for (int qy = 0; qy < 2; qy++)
+        for (int qx = 0; qx < 2; qx++)
+        {
+            var (r, _, _) = p[cx + (qx == 0 ? -60 : 60), cy + (qy == 0 ? -60 : 60)];
+            bool filled = qx == quadrantX && qy == quadrantY;
+            Assert.True(filled ? r > 200 : r < 30, $"quadrant ({qx}, {qy}) should be {(filled ? "filled" : "empty")}, red {r}");
+        }
+    }
+
     [DisplayFact]
     public void In_stereo_mode_each_eye_sees_a_near_object_from_its_own_side()
     {

@@ -121,8 +121,8 @@ public sealed class DesktopInput : IInputSource
         state.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         state.LeftPressed = Repeat(KeyboardKey.Left);
         state.RightPressed = Repeat(KeyboardKey.Right);
-        state.HomePressed = Raylib.IsKeyPressed(KeyboardKey.Home);
-        state.EndPressed = Raylib.IsKeyPressed(KeyboardKey.End);
+        state.HomePressed = Repeat(KeyboardKey.Home);
+        state.EndPressed = Repeat(KeyboardKey.End);
     }
 
     static bool Repeat(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);

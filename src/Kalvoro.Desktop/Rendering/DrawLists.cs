@@ -13,6 +13,28 @@ internal struct OrderedItem
 /// <summary>A run of instances sharing one mesh and one material.</summary>
 internal readonly record struct OpaqueRun(GpuMesh Mesh, Material Material, int FirstInstance, int Count);
 
+/// <summary>
+/// Far before near; at the same distance, text last (a label on its marker), so equal distances
+/// never leave the order to chance.
+/// </summary>
+internal readonly record struct DepthKey(float DistanceSquared, int Rank) : IComparable<DepthKey>
+{
+    public static DepthKey For(Renderer r, float distanceSquared) => new(distanceSquared, r switch
+    {
+        MeshRenderer => 0,
+        SpriteRenderer => 1,
+        ParticleEffect => 2,
+        LineRenderer => 3,
+        _ => 4,
+    });
+
+    public int CompareTo(DepthKey other)
+    {
+        int byDistance = other.DistanceSquared.CompareTo(DistanceSquared);
+        return byDistance != 0 ? byDistance : Rank.CompareTo(other.Rank);
+    }
+}
+
 /// <summary>Items with sort keys, sorted in place without allocating.</summary>
 internal sealed class SortedItems<TKey> where TKey : struct, IComparable<TKey>
 {

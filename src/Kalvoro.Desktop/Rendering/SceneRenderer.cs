@@ -30,7 +30,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     readonly SortedItems<long> _opaque = new();
     readonly List<OpaqueRun> _runs = new();
-    readonly SortedItems<float> _blended = new();
+    readonly SortedItems<DepthKey> _blended = new();
     readonly SortedItems<ulong> _overlay = new();
     int _frame;
 
@@ -100,7 +100,7 @@ internal sealed partial class SceneRenderer : IDisposable
                     _opaque.Add(((long)cache.MaterialId << 32) | (uint)gpu.Id, r, gpu);
                     break;
                 case ShaderKind.Additive or ShaderKind.Transparent:
-                    _blended.Add(-Vector3.DistanceSquared(view.Position, m.Translation), r, gpu, _instances.Add(m, Tint(r, material)));
+                    _blended.Add(DepthKey.For(r, Vector3.DistanceSquared(view.Position, m.Translation)), r, gpu, _instances.Add(m, Tint(r, material)));
                     break;
                 default:
                     if (_reportedMaterials.Add(material)) Log.Warning($"Material {material.Name} is a skybox; a mesh cannot be drawn with it");
@@ -199,7 +199,7 @@ internal sealed partial class SceneRenderer : IDisposable
     void Place(Renderer r, Vector3 position, in EyeView view)
     {
         if (r.SceneObject.Layer == Layers.UI) _overlay.Add(_hierarchy.KeyOf(r.Transform), r);
-        else _blended.Add(-Vector3.DistanceSquared(view.Position, position), r);
+        else _blended.Add(DepthKey.For(r, Vector3.DistanceSquared(view.Position, position)), r);
     }
 
     public void Dispose()

@@ -3,13 +3,19 @@ using Kalvoro.Desktop.Rendering.Gpu;
 
 namespace Kalvoro.Desktop.Rendering;
 
-/// <summary>Draws the scene's skybox behind everything, from a cube around the eye.</summary>
+/// <summary>
+/// Draws the scene's skybox behind everything, from a cube around the eye. The last few skies stay
+/// on the GPU (a fogged phase hides the galaxy's sky and brings it back); older ones are freed, so
+/// a new sky per galaxy does not pile up.
+/// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
+    const int KeptSkies = 3;
+
     readonly ShaderProgram _program = ShaderProgram.Load("sky.vert.glsl", "sky.frag.glsl");
     readonly int _viewProjection, _sky, _tint;
     readonly GpuMesh _cube = GpuMesh.Upload(Cube());
-    readonly Dictionary<Material, GpuCubemap?> _cubemaps = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Material Sky, GpuCubemap? Cubemap)> _recent = new();
     readonly HashSet<Material> _reported = new(ReferenceEqualityComparer.Instance);
 
     public SkyRenderer()
@@ -44,16 +50,37 @@ internal sealed class SkyRenderer : IDisposable
     GpuCubemap? Resolve(Material skybox)
     {
         var faces = skybox.CubeFaces;
-        if (_cubemaps.TryGetValue(skybox, out var known) && (known is null ? faces is null : known.Matches(faces!)))
-            return known;
-        known?.Dispose();
+        int index = -1;
+        for (int i = 0; i < _recent.Count && index < 0; i++)
+            if (ReferenceEquals(_recent[i].Sky, skybox)) index = i;
+        if (index == 0)
+        {
+            var known = _recent[0].Cubemap;
+            if (known is null ? faces is null : known.Matches(faces!)) return known;
+        }
+        if (index >= 0)
+        {
+            var (sky, cubemap) = _recent[index];
+            _recent.RemoveAt(index);
+            if (cubemap is not null && faces is not null && cubemap.Matches(faces))
+            {
+                _recent.Insert(0, (sky, cubemap));
+                return cubemap;
+            }
+            cubemap?.Dispose();
+        }
         GpuCubemap? uploaded = null;
         try { uploaded = GpuCubemap.Upload(faces); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             if (_reported.Add(skybox)) Log.Error($"Skybox {skybox.Name} cannot be shown ({e.Message}); the background colour shows instead");
         }
-        _cubemaps[skybox] = uploaded;
+        _recent.Insert(0, (skybox, uploaded));
+        while (_recent.Count > KeptSkies)
+        {
+            _recent[^1].Cubemap?.Dispose();
+            _recent.RemoveAt(_recent.Count - 1);
+        }
         return uploaded;
     }
 
@@ -76,6 +103,6 @@ internal sealed class SkyRenderer : IDisposable
     {
         _program.Dispose();
         _cube.Dispose();
-        foreach (var c in _cubemaps.Values) c?.Dispose();
+        foreach (var (_, cubemap) in _recent) cubemap?.Dispose();
     }
 }

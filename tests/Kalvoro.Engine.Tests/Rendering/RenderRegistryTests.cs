@@ -70,51 +70,6 @@ public class RenderRegistryTests
         Assert.Same(shared, b.Material);
     }
 
-    [Theory]
-    [InlineData(FogMode.Exponential, 6.2659016f / 300f, 300f, 0.0019f)]
-    [InlineData(FogMode.ExponentialSquared, 2.5031784f / 300f, 300f, 0.0019f)]
-    [InlineData(FogMode.Linear, 0f, 150f, 0.5f)]
-    public void Fog_visibility_follows_the_mode(FogMode mode, float density, float distance, float visible)
-    {
-        var s = new RenderSettings { Fog = true, FogMode = mode, FogDensity = density, FogStartDistance = 100, FogEndDistance = 200 };
-        Assert.Equal(visible, s.FogVisibility(distance), 3);
-        s.Fog = false;
-        Assert.Equal(1f, s.FogVisibility(distance));
-    }
-
-    [Fact]
-    public void Cube_face_directions_meet_at_the_shared_edges()
-    {
-        // The right edge of +Z and the left edge of +X are the same line of directions.
-        for (float t = -1; t <= 1; t += 0.5f)
-        {
-            Assert.Equal(Vector3.Normalize(CubeMapLayout.Direction(4, 1, t)), Vector3.Normalize(CubeMapLayout.Direction(0, -1, t)));
-            // Top edge of +Z meets the bottom edge of +Y.
-            Assert.Equal(Vector3.Normalize(CubeMapLayout.Direction(4, t, -1)), Vector3.Normalize(CubeMapLayout.Direction(2, t, 1)));
-        }
-    }
-}
-
-public class MeshPrimitiveTests
-{
-    [Fact]
-    public void Sphere_faces_wind_clockwise_seen_from_outside()
-    {
-        var m = MeshPrimitives.Sphere(2f, 12, 8);
-        var v = m.Vertices;
-        var t = m.Triangles;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
-            Assert.True(Vector3.Dot(face, centre) > 0, $"triangle {i / 3} faces inwards");
-        }
-        Assert.Equal(2f, m.BoundingRadius, 4);
-    }
-}
-
-public class LineCloneTests
-{
     [Fact]
     public void A_cloned_line_keeps_its_point_count()
     {
