@@ -13,7 +13,7 @@ public static class SceneRig
     public static FloatCurve TransitionCurve() => FloatCurve.EaseInOut(0f, 0f, 1f, 1f);
 
     /// <summary>The rig that carries the view, with the main camera (and the listener) under it.</summary>
-    public static Transform BuildCameraRig(Scene scene)
+    public static (Transform rig, SceneObject camera) BuildCameraRig(Scene scene)
     {
         var rig = scene.CreateObject("CameraRig");
         var camera = scene.CreateObject("Main Camera", rig.Transform);
@@ -24,7 +24,7 @@ public static class SceneRig
         camera.AddComponent<AudioListener>();
         var manager = rig.AddComponent<CameraManager>();
         manager.transitionCurve = TransitionCurve();
-        return rig.Transform;
+        return (rig.Transform, camera);
     }
 
     public static AudioManager BuildAudio(Scene scene, ResourceRegistry r)

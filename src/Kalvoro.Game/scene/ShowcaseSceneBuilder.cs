@@ -11,10 +11,14 @@ namespace Kalvoro.Game;
 /// </summary>
 public static class ShowcaseSceneBuilder
 {
-    public const int AsteroidCount = 420;
+    public const int AsteroidCount = 300;
     public const float FieldRadius = 260f;
-    public static readonly Vector3 SunPosition = new(-900f, 260f, 2200f);
+    public static readonly Vector3 SunPosition = new(1800f, 300f, 1300f);
     public const float SunScale = 520f;
+    static readonly Vector3 WideView = new(0f, 8f, -30f);
+    static readonly Vector3 ChaseView = new(-6f, 2.5f, -26f);
+    /// <summary>No rock closer than this to a camera view, so none fills the screen.</summary>
+    const float ClearRadius = 25f;
 
     public static void Build(Scene scene)
     {
@@ -23,12 +27,13 @@ public static class ShowcaseSceneBuilder
 
         var settings = scene.RenderSettings;
         settings.Skybox = r.Load<Material>(ContentPaths.GalaxySky(0));
-        settings.AmbientColor = new Color(0.07f, 0.075f, 0.1f);
+        settings.AmbientColor = new Color(0.1f, 0.1f, 0.13f);
 
         BuildSun(scene, r);
         BuildPlanets(scene, r);
         var targets = BuildAsteroids(scene, r, random);
-        SceneRig.BuildCameraRig(scene);
+        var (rig, camera) = SceneRig.BuildCameraRig(scene);
+        InterfaceBuilder.BuildInterface(scene, rig, camera);
         var views = BuildViews(scene);
         var audio = SceneRig.BuildAudio(scene, r);
 
@@ -60,7 +65,7 @@ public static class ShowcaseSceneBuilder
         light.Transform.Rotation = MathUtil.LookRotation(-SunPosition);
         var l = light.AddComponent<Light>();
         l.Color = new Color(1f, 0.95f, 0.86f);
-        l.Intensity = 1.25f;
+        l.Intensity = 1.4f;
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Position = SunPosition;
@@ -84,10 +89,10 @@ public static class ShowcaseSceneBuilder
         var planets = r.LoadAll<Material>(ContentPaths.PlanetMaterials);
         (Vector3 position, float size, int material)[] layout =
         {
-            (new Vector3(380f, -60f, 900f), 260f, 0),
-            (new Vector3(-520f, 120f, 1300f), 170f, 4),
-            (new Vector3(160f, 190f, 1600f), 90f, 2),
-            (new Vector3(-140f, -150f, 520f), 60f, 5),
+            (new Vector3(-420f, -40f, 1000f), 260f, 0),
+            (new Vector3(300f, 160f, 1500f), 150f, 4),
+            (new Vector3(-150f, 230f, 1800f), 90f, 2),
+            (new Vector3(130f, -150f, 620f), 50f, 5),
         };
         for (int i = 0; i < layout.Length; i++)
         {
@@ -113,12 +118,13 @@ public static class ShowcaseSceneBuilder
         var targets = new List<SceneObject>();
         for (int i = 0; i < AsteroidCount; i++)
         {
-            var rock = scene.CreateObject($"Asteroid{i}", field.Transform);
             var p = random.InsideUnitSphere * FieldRadius;
             p.Z = p.Z * 0.6f + 160f;
+            if (Vector3.Distance(p, WideView) < ClearRadius || Vector3.Distance(p, ChaseView) < ClearRadius) continue;
+            var rock = scene.CreateObject($"Asteroid{i}", field.Transform);
             rock.Transform.Position = p;
             rock.Transform.Rotation = random.Rotation;
-            float size = random.Range(1f, 2.2f);
+            float size = random.Range(0.6f, 1.8f);
             rock.Transform.LocalScale = new Vector3(size * size * size);
             var mesh = rock.AddComponent<MeshRenderer>();
             mesh.Mesh = meshes[random.Range(0, meshes.Length)];
@@ -135,11 +141,11 @@ public static class ShowcaseSceneBuilder
     static SceneObject[] BuildViews(Scene scene)
     {
         var wide = scene.CreateObject("ViewWide");
-        wide.Transform.Position = new Vector3(0f, 8f, -30f);
-        wide.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.05f, 0f, 1f));
+        wide.Transform.Position = WideView;
+        wide.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.05f, -0.2f, 1f));
         var close = scene.CreateObject("ViewChase");
-        close.Transform.Position = new Vector3(-14f, 3f, -10f);
-        close.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -0.05f, 1f));
+        close.Transform.Position = ChaseView;
+        close.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.3f, -0.1f, 1f));
         return new[] { wide, close };
     }
 
