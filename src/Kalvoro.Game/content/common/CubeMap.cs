@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Content;
 
@@ -10,18 +11,10 @@ namespace Kalvoro.Game.Content;
 /// </summary>
 internal static class CubeMap
 {
-    public const int FaceCount = 6;
+    public const int FaceCount = CubeMapLayout.FaceCount;
 
     /// <summary>The (not normalised) direction through face coordinates s (left to right) and t (top to bottom), both −1..1.</summary>
-    public static Vector3 Direction(int face, float s, float t) => face switch
-    {
-        0 => new Vector3(1f, -t, -s),
-        1 => new Vector3(-1f, -t, s),
-        2 => new Vector3(s, 1f, t),
-        3 => new Vector3(s, -1f, -t),
-        4 => new Vector3(s, -t, 1f),
-        _ => new Vector3(-s, -t, -1f),
-    };
+    public static Vector3 Direction(int face, float s, float t) => CubeMapLayout.Direction(face, s, t);
 
     /// <summary>Face coordinates of a direction on a face's plane; false when the direction points away from the face.</summary>
     public static bool Project(Vector3 d, int face, out float s, out float t)
