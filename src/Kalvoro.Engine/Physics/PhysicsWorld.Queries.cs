@@ -12,11 +12,8 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    sealed class NearestFirst : IComparer<RaycastHit>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
-    }
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    static readonly Comparison<RaycastHit> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     /// <summary>A sphere for Jitter's exact overlap test, without a shape object.</summary>
     readonly struct SphereSupport(float radius) : ISupportMappable
@@ -66,7 +63,7 @@ public sealed partial class PhysicsWorld
         foreach (var hit in _rayResults)
             results.Add(new RaycastHit(ColliderOf(hit.Entity!)!, origin + unit * hit.Lambda, hit.Normal, hit.Lambda));
         _rayResults.Clear();
-        if (sortByDistance && results.Count > 1) results.Sort(NearestFirst.Instance);
+        if (sortByDistance && results.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Sort(NearestFirst);
         return results.Count;
     }
 

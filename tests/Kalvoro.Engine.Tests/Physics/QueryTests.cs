@@ -35,6 +35,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void Sorted_raycast_all_allocates_nothing_once_warm()
+    {
+        ThreeSpheresOnTheXAxis();
+        _s.Steps(1);
+        _s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f, Layers.AllMask, _hits);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f, Layers.AllMask, _hits);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Raycast_all_in_raw_order_returns_the_same_hits_each_once()
     {
         ThreeSpheresOnTheXAxis();
