@@ -12,6 +12,7 @@ namespace Kalvoro.Game;
 public static class ShowcaseSceneBuilder
 {
     public const int AsteroidCount = 300;
+    public const int TargetCount = 12;
     public const float FieldRadius = 260f;
     public static readonly Vector3 SunPosition = new(1800f, 300f, 1300f);
     public const float SunScale = 520f;
@@ -133,7 +134,21 @@ public static class ShowcaseSceneBuilder
             tumble.Axis = random.OnUnitSphere;
             tumble.DegreesPerSecond = random.Range(5f, 40f);
             tumble.Drift = random.InsideUnitSphere * 1.5f;
-            if (p.Z < 120f && MathF.Abs(p.X) < 60f && MathF.Abs(p.Y) < 40f) targets.Add(rock);
+        }
+        // A loose cluster ahead of the parked ship gives the laser something close to shoot at.
+        for (int i = 0; i < TargetCount; i++)
+        {
+            var rock = scene.CreateObject($"Target{i}", field.Transform);
+            rock.Transform.Position = new Vector3(random.Range(-22f, 22f), random.Range(-12f, 10f), random.Range(25f, 80f));
+            rock.Transform.Rotation = random.Rotation;
+            rock.Transform.LocalScale = new Vector3(random.Range(1.2f, 2.8f));
+            var mesh = rock.AddComponent<MeshRenderer>();
+            mesh.Mesh = meshes[random.Range(0, meshes.Length)];
+            mesh.Material = materials[0];
+            var tumble = rock.AddComponent<Tumble>();
+            tumble.Axis = random.OnUnitSphere;
+            tumble.DegreesPerSecond = random.Range(10f, 50f);
+            targets.Add(rock);
         }
         return targets.ToArray();
     }
