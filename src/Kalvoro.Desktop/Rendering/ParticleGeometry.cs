@@ -17,7 +17,7 @@ internal static class ParticleGeometry
             float t = p.Progress;
             var c = ColorBytes.From(Color.Lerp(s.ColorStart, s.ColorEnd, t), effect.Opacity);
             if (c.A == 0) continue;
-            float half = (s.SizeStart + (s.SizeEnd - s.SizeStart) * t) * 0.5f;
+            float half = (s.SizeStart + (s.SizeEnd - s.SizeStart) * t) * 0.5f * p.Scale;
             float a = p.Rotation * MathUtil.Deg2Rad;
             float cos = MathF.Cos(a) * half, sin = MathF.Sin(a) * half;
             var right = eye.Right * cos + eye.Up * sin;

@@ -12,6 +12,8 @@ public struct Particle
     /// <summary>Turn of the quad in degrees, and its change per second.</summary>
     public float Rotation;
     public float Spin;
+    /// <summary>The effect's world scale when the particle was born: sizes, speeds and spread grow with it.</summary>
+    public float Scale;
 
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float Progress => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
@@ -162,8 +164,10 @@ public sealed class ParticleEffect : Renderer
     {
         if (_count >= _particles.Length) return;
         var random = Scene.Random;
+        var lossy = Transform.LossyScale;
+        float scale = MathF.Max(MathF.Abs(lossy.X), MathF.Max(MathF.Abs(lossy.Y), MathF.Abs(lossy.Z)));
         float lifetime = random.Range(s.LifetimeMin, s.LifetimeMax);
-        float speed = random.Range(s.SpeedMin, s.SpeedMax);
+        float speed = random.Range(s.SpeedMin, s.SpeedMax) * scale;
         Vector3 offset, direction;
         switch (s.Shape)
         {
@@ -174,12 +178,12 @@ public sealed class ParticleEffect : Renderer
                 float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
                 float phi = random.Range(0f, MathF.Tau);
                 direction = Vector3.Transform(new Vector3(sin * MathF.Cos(phi), sin * MathF.Sin(phi), cos), rotation);
-                var disc = random.InsideUnitCircle * s.ShapeRadius;
+                var disc = random.InsideUnitCircle * s.ShapeRadius * scale;
                 offset = Vector3.Transform(new Vector3(disc, 0f), rotation);
                 break;
             }
             default:
-                offset = random.InsideUnitSphere * s.ShapeRadius;
+                offset = random.InsideUnitSphere * s.ShapeRadius * scale;
                 direction = random.OnUnitSphere;
                 break;
         }
@@ -190,5 +194,6 @@ public sealed class ParticleEffect : Renderer
         p.Lifetime = MathF.Max(lifetime, 1e-3f);
         p.Rotation = random.Range(0f, 360f);
         p.Spin = random.Range(-s.SpinMax, s.SpinMax);
+        p.Scale = scale;
     }
 }

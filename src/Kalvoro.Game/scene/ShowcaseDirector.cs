@@ -14,6 +14,8 @@ public sealed class ShowcaseDirector : Component
     public SceneObject[] Views = Array.Empty<SceneObject>();
     public float SecondsPerView = 7f;
     public float TransitionSeconds = 3f;
+    /// <summary>Explosions are drawn this many times the size of the rock they replace.</summary>
+    public float ExplosionScale = 4f;
     public LineRenderer? Laser;
     public SceneObject? Muzzle;
     public SceneObject[] Targets = Array.Empty<SceneObject>();
@@ -62,7 +64,7 @@ public sealed class ShowcaseDirector : Component
         if (audio is not null && LaserSounds.Length > 0)
             audio.PlaySoundAtPoint(LaserSounds[Random.Range(0, LaserSounds.Length)], Muzzle!.Transform.Position, 0.7f);
         laser.Enabled = true;
-        const float flight = 0.35f;
+        const float flight = 0.5f;
         for (float t = 0f; t < flight; t += Time.DeltaTime)
         {
             var from = Muzzle!.Transform.Position;
@@ -77,7 +79,7 @@ public sealed class ShowcaseDirector : Component
         if (ExplosionTemplate.Exists())
         {
             var boom = Instantiate(ExplosionTemplate, target.Transform.Position, Quaternion.Identity);
-            boom.Transform.LocalScale = target.Transform.LossyScale;
+            boom.Transform.LocalScale = target.Transform.LossyScale * ExplosionScale;
         }
         if (audio is not null && ExplosionSounds.Length > 0)
             audio.PlaySoundAtPoint(ExplosionSounds[Random.Range(0, ExplosionSounds.Length)], target.Transform.Position, 1f);

@@ -184,8 +184,8 @@ public static class ShowcaseSceneBuilder
     {
         var laser = scene.CreateObject("Laser").AddComponent<LineRenderer>();
         laser.Material = r.Load<Material>(ContentPaths.LaserMaterial);
-        laser.StartWidth = 0.6f;
-        laser.EndWidth = 0.35f;
+        laser.StartWidth = 0.9f;
+        laser.EndWidth = 0.5f;
         laser.SetColors(new Color(1f, 0.45f, 0.25f), new Color(1f, 0.85f, 0.6f));
         return laser;
     }

@@ -109,6 +109,22 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_scaled_effect_grows_its_particles_speeds_and_spread_with_the_scale()
+    {
+        var host = new HeadlessHost();
+        var settings = Burst(40, 5);
+        settings.ShapeRadius = 1f;
+        var effect = Effect(host, settings);
+        effect.Transform.LocalScale = new Vector3(4f);
+        host.RunFrame();
+        foreach (var p in effect.Particles)
+        {
+            Assert.Equal(4f, p.Scale);
+            Assert.InRange(p.Velocity.Length(), 4f - 1e-3f, 8f + 1e-3f);
+        }
+    }
+
+    [Fact]
     public void Cone_particles_leave_along_the_effect_forward_axis()
     {
         var host = new HeadlessHost();
