@@ -11,7 +11,10 @@ internal readonly record struct ShapePlacement(Vector3 Scale, Vector3 Offset, Qu
 
     public bool NearlyEquals(in ShapePlacement other) =>
         Near(Scale, other.Scale) && Near(Offset, other.Offset)
-        && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - Tolerance * Tolerance;
+        && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) >= RotationDotTolerance;
+
+    // 1 − 1e-10 would round to exactly 1 in float, so equal rotations would never compare as near.
+    const float RotationDotTolerance = 1f - 1e-6f;
 
     static bool Near(Vector3 a, Vector3 b) =>
         Vector3.DistanceSquared(a, b) <= Tolerance * Tolerance * MathF.Max(1f, MathF.Max(a.LengthSquared(), b.LengthSquared()));

@@ -190,6 +190,21 @@ public class SyncTests
         Assert.True(_s.Physics.Raycast(gun - new Vector3(0, 5, 0), Vector3.UnitY, out var hit, 10f, Layers.AllMask));
         return hit;
     }
+
+    [Theory]
+    [InlineData(Body.Static)]
+    [InlineData(Body.Kinematic)]
+    public void Moving_an_object_keeps_its_collider_shape_instead_of_rebuilding_it(Body body)
+    {
+        var o = _s.Box("mover", Vector3.Zero, Vector3.One, body: body);
+        _s.Steps(1);
+        var collider = o.GetComponent<BoxCollider>()!;
+        var shape = collider.Shape;
+
+        for (int i = 0; i < 5; i++) { o.Transform.Position += Vector3.UnitX; _s.Steps(1); }
+
+        Assert.Same(shape, collider.Shape);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
