@@ -15,7 +15,7 @@ public sealed class ShowcaseDirector : Component
     public float SecondsPerView = 7f;
     public float TransitionSeconds = 3f;
     /// <summary>Explosions are drawn this many times the size of the rock they replace.</summary>
-    public float ExplosionScale = 4f;
+    public float ExplosionScale = 2.5f;
     public LineRenderer? Laser;
     public SceneObject? Muzzle;
     public SceneObject[] Targets = Array.Empty<SceneObject>();

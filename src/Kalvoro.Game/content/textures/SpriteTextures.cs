@@ -35,7 +35,8 @@ internal static class SpriteTextures
             var p = new Vector3(u * 2.2f, v * 2.2f, 0.5f);
             float billow = 0.55f + 0.75f * noise.Fbm(p + noise.Warp(p, 2) * 0.5f, 5);
             float disc = SmoothStep(1f, 0.1f, MathF.Sqrt(r2) + 0.25f * (billow - 0.5f));
-            return disc * Saturate(billow * 1.4f);
+            // Fade to nothing before the quad edge: many overlapping puffs would show their squares otherwise.
+            return disc * Saturate(billow * 1.4f) * Fade(r2);
         });
     }
 
