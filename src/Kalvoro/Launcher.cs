@@ -55,11 +55,15 @@ public static class Launcher
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
         };
+        // Content is generated while the window opens and its fonts load.
+        var resources = new ResourceRegistry();
+        var content = Task.Run(() => GameContent.Generate(resources, seed));
         DesktopWindow window;
         try { window = DesktopWindow.Open(windowOptions); }
         catch (InvalidOperationException e)
         {
             Log.Error($"{e.Message}. Run with --headless to play without a window.");
+            content.Wait();
             return 1;
         }
         using (window)
@@ -68,6 +72,7 @@ public static class Launcher
             {
                 Clock = new SystemClock(),
                 Settings = settings,
+                Resources = resources,
                 Input = window.Input,
                 Audio = DesktopAudio.Open(),
                 Device = window.Device,
@@ -75,7 +80,7 @@ public static class Launcher
             };
             var scene = new Scene(services, seed);
             scene.Load();
-            GameContent.Generate(services.Resources, seed);
+            content.Wait();
             GameSceneBuilder.Build(scene, new SceneOptions(options.Gallery));
             window.Run(scene);
             scene.Unload();

@@ -36,7 +36,7 @@ public static class ShowcaseSceneBuilder
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         InterfaceBuilder.BuildInterface(scene, rig, camera);
         var views = BuildViews(scene);
-        var audio = SceneRig.BuildAudio(scene, r);
+        SceneRig.BuildAudio(scene, r);
 
         var ship = BuildShip(scene, r);
         var laser = BuildLaser(scene, r);
@@ -49,7 +49,6 @@ public static class ShowcaseSceneBuilder
         director.Music = r.Load<AudioClip>(ContentPaths.MenuMusic);
         director.LaserSounds = Load<AudioClip>(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
         director.ExplosionSounds = Load<AudioClip>(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
-        _ = audio;
     }
 
     static T[] Load<T>(ResourceRegistry r, int count, Func<int, string> path) where T : class
