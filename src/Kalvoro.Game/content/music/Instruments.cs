@@ -25,6 +25,13 @@ internal abstract class Instrument
     protected int TotalFrames(in NoteContext note) => note.HeldFrames + (int)(ReleaseSeconds * note.SampleRate);
 
     protected static bool BlockStart(int i) => i % ControlRamp.Interval == 0;
+
+    /// <summary>A struck note: a click-free attack at <paramref name="attackRate"/>, exponential decay, then a linear release after <paramref name="held"/>.</summary>
+    protected float StruckLevel(float t, float held, float decay, float attackRate)
+    {
+        float a = MathF.Exp(-t / decay) * MathF.Min(1f, t * attackRate);
+        return t > held ? a * MathF.Max(0f, 1f - (t - held) / ReleaseSeconds) : a;
+    }
 }
 
 /// <summary>Warm pad: five detuned saws spread across the stereo field, slow swell, gently moving low-pass.</summary>
@@ -118,11 +125,7 @@ internal sealed class Pluck(float width = 0.35f, float brightness = 4200f, float
 {
     public override float ReleaseSeconds => 0.12f;
 
-    float Level(float t, float held)
-    {
-        float a = MathF.Exp(-t / decay) * MathF.Min(1f, t * 500f);
-        return t > held ? a * MathF.Max(0f, 1f - (t - held) / ReleaseSeconds) : a;
-    }
+    float Level(float t, float held) => StruckLevel(t, held, decay, 500f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(in NoteContext note, StereoBuffer target)
@@ -203,11 +206,7 @@ internal sealed class FmBell(float ratio = 3.5f, float index = 3f, float decay =
 {
     public override float ReleaseSeconds => 0.6f;
 
-    float Level(float t, float held)
-    {
-        float a = MathF.Exp(-t / decay) * MathF.Min(1f, t * 400f);
-        return t > held ? a * MathF.Max(0f, 1f - (t - held) / ReleaseSeconds) : a;
-    }
+    float Level(float t, float held) => StruckLevel(t, held, decay, 400f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(in NoteContext note, StereoBuffer target)
