@@ -121,35 +121,37 @@ public static class ShowcaseSceneBuilder
             var p = random.InsideUnitSphere * FieldRadius;
             p.Z = p.Z * 0.6f + 160f;
             if (Vector3.Distance(p, WideView) < ClearRadius || Vector3.Distance(p, ChaseView) < ClearRadius) continue;
-            var rock = scene.CreateObject($"Asteroid{i}", field.Transform);
-            rock.Transform.Position = p;
-            rock.Transform.Rotation = random.Rotation;
             float size = random.Range(0.6f, 1.8f);
-            rock.Transform.LocalScale = new Vector3(size * size * size);
-            var mesh = rock.AddComponent<MeshRenderer>();
-            mesh.Mesh = meshes[random.Range(0, meshes.Length)];
-            mesh.Material = materials[random.Range(0, materials.Length)];
-            var tumble = rock.AddComponent<Tumble>();
-            tumble.Axis = random.OnUnitSphere;
-            tumble.DegreesPerSecond = random.Range(5f, 40f);
+            var tumble = Rock(scene, field.Transform, $"Asteroid{i}", p, size * size * size,
+                meshes[random.Range(0, meshes.Length)], materials[random.Range(0, materials.Length)], random, 5f, 40f);
             tumble.Drift = random.InsideUnitSphere * 1.5f;
         }
         // A loose cluster ahead of the parked ship gives the laser something close to shoot at.
         for (int i = 0; i < TargetCount; i++)
         {
-            var rock = scene.CreateObject($"Target{i}", field.Transform);
-            rock.Transform.Position = new Vector3(random.Range(-22f, 22f), random.Range(-12f, 10f), random.Range(25f, 80f));
-            rock.Transform.Rotation = random.Rotation;
-            rock.Transform.LocalScale = new Vector3(random.Range(1.2f, 2.8f));
-            var mesh = rock.AddComponent<MeshRenderer>();
-            mesh.Mesh = meshes[random.Range(0, meshes.Length)];
-            mesh.Material = materials[0];
-            var tumble = rock.AddComponent<Tumble>();
-            tumble.Axis = random.OnUnitSphere;
-            tumble.DegreesPerSecond = random.Range(10f, 50f);
-            targets.Add(rock);
+            var p = new Vector3(random.Range(-22f, 22f), random.Range(-12f, 10f), random.Range(25f, 80f));
+            var tumble = Rock(scene, field.Transform, $"Target{i}", p, random.Range(1.2f, 2.8f),
+                meshes[random.Range(0, meshes.Length)], materials[0], random, 10f, 50f);
+            targets.Add(tumble.SceneObject);
         }
         return targets.ToArray();
+    }
+
+    /// <summary>One tumbling rock at a random turn.</summary>
+    static Tumble Rock(Scene scene, Transform parent, string name, Vector3 position, float scale, Mesh mesh, Material material,
+        GameRandom random, float minSpin, float maxSpin)
+    {
+        var rock = scene.CreateObject(name, parent);
+        rock.Transform.Position = position;
+        rock.Transform.Rotation = random.Rotation;
+        rock.Transform.LocalScale = new Vector3(scale);
+        var renderer = rock.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        var tumble = rock.AddComponent<Tumble>();
+        tumble.Axis = random.OnUnitSphere;
+        tumble.DegreesPerSecond = random.Range(minSpin, maxSpin);
+        return tumble;
     }
 
     static SceneObject[] BuildViews(Scene scene)
