@@ -42,6 +42,14 @@ public sealed class InputState
     public Vector2 GamepadLeftStick, GamepadRightStick;
     public bool GamepadSouthPressed, GamepadSouthHeld;
 
+    /// <summary>Steering deflection from the keys and the gamepad's left stick, each axis in [-1, 1]:
+    /// x positive turns right, y positive pitches the nose up (before the player's invert option).</summary>
+    public Vector2 SteerAxis;
+    /// <summary>The fire button: Space, Enter or the gamepad's south (A) button.</summary>
+    public bool FireHeld, FirePressed;
+    /// <summary>The help overlay's key (H).</summary>
+    public bool HelpPressed;
+
     /// <summary>Clears the per-frame edges (pressed, released, typed), keeping held state.</summary>
     public void BeginFrame()
     {
@@ -54,6 +62,7 @@ public sealed class InputState
         TypedText.Clear();
         BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
         GamepadSouthPressed = false;
+        FirePressed = HelpPressed = false;
     }
 }
 

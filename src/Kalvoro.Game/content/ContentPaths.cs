@@ -45,6 +45,12 @@ public static class ContentPaths
     public const int RoundedPanelBorder = 20;
     /// <summary>Arrow pointing to the top of the image.</summary>
     public const string UiArrowTexture = "Textures/UI/Arrow";
+    /// <summary>The floating stick's anchor, drawn where a mouse drag began.</summary>
+    public const string UiDragAnchorTexture = "Textures/UI/DragAnchor";
+
+    /// <summary>The ship's force shield: a sphere mesh and its glowing see-through material.</summary>
+    public const string ForceShieldMesh = "Meshes/ForceShield";
+    public const string ForceShieldMaterial = "Materials/ForceShield";
 
     public const string ExplosionEffect = "Effects/Explosion";
     public const string ExplosionSparksEffect = "Effects/ExplosionSparks";
@@ -53,6 +59,9 @@ public static class ContentPaths
     public const string FireEffect = "Effects/Fire";
     public const string NebulaEffect = "Effects/Nebula";
     public const string EngineTrailEffect = "Effects/EngineTrail";
+    /// <summary>Asteroid explosions, one set per pool stage (0 smallest).</summary>
+    public const int AsteroidExplosionStages = 3;
+    public static string AsteroidExplosionEffect(int stage) => $"Effects/AsteroidExplosion{stage}";
 
     public const string MenuClickSound = "Sounds/MenuClick";
     public const string WooshSound = "Sounds/Woosh";
@@ -60,6 +69,10 @@ public static class ContentPaths
     public static string ExplosionSound(int i) => $"Sounds/Explosion{i}";
     public static string HitSound(int i) => $"Sounds/Hit{i}";
     public const string WarningSound = "Sounds/Warning";
+    /// <summary>The ship's damage window: a blink tick, a shield going up, a hull hit.</summary>
+    public const string BlinkSound = "Sounds/Blink";
+    public const string ShieldSound = "Sounds/Shield";
+    public const string ShipHitSound = "Sounds/ShipHit";
 
     public const string MenuMusic = "Music/Menu";
     public static string PhaseMusic(int i) => $"Music/Phase{i}";
