@@ -20,18 +20,22 @@ public static class ShowcaseSceneBuilder
     static readonly Vector3 ChaseView = new(-6f, 2.5f, -26f);
     /// <summary>No rock closer than this to a camera view, so none fills the screen.</summary>
     const float ClearRadius = 25f;
+    static readonly SpaceBackdrop.PlanetPlacement[] Planets =
+    {
+        new(new Vector3(-420f, -40f, 1000f), 260f, 0),
+        new(new Vector3(300f, 160f, 1500f), 150f, 4),
+        new(new Vector3(-150f, 230f, 1800f), 90f, 2),
+        new(new Vector3(130f, -150f, 620f), 50f, 5),
+    };
 
     public static void Build(Scene scene)
     {
         var r = scene.Resources;
         var random = new GameRandom(scene.Random.Range(0, int.MaxValue));
 
-        var settings = scene.RenderSettings;
-        settings.Skybox = r.Load<Material>(ContentPaths.GalaxySky(0));
-        settings.AmbientColor = new Color(0.1f, 0.1f, 0.13f);
-
-        BuildSun(scene, r);
-        BuildPlanets(scene, r);
+        SpaceBackdrop.BuildSky(scene, galaxy: 0);
+        SpaceBackdrop.BuildSun(scene, SunPosition, SunScale);
+        SpaceBackdrop.BuildPlanets(scene, Planets);
         var targets = BuildAsteroids(scene, r, random);
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         InterfaceBuilder.BuildInterface(scene, rig, camera);
@@ -57,56 +61,6 @@ public static class ShowcaseSceneBuilder
         for (int i = 0; i < count; i++)
             if (r.Load<T>(path(i)) is { } item) items.Add(item);
         return items.ToArray();
-    }
-
-    static void BuildSun(Scene scene, ResourceRegistry r)
-    {
-        var light = scene.CreateObject("SunLight");
-        light.Transform.Rotation = MathUtil.LookRotation(-SunPosition);
-        var l = light.AddComponent<Light>();
-        l.Color = new Color(1f, 0.95f, 0.86f);
-        l.Intensity = 1.4f;
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Position = SunPosition;
-        sun.Transform.LocalScale = new Vector3(SunScale);
-        var mesh = sun.AddComponent<MeshRenderer>();
-        mesh.Mesh = r.Load<Mesh>(ContentPaths.SunMesh);
-        mesh.Material = r.Load<Material>(ContentPaths.SunMaterial);
-        sun.AddComponent<Tumble>().DegreesPerSecond = 1.5f;
-
-        var corona = scene.CreateObject("Corona", sun.Transform);
-        var sprite = corona.AddComponent<SpriteRenderer>();
-        sprite.Texture = r.Load<Material>(ContentPaths.SunCoronaMaterial)?.MainTexture;
-        sprite.Blend = ShaderKind.Additive;
-        sprite.Billboard = true;
-        sprite.Size = new Vector2(3.2f, 3.2f);
-        sprite.Color = new Color(1f, 0.82f, 0.55f, 0.9f);
-    }
-
-    static void BuildPlanets(Scene scene, ResourceRegistry r)
-    {
-        var planets = r.LoadAll<Material>(ContentPaths.PlanetMaterials);
-        (Vector3 position, float size, int material)[] layout =
-        {
-            (new Vector3(-420f, -40f, 1000f), 260f, 0),
-            (new Vector3(300f, 160f, 1500f), 150f, 4),
-            (new Vector3(-150f, 230f, 1800f), 90f, 2),
-            (new Vector3(130f, -150f, 620f), 50f, 5),
-        };
-        for (int i = 0; i < layout.Length; i++)
-        {
-            var (position, size, material) = layout[i];
-            var planet = scene.CreateObject($"Planet{i}");
-            planet.Transform.Position = position;
-            planet.Transform.LocalScale = new Vector3(size);
-            planet.Transform.Rotation = MathUtil.Euler(12f * i, 40f * i, 8f);
-            var mesh = planet.AddComponent<MeshRenderer>();
-            mesh.Mesh = r.Load<Mesh>(ContentPaths.PlanetMesh);
-            mesh.Material = planets[material % planets.Length];
-            var spin = planet.AddComponent<Tumble>();
-            spin.DegreesPerSecond = 2f + i;
-        }
     }
 
     static SceneObject[] BuildAsteroids(Scene scene, ResourceRegistry r, GameRandom random)
