@@ -211,7 +211,6 @@ internal sealed class PhysicsBody
     /// <summary>Continuous collision is on for this step.</summary>
     public bool IsFast => Body.EnableCcd;
 
-
     /// <summary>Scale, offset and turn of the collider's shape relative to this body.</summary>
     ShapePlacement ComputePlacement(Collider c)
     {

@@ -7,10 +7,10 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// A contact copied out of Jitter's arbiter, which is reused once the callback returns.
-    /// <see cref="Predicted"/>: a fast body's contact, begun before the two meet.
+    /// <see cref="OfFastBody"/>: a fast body's contact, which may begin before the two meet.
     /// </summary>
     readonly record struct ContactRecord(ColliderPair Pair, Vector3 Point, Vector3 NormalAToB, Vector3 VelocityA, Vector3 VelocityB,
-        bool Predicted) : IComparable<ContactRecord>
+        bool OfFastBody) : IComparable<ContactRecord>
     {
         public int CompareTo(ContactRecord other) => Pair.CompareTo(other.Pair);
     }
@@ -44,10 +44,10 @@ public sealed partial class PhysicsWorld
             ? body1.Body.Position + point.RelativePosition1
             : body2.Body.Position + point.RelativePosition2;
         Vector3 normal = point.Normal;
-        bool predicted = body1.IsFast || body2.IsFast;
+        bool ofFastBody = body1.IsFast || body2.IsFast;
         var record = c1.Id < c2.Id
-            ? new ContactRecord(new ColliderPair(c1, c2), where, normal, v1, v2, predicted)
-            : new ContactRecord(new ColliderPair(c2, c1), where, -normal, v2, v1, predicted);
+            ? new ContactRecord(new ColliderPair(c1, c2), where, normal, v1, v2, ofFastBody)
+            : new ContactRecord(new ColliderPair(c2, c1), where, -normal, v2, v1, ofFastBody);
         lock (_contacts) _contacts.Add(record);
     }
 

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
 
     readonly record struct FastBody(PhysicsBody Body, Vector3 Start);
 
-    /// <summary>A pair whose contact began predicted, and the distance between its shapes at the last look.</summary>
+    /// <summary>A pair whose contact began with a fast body, and the distance between its shapes at the last look.</summary>
     readonly record struct Touch(ColliderPair Pair, float Distance);
 
     readonly List<FastBody> _fastBodies = new();
@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var touch in _touches)
             if (touch.Pair.Key == contact.Pair.Key) return false;
-        if (contact.Predicted) _touches.Add(new Touch(contact.Pair, float.PositiveInfinity));
+        if (contact.OfFastBody) _touches.Add(new Touch(contact.Pair, float.PositiveInfinity));
         return true;
     }
 
