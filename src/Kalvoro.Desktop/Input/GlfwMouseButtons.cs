@@ -46,6 +46,7 @@ internal static unsafe class GlfwMouseButtons
         }
         _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
         _window = window;
+        Log.Info("Input: mouse buttons read from GLFW's events, ahead of raylib");
     }
 
     /// <summary>Presses and releases of <paramref name="button"/> since the last call.</summary>
