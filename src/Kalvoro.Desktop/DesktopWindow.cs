@@ -60,6 +60,7 @@ public sealed class DesktopWindow : IDisposable
         SetIcon();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        GlfwMouseButtons.Install();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
         return new DesktopWindow(options);
     }
@@ -82,7 +83,7 @@ public sealed class DesktopWindow : IDisposable
         scene.Timing.Reset(scene.Services.Clock.Seconds);
         while (true)
         {
-            _keys.Poll();
+            // The function keys of the last frame take effect before this one is laid out.
             if (_keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
             if (_keys.ToggleOverlay) _overlay.Visible = !_overlay.Visible;
             FollowFocus(scene);
@@ -90,6 +91,7 @@ public sealed class DesktopWindow : IDisposable
             FramePresenter.UpdateViewSizes(scene, Xr.StereoEnabled);
 
             scene.Update();
+            _keys.Read(Input.Keys);
             Frames++;
             bool last = Device.QuitRequested
                         || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)
@@ -151,6 +153,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         _presenter.Dispose();
+        GlfwMouseButtons.Forget();
         Raylib.CloseWindow();
     }
 }

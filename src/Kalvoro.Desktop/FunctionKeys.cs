@@ -1,3 +1,5 @@
+using Kalvoro.Desktop.Input;
+
 namespace Kalvoro.Desktop;
 
 /// <summary>
@@ -14,20 +16,12 @@ internal sealed class FunctionKeys
     public bool ToggleFullscreen { get; private set; }
     public bool Screenshot { get; private set; }
 
-    /// <summary>Reads this frame's presses; call once per frame before the scene's input is polled.</summary>
-    public void Poll()
+    /// <summary>Reads this frame's presses, once the scene's input has polled them.</summary>
+    public void Read(KeyPresses keys)
     {
-        ToggleOverlay = ToggleFullscreen = Screenshot = false;
-        int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
-        {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.F3: ToggleOverlay = true; break;
-                case KeyboardKey.F11: ToggleFullscreen = true; break;
-                case KeyboardKey.F12: Screenshot = true; break;
-            }
-        }
+        ToggleOverlay = keys.Pressed(KeyboardKey.F3);
+        ToggleFullscreen = keys.Pressed(KeyboardKey.F11);
+        Screenshot = keys.Pressed(KeyboardKey.F12);
     }
 
     /// <summary>Call just before the frame ends (raylib looks for F12 right after its input poll there).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kalvoro.Engine;
 using Kalvoro.Game;
 
@@ -8,11 +7,12 @@ namespace Kalvoro.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GallerySmokeTests(WindowFixture fixture)
 {
-    [DisplayFact]
-    public void A_mouse_click_on_a_gallery_button_changes_its_result_label()
+    [DisplayTheory]
+    [InlineData("mousedown 1; sleep 0.15; $x mouseup 1")]
+    [InlineData("click 1")] // press and release within one frame
+    public void A_mouse_click_on_a_gallery_button_changes_its_result_label(string click)
     {
-        var xdotool = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, "xdotool")).FirstOrDefault(File.Exists);
+        var xdotool = Xdotool.Path;
         if (xdotool is null)
         {
             if (Display.Required) Assert.Fail("xdotool is needed to click in the window");
@@ -32,17 +32,7 @@ public sealed class GallerySmokeTests(WindowFixture fixture)
             int y = (int)((1f - seen.Y / camera.ViewSize.Y) * WindowFixture.Height);
             Log.ClearKept();
 
-            using var mouse = Process.Start(new ProcessStartInfo("sh")
-            {
-                ArgumentList =
-                {
-                    "-c",
-                    $"sleep 0.8; w=$({xdotool} search --onlyvisible --name 'Kalvoro tests' | head -1); " +
-                    $"{xdotool} windowactivate --sync $w 2>/dev/null; {xdotool} mousemove --window $w {x} {y}; sleep 0.3; " +
-                    $"{xdotool} mousedown 1; sleep 0.15; {xdotool} mouseup 1",
-                },
-                UseShellExecute = false,
-            })!;
+            using var mouse = Xdotool.Start(xdotool, $"$x mousemove --window $w {x} {y}; sleep 0.3; $x {click}");
             window.Run(scene);
             mouse.WaitForExit();
 

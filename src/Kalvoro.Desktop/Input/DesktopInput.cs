@@ -8,7 +8,11 @@ namespace Kalvoro.Desktop.Input;
 /// The desktop's input as the game expects it: the mouse is the primary pointer and touch 0 (raylib
 /// on the desktop reports no other touches), "Fire2" is the right mouse button, Left Ctrl or the
 /// gamepad's right trigger, the back key is Escape (or the gamepad's east button), text comes
-/// from typed characters with key repeat for the editing keys. No gyroscope.
+/// from typed characters with key repeat for the editing keys. W/S and the arrow keys steer, as
+/// does the gamepad's left stick; Space, Enter and the gamepad's south button fire; H asks for
+/// help. A click or a key tap that begins and ends within one slow frame still counts: clicks
+/// come from GLFW's own button events (<see cref="GlfwMouseButtons"/>), taps from raylib's queue of
+/// key presses. No gyroscope.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -17,8 +21,8 @@ public sealed class DesktopInput : IInputSource
     const int Gamepad = 0;
 
     readonly DesktopXr _xr;
+    readonly PointerTouch _touch = new();
     bool _fire2Held;
-    bool _touching;
     bool _wasCaptured;
 
     public DesktopInput(DesktopXr xr) { _xr = xr; }
@@ -26,15 +30,20 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Set by the window while the cursor is captured for mouse-look.</summary>
     internal bool CursorCaptured { get; set; }
 
+    /// <summary>This frame's key presses, read when the scene polls its input.</summary>
+    internal KeyPresses Keys { get; } = new();
+
     public void Poll(InputState state, float unscaledDelta)
     {
         state.BeginFrame();
+        Keys.Poll();
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var mouseDelta = Raylib.GetMouseDelta();
         PollPointer(state, mouseDelta);
         PollGamepad(state);
         PollFire2(state);
-        state.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape)
+        PollFlightKeys(state);
+        state.BackPressed = Keys.Pressed(KeyboardKey.Escape)
                             || (state.GamepadConnected && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
         PollText(state);
         state.HasGyroscope = false;
@@ -46,28 +55,19 @@ public sealed class DesktopInput : IInputSource
 
     void PollPointer(InputState state, Vector2 delta)
     {
-        var position = Raylib.GetMousePosition();
-        state.PointerPosition = position;
+        state.PointerPosition = Raylib.GetMousePosition();
         state.PointerDelta = delta;
         state.PointerInWindow = Raylib.IsCursorOnScreen();
         for (int b = 0; b < InputState.PointerButtons; b++)
         {
             var button = (MouseButton)b;
+            var (presses, releases) = GlfwMouseButtons.Take(b);
             state.PointerHeld[b] = Raylib.IsMouseButtonDown(button);
-            state.PointerPressed[b] = Raylib.IsMouseButtonPressed(button);
-            state.PointerReleased[b] = Raylib.IsMouseButtonReleased(button);
+            state.PointerPressed[b] = presses > 0 || Raylib.IsMouseButtonPressed(button);
+            state.PointerReleased[b] = releases > 0 || Raylib.IsMouseButtonReleased(button);
         }
         state.ScrollDelta = Raylib.GetMouseWheelMove();
-
-        state.Touches.Clear();
-        if (state.PointerPressed[0]) _touching = true;
-        if (!_touching) return;
-        var phase = state.PointerPressed[0] ? TouchPhase.Began
-            : !state.PointerHeld[0] ? TouchPhase.Ended
-            : delta != Vector2.Zero ? TouchPhase.Moved
-            : TouchPhase.Stationary;
-        state.Touches.Add(new TouchPoint(0, position, delta, phase));
-        if (phase == TouchPhase.Ended) _touching = false;
+        _touch.Update(state);
     }
 
     void PollGamepad(InputState state)
@@ -93,6 +93,29 @@ public sealed class DesktopInput : IInputSource
         if (l < StickDeadZone) return Vector2.Zero;
         return stick / l * MathF.Min(1f, (l - StickDeadZone) / (1f - StickDeadZone));
     }
+
+    /// <summary>
+    /// Steering, fire and help. The arrows and Enter also edit text; their text fields stay as they
+    /// were, and the game decides which reading a focused text entry gets.
+    /// </summary>
+    void PollFlightKeys(InputState state)
+    {
+        var keys = new Vector2(
+            Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left),
+            Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down));
+        // The stick's y grows downwards; pushed up, like W, it lifts the nose.
+        var stick = new Vector2(state.GamepadLeftStick.X, -state.GamepadLeftStick.Y);
+        state.SteerAxis = Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
+
+        state.FireHeld = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)
+                         || Raylib.IsKeyDown(KeyboardKey.KpEnter) || state.GamepadSouthHeld;
+        state.FirePressed = Keys.Pressed(KeyboardKey.Space) || Keys.Pressed(KeyboardKey.Enter)
+                            || Keys.Pressed(KeyboardKey.KpEnter) || state.GamepadSouthPressed;
+        state.HelpPressed = Keys.Pressed(KeyboardKey.H);
+    }
+
+    static float Axis(KeyboardKey plus, KeyboardKey plusToo, KeyboardKey minus, KeyboardKey minusToo) =>
+        (Raylib.IsKeyDown(plus) || Raylib.IsKeyDown(plusToo) ? 1f : 0f) - (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minusToo) ? 1f : 0f);
 
     void PollFire2(InputState state)
     {

@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
     /// <summary>Stable for the body's life; reading the pose through it skips two property calls per body and step.</summary>
     readonly JHandle<RigidBodyData> _data;
     uint _syncedVersion;
+    /// <summary>Smallest half-size of the body's shapes, the yardstick for "fast"; infinite without shapes.</summary>
+    float _smallestHalfSize = float.PositiveInfinity;
     Vector3 _writtenPosition;
     Quaternion _writtenRotation;
     bool _hasChildColliders;
@@ -167,8 +169,47 @@ internal sealed class PhysicsBody
 
     void AfterShapesChanged()
     {
-        if (Rigidbody is not null) ApplyMass();
+        if (Rigidbody is null) return;
+        ApplyMass();
+        _smallestHalfSize = SmallestHalfSize();
     }
+
+    float SmallestHalfSize()
+    {
+        float smallest = float.PositiveInfinity;
+        foreach (var c in Colliders)
+        {
+            if (c.Shape is null) continue;
+            c.Shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var half = (box.Max - box.Min) * 0.5f;
+            smallest = MathF.Min(smallest, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+        }
+        return smallest;
+    }
+
+    // ---- Continuous collision ----
+
+    /// <summary>Velocity when the step began, before the solver changed it: what contacts report.</summary>
+    public Vector3 StepStartVelocity { get; private set; }
+
+    /// <summary>
+    /// Before a step of <paramref name="dt"/>, velocities final: keeps the velocity, and turns Jitter's
+    /// continuous collision on while the body moves more than <paramref name="fastFraction"/> of its
+    /// smallest half-size in the step (off with 0). Gives how far the body goes in the step.
+    /// </summary>
+    public float PrepareStep(float dt, float fastFraction)
+    {
+        ref var data = ref _data.Data;
+        Vector3 velocity = data.IsActive ? data.Velocity : JVector.Zero;
+        StepStartVelocity = velocity;
+        float move = velocity.Length() * dt;
+        bool fast = fastFraction > 0f && move > fastFraction * _smallestHalfSize;
+        if (fast != Body.EnableCcd) Body.EnableCcd = fast;
+        return move;
+    }
+
+    /// <summary>Continuous collision is on for this step.</summary>
+    public bool IsFast => Body.EnableCcd;
 
     /// <summary>Scale, offset and turn of the collider's shape relative to this body.</summary>
     ShapePlacement ComputePlacement(Collider c)

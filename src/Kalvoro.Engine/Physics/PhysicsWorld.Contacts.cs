@@ -5,15 +5,14 @@ namespace Kalvoro.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>A contact copied out of Jitter's arbiter, which is reused once the callback returns.</summary>
-    readonly record struct ContactRecord(Collider A, Collider B, Vector3 Point, Vector3 NormalAToB, Vector3 VelocityA, Vector3 VelocityB)
-        : IComparable<ContactRecord>
+    /// <summary>
+    /// A contact copied out of Jitter's arbiter, which is reused once the callback returns.
+    /// <see cref="OfFastBody"/>: a fast body's contact, which may begin before the two meet.
+    /// </summary>
+    readonly record struct ContactRecord(ColliderPair Pair, Vector3 Point, Vector3 NormalAToB, Vector3 VelocityA, Vector3 VelocityB,
+        bool OfFastBody) : IComparable<ContactRecord>
     {
-        public int CompareTo(ContactRecord other)
-        {
-            int byA = A.Id.CompareTo(other.A.Id);
-            return byA != 0 ? byA : B.Id.CompareTo(other.B.Id);
-        }
+        public int CompareTo(ContactRecord other) => Pair.CompareTo(other.Pair);
     }
 
     readonly List<ContactRecord> _contacts = new();
@@ -36,11 +35,19 @@ public sealed partial class PhysicsWorld
             else if ((used & ContactData.MaskContact2) != 0) point = ref data.Contact2;
             else if ((used & ContactData.MaskContact3) != 0) point = ref data.Contact3;
         }
-        Vector3 where = body1.Body.Position + point.RelativePosition1;
+        // A fast body's contact is predicted before the bodies meet: the point on the slower body is
+        // where they will touch, and the velocities they had when the step began are those of the
+        // impact (Jitter has already slowed them when it raises the contact). In a resting contact
+        // the two points are one.
+        Vector3 v1 = body1.StepStartVelocity, v2 = body2.StepStartVelocity;
+        Vector3 where = v1.LengthSquared() <= v2.LengthSquared()
+            ? body1.Body.Position + point.RelativePosition1
+            : body2.Body.Position + point.RelativePosition2;
         Vector3 normal = point.Normal;
+        bool ofFastBody = body1.IsFast || body2.IsFast;
         var record = c1.Id < c2.Id
-            ? new ContactRecord(c1, c2, where, normal, body1.Velocity, body2.Velocity)
-            : new ContactRecord(c2, c1, where, -normal, body2.Velocity, body1.Velocity);
+            ? new ContactRecord(new ColliderPair(c1, c2), where, normal, v1, v2, ofFastBody)
+            : new ContactRecord(new ColliderPair(c2, c1), where, -normal, v2, v1, ofFastBody);
         lock (_contacts) _contacts.Add(record);
     }
 
@@ -53,8 +60,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _contacts.Count; i++)
         {
             var r = _contacts[i];
-            SendContact(r.A, new Contact(r.B, r.Point, -r.NormalAToB, r.VelocityB - r.VelocityA));
-            SendContact(r.B, new Contact(r.A, r.Point, r.NormalAToB, r.VelocityA - r.VelocityB));
+            if (!BeginsTouch(r)) continue;
+            var (a, b) = r.Pair;
+            SendContact(a, new Contact(b, r.Point, -r.NormalAToB, r.VelocityB - r.VelocityA));
+            SendContact(b, new Contact(a, r.Point, r.NormalAToB, r.VelocityA - r.VelocityB));
         }
         _contacts.Clear();
     }

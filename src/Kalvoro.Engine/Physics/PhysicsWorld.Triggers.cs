@@ -14,12 +14,6 @@ public sealed partial class PhysicsWorld
 {
     enum TriggerPhase { Enter, Stay, Exit }
 
-    readonly record struct TriggerPair(Collider A, Collider B) : IComparable<TriggerPair>
-    {
-        public long Key => ((long)A.Id << 32) | (uint)B.Id;
-        public int CompareTo(TriggerPair other) => Key.CompareTo(other.Key);
-    }
-
     readonly record struct TriggerEvent(TriggerPhase Phase, Collider A, Collider B);
 
     /// <summary>Collects tree candidates without allocating.</summary>
@@ -30,8 +24,8 @@ public sealed partial class PhysicsWorld
 
     readonly List<Collider> _triggers = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
-    List<TriggerPair> _pairs = new();
-    List<TriggerPair> _previousPairs = new();
+    List<ColliderPair> _pairs = new();
+    List<ColliderPair> _previousPairs = new();
     readonly List<TriggerEvent> _triggerEvents = new();
 
     void AddTrigger(Collider c)
@@ -82,7 +76,7 @@ public sealed partial class PhysicsWorld
             var a = body.Body;
             var b = otherBody.Body;
             if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position)) continue;
-            _pairs.Add(trigger.Id < other.Id ? new TriggerPair(trigger, other) : new TriggerPair(other, trigger));
+            _pairs.Add(ColliderPair.Of(trigger, other));
         }
     }
 

@@ -92,6 +92,14 @@ public sealed partial class PhysicsWorld
     internal bool ShouldCollide(Collider a, Collider b) =>
         !a.IsTrigger && !b.IsTrigger && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
 
+    /// <summary>Two colliders, the lower id first, so a pair has one key and sorts the same way every run.</summary>
+    readonly record struct ColliderPair(Collider A, Collider B) : IComparable<ColliderPair>
+    {
+        public static ColliderPair Of(Collider a, Collider b) => a.Id < b.Id ? new(a, b) : new(b, a);
+        public long Key => ((long)A.Id << 32) | (uint)B.Id;
+        public int CompareTo(ColliderPair other) => Key.CompareTo(other.Key);
+    }
+
     internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
 
@@ -283,12 +291,15 @@ public sealed partial class PhysicsWorld
         SyncScene();
         if (_world is null) return;
         BeginMoves(dt);
+        PrepareBodies(dt);
         _contacts.Clear();
         _world.Step(dt, MultiThreaded);
         EndMoves();
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Rigidbody is not null) _bodies[i].WriteToScene();
         UpdateTriggerPairs();
+        AddTriggerPasses(dt);
+        ForgetPartedTouches();
     }
 
     /// <summary>Contact hooks, then trigger hooks, of the last step.</summary>
@@ -366,6 +377,7 @@ public sealed partial class PhysicsWorld
         foreach (var rb in _movers) rb.HasPendingMove = false;
         _movers.Clear();
         ResetTriggers();
+        ResetFastBodies();
         _contacts.Clear();
         _world?.Dispose();
         _world = null;

@@ -34,6 +34,8 @@ public sealed class PointerRouter : Component
     SceneObject? _hovered;
     SceneObject? _pressed;
     SceneObject? _fallThroughPressed;
+    /// <summary>The button as this router last saw it: down between a press and its release.</summary>
+    bool _buttonDown;
     Vector3 _rayOrigin, _rayDirection;
 
     /// <summary>The widget under the pointer this frame, if any.</summary>
@@ -59,9 +61,15 @@ public sealed class PointerRouter : Component
         }
 
         SetHovered(target);
-        if (input.PointerPressed[0]) Press(target, hitPoint);
+        // A slow frame may hold a whole click, or a release and a new press: replay the edges in order.
+        int edges = ButtonEdges.Count(_buttonDown, input.PointerPressed[0], input.PointerReleased[0], input.PointerHeld[0],
+            out bool press);
+        for (int i = 0; i < edges; i++, press = !press)
+        {
+            if (press) Press(target, hitPoint);
+            else Release(target);
+        }
         if (input.PointerHeld[0] && !input.PointerReleased[0]) Drag();
-        if (input.PointerReleased[0]) Release(target);
         if (input.ScrollDelta != 0f && target is not null) Scroll(target, input.ScrollDelta);
     }
 
@@ -76,6 +84,7 @@ public sealed class PointerRouter : Component
 
     void Press(SceneObject? target, Vector3 point)
     {
+        _buttonDown = true;
         _pressed = target;
         var focus = target?.GetComponent<IFocusable>();
         if (!ReferenceEquals(focus, UIFocus.Current)) UIFocus.Set(focus);
@@ -100,6 +109,7 @@ public sealed class PointerRouter : Component
 
     void Release(SceneObject? target)
     {
+        _buttonDown = false;
         var pressed = _pressed;
         _pressed = null;
         if (pressed.Exists())
@@ -132,6 +142,7 @@ public sealed class PointerRouter : Component
         if (_pressed.Exists()) Each(_pressed, static h => h.OnPointerUp(false));
         _pressed = null;
         _fallThroughPressed = null;
+        _buttonDown = false;
     }
 
     static void EachDown(SceneObject o, Vector3 point)

@@ -32,6 +32,54 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_slow_frame_is_still_a_click()
+    {
+        var ui = new UIFixture();
+        var button = ui.AddButton("b", new Vector3(0, 0, 2));
+        int clicks = 0, presses = 0, releases = 0;
+        button.Clicked += () => clicks++;
+        button.Pressed += () => presses++;
+        button.Released += () => releases++;
+
+        ui.Host.Input.Enqueue(s => { s.PointerPressed[0] = true; s.PointerReleased[0] = true; });
+        ui.Host.RunFrames(2);
+
+        Assert.Equal((1, 1, 1), (clicks, presses, releases));
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_within_one_frame_end_the_first_click_before_the_second_begins()
+    {
+        var ui = new UIFixture();
+        var button = ui.AddButton("b", new Vector3(0, 0, 2));
+        int clicks = 0, presses = 0;
+        button.Clicked += () => clicks++;
+        button.Pressed += () => presses++;
+
+        ui.Host.Input.Enqueue(s => { s.PointerHeld[0] = true; s.PointerPressed[0] = true; });
+        ui.Host.Input.Enqueue(s => { s.PointerHeld[0] = true; s.PointerReleased[0] = true; s.PointerPressed[0] = true; });
+        ui.Host.RunFrames(2);
+        Assert.Equal((1, 2), (clicks, presses));
+
+        ui.Host.Input.Enqueue(s => { s.PointerHeld[0] = false; s.PointerReleased[0] = true; });
+        ui.Host.RunFrames(1);
+        Assert.Equal((2, 2), (clicks, presses));
+    }
+
+    [Fact]
+    public void A_one_frame_click_that_hits_no_widget_reaches_the_fall_through_receiver_down_and_up()
+    {
+        var ui = new UIFixture();
+        var receiver = ui.Scene.CreateObject("ship").AddComponent<PressCounter>();
+        PointerRouter.FallThroughReceiver = receiver.SceneObject;
+
+        ui.Host.Input.Enqueue(s => { s.PointerPressed[0] = true; s.PointerReleased[0] = true; });
+        ui.Host.RunFrames(1);
+
+        Assert.Equal((1, 1), (receiver.Downs, receiver.Ups));
+    }
+
+    [Fact]
     public void The_ray_goes_through_the_pointer_pixel_so_only_the_button_under_it_is_clicked()
     {
         var ui = new UIFixture();
