@@ -131,7 +131,9 @@ public sealed class SpaceController : Component
             k = ReferenceScreenArea / area;
             u *= k;
         }
-        if (u <= 1f) return u * dir;
+        // Inside the dead zone the ship turns the other way in proportion; a stick more sensitive
+        // than its dead zone is wide would turn it faster than a full deflection, so that stops at -1.
+        if (u <= 1f) return MathF.Max(u, -1f) * dir;
         oldPosition += dir * (mobileRotationDeadZone + sensitivity * (u - 1f) / k);
         return dir;
     }
