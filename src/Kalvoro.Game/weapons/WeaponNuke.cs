@@ -17,6 +17,8 @@ public sealed class WeaponNuke : Component
 
     public void Shoot()
     {
+        // A ship that is down or parked fires nothing (its widget may still be pressed).
+        if (!IsActiveAndEnabled) return;
         if (IsReadyToShoot()) StartSequence(nameof(ShootAction), ShootAction());
         else if (_uiWeapon.Exists()) _uiWeapon.NoAmmoShow();
     }
