@@ -59,7 +59,7 @@ public static class ShipBuilder
 
     // Guns.
     /// <summary>The wingtip cannons' muzzles, in hull units.</summary>
-    static readonly Vector3[] Muzzles = { new(0.435f, 0f, 0.08f), new(-0.435f, 0f, 0.08f) };
+    public static readonly Vector3[] Muzzles = { new(0.435f, 0f, 0.08f), new(-0.435f, 0f, 0.08f) };
     public const float LaserSpeed = 600f;
     public const float LaserLength = 18f;
     public const float LaserRange = 450f;
