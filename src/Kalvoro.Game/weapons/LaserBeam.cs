@@ -23,8 +23,6 @@ public sealed class LaserBeam : Component
     /// <summary>A survived hit pushes the target at this share of the ship's cruise speed.</summary>
     public const float KnockBackFactor = 0.8f;
     const float DirectionThreshold = 1e-5f;
-    /// <summary>Shots pass through interface widgets (they ride with the camera) and objects set to ignore rays.</summary>
-    public const int ShotLayerMask = ~((1 << Layers.UI) | (1 << Layers.IgnoreRaycast));
 
     /// <summary>One shot in flight, owned by its gun's list.</summary>
     public sealed class OneShoot
@@ -69,7 +67,7 @@ public sealed class LaserBeam : Component
         var origin = Transform.Position;
         var forward = Transform.Forward;
         float distance = maxLength;
-        if (!hitOnCollide && FirstSolidHit(origin, forward, maxLength, out var hit))
+        if (!hitOnCollide && LaserRay.FirstSolidHit(Scene, origin, forward, maxLength, _hits, nearestFirst: true, out var hit))
         {
             distance = hit.Distance;
             DoDamage(hit);
@@ -114,7 +112,7 @@ public sealed class LaserBeam : Component
             float covered = Vector3.Distance(shot.previousEnd, front);
             // The front has stopped at the end of the range: the shot vanishes at once.
             if (covered <= 0f) return false;
-            bool struck = FirstSolidHit(shot.previousEnd, shot.direction, covered, out var hit);
+            bool struck = LaserRay.FirstSolidHit(Scene, shot.previousEnd, shot.direction, covered, _hits, nearestFirst: true, out var hit);
             shot.previousEnd = front;
             if (struck)
             {
@@ -139,10 +137,7 @@ public sealed class LaserBeam : Component
         var destructible = struck.GetComponent<Destructible>();
         if (destructible is not null && destructible.getDamage(damage)) OnKill(destructible, struck.Transform.Position);
         else if (hit.Rigidbody is { } body) KnockBack(body, hit.Point);
-
-        var facing = MathUtil.LookRotation(-Transform.Forward);
-        for (int i = 0; i < endEffect.Length; i++)
-            if (endEffect[i].Exists()) Instantiate(endEffect[i], hit.Point, facing);
+        LaserRay.SpawnImpacts(Scene, endEffect, hit.Point, Transform.Forward);
     }
 
     protected override void OnPhysicsTick()
@@ -182,22 +177,6 @@ public sealed class LaserBeam : Component
         var away = MathUtil.NormalizedOrZero(hitPoint - player.Transform.Position);
         float cruise = player.shipController.Exists() ? player.shipController.maxVelocity : 0f;
         body.Velocity += away * (KnockBackFactor * cruise);
-    }
-
-    /// <summary>The nearest hit on the ray that is not a trigger volume; triggers never stop a shot.</summary>
-    bool FirstSolidHit(Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
-    {
-        int count = Scene.Physics.RaycastAll(origin, direction, length, ShotLayerMask, _hits);
-        for (int i = 0; i < count; i++)
-        {
-            if (_hits[i].Collider.IsTrigger) continue;
-            hit = _hits[i];
-            _hits.Clear();
-            return true;
-        }
-        hit = default;
-        _hits.Clear();
-        return false;
     }
 
     /// <summary>Any clip of the array, the last included; an empty array plays nothing.</summary>
