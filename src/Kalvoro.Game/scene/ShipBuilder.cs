@@ -60,10 +60,10 @@ public static class ShipBuilder
     // Guns.
     /// <summary>The wingtip cannons' muzzles, in hull units.</summary>
     public static readonly Vector3[] Muzzles = { new(0.435f, 0f, 0.08f), new(-0.435f, 0f, 0.08f) };
-    public const float LaserSpeed = 600f;
-    public const float LaserLength = 18f;
+    public const float LaserSpeed = 450f;
+    public const float LaserLength = 30f;
     public const float LaserRange = 450f;
-    public const float LaserWidth = 0.45f;
+    public const float LaserWidth = 1.1f;
     public const int LaserDamage = 10;
     static readonly Color LaserColor = new(1f, 0.42f, 0.2f);
 
