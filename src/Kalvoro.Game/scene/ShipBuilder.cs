@@ -1,0 +1,262 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game;
+
+/// <summary>What a scene needs of the ship it was given.</summary>
+public sealed record ShipParts(
+    SceneObject Root,
+    Player Player,
+    Destructible Health,
+    SpaceController ShipController,
+    SpaceController TurretController,
+    WeaponsLaser Battery,
+    WeaponNuke Nuke,
+    InputHeadShake HeadShake,
+    ButtonFire FireButton,
+    UIWeapon Indicator,
+    ControlsHelp Help);
+
+/// <summary>
+/// The player's ship: the root that flies (ship controller, rigid body), the pivot that aims
+/// (turret controller, guns, cockpit and turret views), the hull (player, health, model, collider),
+/// the chase view, the laser battery with its burst trigger and head shake, the fire widget, and
+/// the controls help. Tuned for a cruise of 30 to 60 units per second.
+/// </summary>
+public static class ShipBuilder
+{
+    // Flight.
+    public const float CruiseSpeed = 40f;
+    public const float BoostSpeed = 70f;
+    public const float Acceleration = 15f;
+    public const float BoostAcceleration = 40f;
+    /// <summary>Speed lost per second when above the target, after a boost for example.</summary>
+    public const float SlowDown = 12f;
+    /// <summary>Degrees per second at full stick or full keys: a full circle in about five seconds.</summary>
+    public const float TurnRate = 70f;
+    public const float StickDeadZone = 10f;
+    /// <summary>Pixels past the dead zone to full deflection, on a 1280 × 720 window.</summary>
+    public const float StickSensitivity = 130f;
+    public const float Mass = 10f;
+
+    // Size and views, in world units.
+    /// <summary>The ship mesh is one unit long.</summary>
+    public const float HullScale = 4f;
+    public const float HullRadius = 1.7f;
+    static readonly Vector3 CockpitView = new(0f, 0.32f, 0.45f);
+    static readonly Vector3 ChaseView = new(0f, 3.4f, -13f);
+    static readonly Vector3 TurretView = new(0f, 2.6f, -10f);
+    const float ChasePitch = 8f;
+
+    // Health.
+    public const int Health = 5;
+    /// <summary>Seconds of force shield after a hit survived.</summary>
+    public const float ShieldSeconds = 2.5f;
+    public const float ShieldRadius = 7f;
+    /// <summary>Speed the shield gives what it pushes away: out of harm, not out of the field.</summary>
+    public const float ShieldPush = 90f;
+
+    // Guns.
+    /// <summary>The wingtip cannons' muzzles, in hull units.</summary>
+    public static readonly Vector3[] Muzzles = { new(0.435f, 0f, 0.08f), new(-0.435f, 0f, 0.08f) };
+    public const float LaserSpeed = 450f;
+    public const float LaserLength = 30f;
+    public const float LaserRange = 450f;
+    public const float LaserWidth = 1.1f;
+    public const int LaserDamage = 10;
+    static readonly Color LaserColor = new(1f, 0.42f, 0.2f);
+
+    // Head shake, tuned against the desktop's mouse-look (0.12 degrees per pixel) and stick
+    // (120 degrees per second): ordinary looking around reverses too slowly or too little to
+    // count three swings; a deliberate wiggle of the mouse or a flick of the stick does.
+    public const float ShakeSwingDegrees = 6f;
+    public const float ShakeSwingSeconds = 0.3f;
+    public const int ShakeSwings = 3;
+
+    // Fire widget, in the interface's space (panels stand 2.4 units ahead).
+    static readonly Vector3 FireButtonPosition = new(1.85f, -0.95f, GalleryTheme.PanelDistance);
+    const float FireButtonSize = 0.36f;
+    static readonly Color FireButtonColor = new(1f, 0.45f, 0.2f, 0.55f);
+
+    /// <summary>Builds the ship parked at the origin, not yet alive: a scene revives it with its health's goAlive.</summary>
+    public static ShipParts Build(Scene scene, ResourceRegistry r, SceneObject mainCamera, Transform uiRoot)
+    {
+        var explosion = SceneRig.ExplosionTemplate(r);
+        var impact = ImpactTemplate(r);
+        var root = scene.CreateObject("Ship");
+        root.SetActive(false);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.FreezeRotation = true; // the controllers own the orientation
+        var ship = Controller(root, mainCamera, r);
+
+        var pivot = scene.CreateObject("Pivot", root.Transform);
+        var turret = Controller(pivot, mainCamera, r);
+        turret.Enabled = false;
+
+        var hull = BuildHull(scene, pivot.Transform, r, explosion, impact);
+        var battery = BuildBattery(scene, root, pivot.Transform, r, explosion, impact);
+        var indicator = root.AddComponent<UIWeapon>();
+        var nuke = root.AddComponent<WeaponNuke>();
+        nuke._laser = battery;
+        nuke._uiWeapon = indicator;
+        var shake = root.AddComponent<InputHeadShake>();
+        shake._weapon = nuke;
+        shake.objectRotationToFollow = mainCamera;
+        shake.amplitudeHeadNegative = ShakeSwingDegrees;
+        shake.headNegativeTimeOut = ShakeSwingSeconds;
+        shake.HeadNegativeCount = ShakeSwings;
+
+        var player = hull.AddComponent<Player>();
+        player.shipController = ship;
+        player.turretController = turret;
+        player.weaponsController = battery;
+        player.interneCameraPosition = Anchor(scene, pivot.Transform, "CockpitView", CockpitView, 0f);
+        player.externCameraPosition = Anchor(scene, root.Transform, "ChaseView", ChaseView, ChasePitch);
+        player.externCameraPositionShoot = Anchor(scene, pivot.Transform, "TurretView", TurretView, ChasePitch);
+
+        var fire = BuildFireButton(scene, uiRoot, nuke);
+        var help = scene.CreateObject("ControlsHelp").AddComponent<ControlsHelp>();
+        root.SetActive(true);
+        return new ShipParts(root, player, hull.GetComponent<Destructible>()!, ship, turret, battery, nuke, shake, fire, indicator, help);
+    }
+
+    static SpaceController Controller(SceneObject o, SceneObject head, ResourceRegistry r)
+    {
+        var c = o.AddComponent<SpaceController>();
+        c.objectRotationToFollow = head;
+        c.maxVelocity = CruiseSpeed;
+        c.maxVelocityBoost = BoostSpeed;
+        c.acceleration = Acceleration;
+        c.accelerationBoost = BoostAcceleration;
+        c.drag = SlowDown;
+        c.accelerationRotation = TurnRate;
+        c.mobileRotationDeadZone = StickDeadZone;
+        c.mobileRotationInputSensibilite = StickSensitivity;
+        c.buttonTexture = r.Load<Texture>(ContentPaths.UiDragAnchorTexture);
+        return c;
+    }
+
+    /// <summary>
+    /// The hull carries the collider, so contact rules that look for the struck object's health find it;
+    /// its force shield (rather than a blink) keeps the hull hidden in the cockpit view.
+    /// </summary>
+    static SceneObject BuildHull(Scene scene, Transform pivot, ResourceRegistry r, SceneObject explosion, SceneObject impact)
+    {
+        var hull = scene.CreateObject("Player", pivot);
+        hull.Tag = Player.PlayerTag;
+        hull.Transform.LocalScale = new Vector3(HullScale);
+        hull.AddComponent<SphereCollider>().Radius = HullRadius / HullScale;
+        var model = hull.AddComponent<MeshRenderer>();
+        model.Mesh = r.Load<Mesh>(ContentPaths.ShipMesh);
+        model.Material = r.Load<Material>(ContentPaths.ShipMaterial);
+        var glow = scene.CreateObject("EngineGlow", hull.Transform).AddComponent<MeshRenderer>();
+        glow.Mesh = r.Load<Mesh>(ContentPaths.ShipEngineGlowMesh);
+        glow.Material = r.Load<Material>(ContentPaths.ShipEngineGlowMaterial);
+
+        var health = hull.AddComponent<Destructible>();
+        health.dieType = Destructible.DieType.HandledSomewhereElse; // the player deactivates the whole ship
+        health.IsHealthPoints = true;
+        health.MaximumHealth = Health;
+        health.unvulnerableMode = Destructible.UnvulnerableMode.forceShield;
+        health.invulnerableTimeAfterDamage = ShieldSeconds;
+        health.forceShieldRadius = ShieldRadius;
+        health.forceShieldExplosionPower = ShieldPush;
+        health._maskForShield = Layers.AllMask & ~UIRaycast.Mask;
+        health.forceFieldObject = ShieldTemplate(r);
+        health.dieEffects = new[] { explosion };
+        health.dieSoundEffects = Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        health.getDamageSoundEffects = Clips(r, 1, _ => ContentPaths.ShipHitSound);
+        health.getDamageEffects = new[] { impact };
+        return hull;
+    }
+
+    static WeaponsLaser BuildBattery(Scene scene, SceneObject root, Transform pivot, ResourceRegistry r, SceneObject explosion, SceneObject impact)
+    {
+        var battery = root.AddComponent<WeaponsLaser>();
+        var material = r.Load<Material>(ContentPaths.LaserMaterial);
+        var fire = Clips(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
+        var explosionSounds = Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        var explosions = new[] { explosion };
+        var impacts = new[] { impact };
+        var guns = new LaserBeam[Muzzles.Length];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            // Guns rest at the identity under the pivot: the battery's scatter starts from there.
+            var o = scene.CreateObject("Gun" + i, pivot);
+            o.Transform.LocalPosition = Muzzles[i] * HullScale;
+            // A switched-off line lends the gun its look: each shot's line takes this material.
+            var look = o.AddComponent<LineRenderer>();
+            look.Material = material;
+            look.Enabled = false;
+            var gun = o.AddComponent<LaserBeam>();
+            gun.speed = LaserSpeed;
+            gun.lenghtLaser = LaserLength;
+            gun.maxLength = LaserRange;
+            gun.laserWidth = LaserWidth;
+            gun.color = LaserColor;
+            gun.damage = LaserDamage;
+            gun.fireSounds = fire;
+            gun.explosionOnHitSounds = explosionSounds;
+            gun.explosionsEffect = explosions;
+            gun.endEffect = impacts;
+            guns[i] = gun;
+        }
+        battery.lasers = guns;
+        return battery;
+    }
+
+    static SceneObject Anchor(Scene scene, Transform parent, string name, Vector3 position, float pitchDown)
+    {
+        var anchor = scene.CreateObject(name, parent);
+        anchor.Transform.LocalPosition = position;
+        anchor.Transform.LocalRotation = MathUtil.Euler(pitchDown, 0f, 0f);
+        return anchor;
+    }
+
+    /// <summary>A round widget in the lower right corner of the view; presses on it fire.</summary>
+    static ButtonFire BuildFireButton(Scene scene, Transform uiRoot, WeaponNuke nuke)
+    {
+        var widget = GalleryKit.Node(scene, uiRoot, "FireButton", FireButtonPosition);
+        widget.SetActive(false);
+        var image = widget.AddComponent<Image>();
+        image.Texture = UITextures.Dot;
+        image.Size = new Vector2(FireButtonSize);
+        image.Color = FireButtonColor;
+        UIWidget.FitCollider(widget, image.Size);
+        GalleryKit.Text(scene, widget.Transform, "Caption", "FIRE", new Vector3(0f, 0f, -0.005f), GalleryTheme.CaptionSize,
+            GalleryTheme.TextPrimary, bold: true);
+        var button = widget.AddComponent<ButtonFire>();
+        button._weapons = nuke;
+        widget.SetActive(true);
+        return button;
+    }
+
+    static SceneObject ShieldTemplate(ResourceRegistry r)
+    {
+        var shield = Scene.CreateTemplate("ForceShield");
+        var renderer = shield.AddComponent<MeshRenderer>();
+        renderer.Mesh = r.Load<Mesh>(ContentPaths.ForceShieldMesh);
+        renderer.Material = r.Load<Material>(ContentPaths.ForceShieldMaterial);
+        return shield;
+    }
+
+    /// <summary>Sparks that fly back from a laser's hit point; the object goes when they are done.</summary>
+    static SceneObject ImpactTemplate(ResourceRegistry r)
+    {
+        var impact = Scene.CreateTemplate("Impact");
+        var effect = impact.AddComponent<ParticleEffect>();
+        effect.EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.ImpactEffect);
+        effect.DestroyWhenDone = true;
+        return impact;
+    }
+
+    static AudioClip[] Clips(ResourceRegistry r, int count, Func<int, string> path)
+    {
+        var clips = new List<AudioClip>(count);
+        for (int i = 0; i < count; i++)
+            if (r.Load<AudioClip>(path(i)) is { } clip) clips.Add(clip);
+        return clips.ToArray();
+    }
+}

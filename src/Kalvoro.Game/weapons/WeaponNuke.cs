@@ -1,0 +1,35 @@
+using System.Collections;
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// The fire control: triggered with a full battery of an unlocked weapon, it discharges the whole
+/// battery in one burst at the battery's lockout rate; otherwise it refuses and flashes the
+/// indicator's out-of-energy mark.
+/// </summary>
+public sealed class WeaponNuke : Component
+{
+    public WeaponsLaser? _laser;
+    public UIWeapon? _uiWeapon;
+
+    public bool IsReadyToShoot() => _laser.Exists() && _laser.currentLaserPower >= _laser.MaxLaserPower && WeaponsLaser.WeaponEnabled;
+
+    public void Shoot()
+    {
+        // A ship that is down or parked fires nothing (its widget may still be pressed).
+        if (!IsActiveAndEnabled) return;
+        if (IsReadyToShoot()) StartSequence(nameof(ShootAction), ShootAction());
+        else if (_uiWeapon.Exists()) _uiWeapon.NoAmmoShow();
+    }
+
+    /// <summary>Asks the battery for a shot every frame until its energy is gone; its lockout sets the pace.</summary>
+    public IEnumerator ShootAction()
+    {
+        while (_laser.Exists() && _laser.currentLaserPower > 0f)
+        {
+            _laser.shoot();
+            yield return null;
+        }
+    }
+}
