@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     /// <summary>True: start in VR mode; false: flat; null: the stored mode.</summary>
     public bool? Vr { get; init; }
     public bool Gallery { get; init; }
+    public bool Practice { get; init; }
 }
 
 public static class CommandLine
@@ -37,6 +38,7 @@ public static class CommandLine
           --vr                 start in VR (stereo) mode
           --flat               start in flat mode
           --gallery            show the widget gallery
+          --practice           fly the practice field: asteroids, a burn volume, the laser unlocked
         """;
 
     /// <summary>The options, or an error message naming what was wrong.</summary>
@@ -61,6 +63,7 @@ public static class CommandLine
                 case "--vr": o = o with { Vr = true }; break;
                 case "--flat": o = o with { Vr = false }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
+                case "--practice": o = o with { Practice = true }; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return (null, "--frames needs a whole number of frames above 0");
@@ -91,6 +94,7 @@ public static class CommandLine
             }
         }
         if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
+        if (o.Gallery && o.Practice) return (null, "--gallery and --practice cannot be combined");
         return (o, null);
     }
 }

@@ -37,7 +37,7 @@ public static class Launcher
     {
         var host = new HeadlessHost(seed, settings);
         GameContent.Generate(host.Services.Resources, seed);
-        GameSceneBuilder.Build(host.Scene, new SceneOptions(options.Gallery));
+        GameSceneBuilder.Build(host.Scene, new SceneOptions(options.Gallery, options.Practice));
         int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
         for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
@@ -81,7 +81,7 @@ public static class Launcher
             var scene = new Scene(services, seed);
             scene.Load();
             content.Wait();
-            GameSceneBuilder.Build(scene, new SceneOptions(options.Gallery));
+            GameSceneBuilder.Build(scene, new SceneOptions(options.Gallery, options.Practice));
             window.Run(scene);
             scene.Unload();
             DesktopAudio.Close();

@@ -2,7 +2,7 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-public sealed record SceneOptions(bool Gallery = false);
+public sealed record SceneOptions(bool Gallery = false, bool Practice = false);
 
 /// <summary>Assembles the game's scene in code.</summary>
 public static class GameSceneBuilder
@@ -16,6 +16,7 @@ public static class GameSceneBuilder
         }
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
-        ShowcaseSceneBuilder.Build(scene);
+        if (options.Practice) PracticeSceneBuilder.Build(scene);
+        else ShowcaseSceneBuilder.Build(scene);
     }
 }

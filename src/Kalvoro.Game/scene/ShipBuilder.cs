@@ -96,7 +96,7 @@ public static class ShipBuilder
         turret.Enabled = false;
 
         var hull = BuildHull(scene, pivot.Transform, r, explosion, impact);
-        var battery = BuildBattery(scene, root, pivot.Transform, r, explosion, impact);
+        var battery = BuildBattery(scene, root, pivot.Transform, r, impact);
         var indicator = root.AddComponent<UIWeapon>();
         var nuke = root.AddComponent<WeaponNuke>();
         nuke._laser = battery;
@@ -146,6 +146,7 @@ public static class ShipBuilder
     {
         var hull = scene.CreateObject("Player", pivot);
         hull.Tag = Player.PlayerTag;
+        hull.Layer = GameLayers.Ship;
         hull.Transform.LocalScale = new Vector3(HullScale);
         hull.AddComponent<SphereCollider>().Radius = HullRadius / HullScale;
         var model = hull.AddComponent<MeshRenderer>();
@@ -169,16 +170,17 @@ public static class ShipBuilder
         health.dieSoundEffects = Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
         health.getDamageSoundEffects = Clips(r, 1, _ => ContentPaths.ShipHitSound);
         health.getDamageEffects = new[] { impact };
+        // A rock that touches the hull and the hull trade health, whichever of the two handles the contact.
+        hull.AddComponent<OnCollisionDestroy>();
         return hull;
     }
 
-    static WeaponsLaser BuildBattery(Scene scene, SceneObject root, Transform pivot, ResourceRegistry r, SceneObject explosion, SceneObject impact)
+    static WeaponsLaser BuildBattery(Scene scene, SceneObject root, Transform pivot, ResourceRegistry r, SceneObject impact)
     {
         var battery = root.AddComponent<WeaponsLaser>();
         var material = r.Load<Material>(ContentPaths.LaserMaterial);
         var fire = Clips(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
         var explosionSounds = Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
-        var explosions = new[] { explosion };
         var impacts = new[] { impact };
         var guns = new LaserBeam[Muzzles.Length];
         for (int i = 0; i < guns.Length; i++)
@@ -199,7 +201,8 @@ public static class ShipBuilder
             gun.damage = LaserDamage;
             gun.fireSounds = fire;
             gun.explosionOnHitSounds = explosionSounds;
-            gun.explosionsEffect = explosions;
+            // A rock's own death shows and sounds its explosion, sized by its stage; the gun adds none.
+            gun.explosionsEffect = Array.Empty<SceneObject>();
             gun.endEffect = impacts;
             guns[i] = gun;
         }

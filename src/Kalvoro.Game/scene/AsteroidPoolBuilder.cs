@@ -1,0 +1,71 @@
+using Kalvoro.Engine;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// The asteroid pool every field draws from: three stages of health 1, 3 and 9 (sizes 2, 6 and 18),
+/// each asteroid a tumbling rock that hurts the ship by one pip on contact and explodes by its size.
+/// </summary>
+public static class AsteroidPoolBuilder
+{
+    public static readonly int[] StageHealth = { 1, 3, 9 };
+    /// <summary>World size per health point: stage sizes 2, 6 and 18.</summary>
+    public const float SizePerHealth = 2f;
+    /// <summary>The rock meshes are about one unit across; the collider sits just inside their bumps.</summary>
+    public const float ColliderRadius = 0.46f;
+    public const int PreMadePerStage = 40;
+    /// <summary>No stage ever holds more rocks than this, in play and in reserve together.</summary>
+    public const int MaxPerStage = 1200;
+
+    public static PoolManagerAsteroides Build(Scene scene)
+    {
+        var pool = scene.CreateObject("AsteroidPool").AddComponent<PoolManagerAsteroides>();
+        pool.objectToInstantiate = Template(scene);
+        pool.numberToPreInstantiate = PreMadePerStage;
+        pool.pallierDeVie = new List<int>(StageHealth);
+        pool.coefSizeHealh = SizePerHealth;
+        pool.maxPerStage = MaxPerStage;
+        scene.CreateObject("AsteroidesDestroyer").AddComponent<AsteroidesDestroyer>();
+        return pool;
+    }
+
+    static SceneObject Template(Scene scene)
+    {
+        var r = scene.Resources;
+        var rock = Scene.CreateTemplate("Asteroid");
+        rock.Tag = GameTags.SpawnedAsteroides;
+        rock.Layer = GameLayers.Asteroid;
+        rock.AddComponent<MeshRenderer>();
+        rock.AddComponent<SphereCollider>().Radius = ColliderRadius;
+        var body = rock.AddComponent<Rigidbody>();
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        var health = rock.AddComponent<Destructible>();
+        health.dieType = Destructible.DieType.Desactivate;
+        health.dieSoundEffects = Sounds(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        health.getDamageSoundEffects = Sounds(r, ContentPaths.HitSoundCount, ContentPaths.HitSound);
+        rock.AddComponent<PoolManagerDebug>();
+        rock.AddComponent<AsteroidesLegacy>();
+        // Both sides of a ship-rock contact trade health; the rock also costs the ship one pip
+        // whichever of the two handles the contact first.
+        rock.AddComponent<OnCollisionDestroy>();
+        rock.AddComponent<OnCollisionDestroyOnlyPlayer>();
+        var look = rock.AddComponent<AsteroidLook>();
+        look.Shapes = new Mesh[ContentPaths.AsteroidMeshCount];
+        for (int i = 0; i < look.Shapes.Length; i++) look.Shapes[i] = r.Load<Mesh>(ContentPaths.AsteroidMesh(i))!;
+        look.Surfaces = new[] { r.Load<Material>(ContentPaths.AsteroidMaterial)!, r.Load<Material>(ContentPaths.AsteroidDarkMaterial)! };
+        look.StageExplosions = new SceneObject[StageHealth.Length][];
+        for (int s = 0; s < StageHealth.Length; s++)
+            look.StageExplosions[s] = new[] { SceneRig.ExplosionTemplate(r) };
+        return rock;
+    }
+
+    public static AudioClip[] Sounds(ResourceRegistry r, int count, Func<int, string> path)
+    {
+        var clips = new List<AudioClip>();
+        for (int i = 0; i < count; i++)
+            if (r.Load<AudioClip>(path(i)) is { } clip) clips.Add(clip);
+        return clips.ToArray();
+    }
+}

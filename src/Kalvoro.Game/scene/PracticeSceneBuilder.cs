@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// The practice field: the ship among the three-stage asteroid pool, big rocks drifting at it now
+/// and then, the laser battery unlocked, a burn volume ahead to fly into, and a revival a moment
+/// after each death. The game modes run in this scene later.
+/// </summary>
+public static class PracticeSceneBuilder
+{
+    public const int Galaxy = 1;
+    public const int RocksInPlay = 160;
+    public const float FieldRadius = 450f;
+    public const float ReviveSeconds = 3f;
+
+    static readonly Vector3 SunPosition = new(3200f, 900f, 900f);
+    const float SunScale = 700f;
+    static readonly SpaceBackdrop.PlanetPlacement[] Planets =
+    {
+        new(new Vector3(900f, -200f, 2600f), 420f, 1),
+        new(new Vector3(-700f, 350f, 1900f), 160f, 6),
+        new(new Vector3(300f, 500f, -2400f), 260f, 3),
+    };
+
+    // The burn volume: a glowing cloud ahead and to the side of the start.
+    static readonly Vector3 BurnVolumePosition = new(70f, 0f, 420f);
+    const float BurnVolumeRadius = 45f;
+    /// <summary>With pip health every accepted burn costs one pip; the shield window spaces them out.</summary>
+    const int BurnDamage = 1;
+
+    public static void Build(Scene scene)
+    {
+        var r = scene.Resources;
+        GameLayers.Define(scene);
+        SpaceBackdrop.BuildSky(scene, Galaxy);
+        SpaceBackdrop.BuildSun(scene, SunPosition, SunScale);
+        SpaceBackdrop.BuildPlanets(scene, Planets);
+
+        var (rig, camera) = SceneRig.BuildCameraRig(scene);
+        var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
+        SceneRig.BuildAudio(scene, r);
+        scene.CreateObject("GameOver").AddComponent<UIGameOver>();
+        scene.CreateObject("Score").AddComponent<ScoreManager>();
+
+        // The practice field lets every player try the laser.
+        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 1.0;
+        var ship = ShipBuilder.Build(scene, r, camera, ui);
+        var pool = AsteroidPoolBuilder.Build(scene);
+        BuildBurnVolume(scene, r);
+
+        var field = scene.CreateObject("PracticeField").AddComponent<PracticeField>();
+        field.Pool = pool;
+        field.Ship = ship.Health;
+        field.ShipController = ship.ShipController;
+        field.Music = r.Load<AudioClip>(ContentPaths.PhaseMusic(0));
+        field.RocksInPlay = RocksInPlay;
+        field.FieldRadius = FieldRadius;
+        field.ReviveSeconds = ReviveSeconds;
+    }
+
+    static void BuildBurnVolume(Scene scene, ResourceRegistry r)
+    {
+        var volume = scene.CreateObject("BurnVolume");
+        volume.Layer = GameLayers.Hazard;
+        volume.Transform.Position = BurnVolumePosition;
+        volume.Transform.LocalScale = new Vector3(BurnVolumeRadius);
+        var trigger = volume.AddComponent<SphereCollider>();
+        trigger.Radius = 1f;
+        trigger.IsTrigger = true;
+        var burn = volume.AddComponent<Ignite>();
+        burn.dmgPerSecond = BurnDamage;
+        burn.dyingEffect = new[] { Effect(r, "ShipFire", ContentPaths.FireEffect) };
+        volume.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.NebulaEffect);
+        var glow = volume.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = new Color(1f, 0.45f, 0.2f);
+        glow.Range = BurnVolumeRadius * 2.5f;
+        glow.Intensity = 2f;
+    }
+
+    static SceneObject Effect(ResourceRegistry r, string name, string path)
+    {
+        var effect = Scene.CreateTemplate(name);
+        effect.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(path);
+        return effect;
+    }
+}
