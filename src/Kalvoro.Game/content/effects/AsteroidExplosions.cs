@@ -65,7 +65,7 @@ internal static class AsteroidExplosions
             ColorStart = new Color(1f, 0.93f, 0.7f, 1f), ColorEnd = new Color(1f, 0.4f, 0.08f, 0f),
             Shape = ParticleShape.Sphere, ShapeRadius = 0.3f * r, Drag = 1.8f,
         };
-        // Lit by the fire at first and quickly off the middle, so it barely dims the fireball whichever of the two draws last.
+        // Lit by the fire at first, as bright as the flash, so it never greys the fireball whichever of the two draws last.
         int dust = Count(24);
         yield return new ParticleEffectSettings
         {
@@ -73,7 +73,7 @@ internal static class AsteroidExplosions
             MaxParticles = dust, Burst = dust, Duration = 0.05f,
             LifetimeMin = 1.2f * life, LifetimeMax = 2.2f * life, SpeedMin = 1.2f * r, SpeedMax = 3.5f * r,
             SizeStart = 0.8f * r, SizeEnd = 2.4f * r,
-            ColorStart = new Color(1f, 0.62f, 0.32f, 0.28f), ColorEnd = new Color(0.14f, 0.13f, 0.12f, 0f),
+            ColorStart = new Color(1f, 0.8f, 0.6f, 0.22f), ColorEnd = new Color(0.12f, 0.11f, 0.1f, 0f),
             Shape = ParticleShape.Sphere, ShapeRadius = 0.5f * r, Drag = 1.4f, SpinMax = 50f,
         };
     }

@@ -27,14 +27,14 @@ internal static class ParticleEffects
         Shape = ParticleShape.Sphere, ShapeRadius = 0.2f, Drag = 1.6f,
     };
 
-    /// <summary>Smoke left behind, long after the flash: lit orange by the fire at first, so it never greys the fireball over.</summary>
+    /// <summary>Smoke left behind, long after the flash: faint, and as bright as the fire at first, so it never greys the fireball over.</summary>
     public static ParticleEffectSettings ExplosionSmoke(string name, Texture smoke) => new()
     {
         Name = name, Texture = smoke, Blend = ShaderKind.Transparent,
         MaxParticles = 32, Burst = 24, Duration = 0.1f,
         LifetimeMin = 2f, LifetimeMax = 3.5f, SpeedMin = 1.2f, SpeedMax = 3f,
         SizeStart = 2f, SizeEnd = 6f,
-        ColorStart = new Color(1f, 0.6f, 0.3f, 0.35f), ColorEnd = new Color(0.1f, 0.1f, 0.1f, 0f),
+        ColorStart = new Color(1f, 0.78f, 0.55f, 0.25f), ColorEnd = new Color(0.08f, 0.08f, 0.08f, 0f),
         Shape = ParticleShape.Sphere, ShapeRadius = 0.8f, Drag = 1.2f, SpinMax = 40f,
     };
 

@@ -20,9 +20,9 @@ internal static class ShieldTextures
         float u = (x + 0.5f) / Size, v = (y + 0.5f) / Size;
         float toEdge = 1f - u, toCorner = MathF.Min(v, 1f - v);
         float line = MathF.Exp(-toEdge * toEdge / 0.0015f);
-        float inner = 0.35f * MathF.Exp(-toEdge / 0.16f);
+        float inner = 0.22f * MathF.Exp(-toEdge / 0.12f);
         float node = 0.8f * MathF.Exp(-(toEdge * toEdge + toCorner * toCorner) / 0.006f);
-        float fill = 0.07f + 0.08f * u * u;
+        float fill = 0.02f + 0.05f * u * u;
         float light = Saturate(line + inner + node + fill);
         return Heat.Evaluate(SmoothStep(0.05f, 1f, light)).WithAlpha(light);
     }, TextureWrap.Clamp);
