@@ -5,8 +5,9 @@ using static Kalvoro.Game.Content.ContentMath;
 namespace Kalvoro.Game.Content;
 
 /// <summary>
-/// White particle and interface sprites whose alpha carries the shape (tinted by whoever draws them). Every
-/// shape fades to nothing inside the sprite's clear margin (<see cref="TextureBaking.BakeSprite"/>).
+/// Particle and interface sprites, white but for the drag anchor's shadow, whose alpha carries the shape
+/// (tinted by whoever draws them). Every shape fades to nothing inside the sprite's clear margin
+/// (<see cref="TextureBaking.BakeSprite"/>).
 /// </summary>
 internal static class SpriteTextures
 {
@@ -101,9 +102,9 @@ internal static class SpriteTextures
         float light = Saturate(ring + dot + (1f - ring) * ringGlow + (1f - dot) * dotGlow + fill);
         float shadow = 0.75f * Saturate(MathF.Exp(-Square(r - ringRadius) / 0.018f) + MathF.Exp(-r2 / 0.06f));
         // White light laid over a dark shadow, as straight alpha.
-        float alpha = (light + shadow * (1f - light)) * Fade(r2);
-        float white = light + shadow * (1f - light) > 0f ? light / (light + shadow * (1f - light)) : 1f;
-        return new Color(white, white, white, alpha);
+        float cover = light + shadow * (1f - light);
+        float white = cover > 0f ? light / cover : 1f;
+        return new Color(white, white, white, cover * Fade(r2));
     });
 
     /// <summary>A white rounded rectangle filling the image; the corners stay inside the 9-slice border.</summary>
