@@ -21,6 +21,10 @@ static class Profile
             ("rock", () => SurfaceTextures.Rock("r", seed, SurfaceTextures.GreyRock)),
             ("smoke", () => SpriteTextures.Smoke("s", seed)),
             ("explosion sound", () => SoundEffects.Explosion("e", 1)),
+            ("fire sprite", () => SpriteTextures.Fire("f", seed)),
+            ("drag anchor", () => SpriteTextures.DragAnchor("d")),
+            ("force shield", () => { ShieldMeshes.ForceShield("m"); ShieldTextures.Cell("c"); }),
+            ("ship sounds", () => { SoundEffects.Blink("b"); SoundEffects.Shield("s"); SoundEffects.ShipHit("h"); }),
         };
         foreach (var name in PlanetCatalogue.Names) items.Add(("planet " + name, () => PlanetCatalogue.Create(name, seed).CreateMaterial("p")));
         items.Add(("song Menu", () => SongRenderer.Render(Soundtrack.Menu(), "m")));

@@ -38,6 +38,8 @@ public static class ContentPaths
     public const string ParticleSmokeTexture = "Textures/Particles/Smoke";
     public const string ParticleFlareTexture = "Textures/Particles/Flare";
     public const string ParticleRingTexture = "Textures/Particles/Ring";
+    /// <summary>Ragged flame for additive fireballs.</summary>
+    public const string ParticleFireTexture = "Textures/Particles/Fire";
     public const string UiCircleTexture = "Textures/UI/Circle";
     public const string UiRingTexture = "Textures/UI/Ring";
     /// <summary>White rounded rectangle; its corners fit inside <see cref="RoundedPanelBorder"/> pixels for 9-slicing.</summary>
@@ -59,7 +61,7 @@ public static class ContentPaths
     public const string FireEffect = "Effects/Fire";
     public const string NebulaEffect = "Effects/Nebula";
     public const string EngineTrailEffect = "Effects/EngineTrail";
-    /// <summary>Asteroid explosions, one set per pool stage (0 smallest).</summary>
+    /// <summary>Asteroid explosions, one folder of effects per pool stage (0 smallest), sized for that stage's rocks.</summary>
     public const int AsteroidExplosionStages = 3;
     public static string AsteroidExplosionEffect(int stage) => $"Effects/AsteroidExplosion{stage}";
 

@@ -27,7 +27,7 @@ public static class GameContent
         T Get<T>(string key) => (T)built[key];
 
         for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++) Register(ContentPaths.AsteroidMesh(i), built[ContentPaths.AsteroidMesh(i)]);
-        foreach (var path in new[] { ContentPaths.PlanetMesh, ContentPaths.SunMesh, ContentPaths.ShipMesh, ContentPaths.ShipEngineGlowMesh, ContentPaths.QuadMesh, ContentPaths.CubeMesh })
+        foreach (var path in new[] { ContentPaths.PlanetMesh, ContentPaths.SunMesh, ContentPaths.ShipMesh, ContentPaths.ShipEngineGlowMesh, ContentPaths.QuadMesh, ContentPaths.CubeMesh, ContentPaths.ForceShieldMesh })
             Register(path, built[path]);
 
         foreach (var name in PlanetCatalogue.Names) Register(ContentPaths.PlanetMaterial(name), built[ContentPaths.PlanetMaterial(name)]);
@@ -53,11 +53,12 @@ public static class GameContent
         ContentPaths.ParticleGlowTexture, ContentPaths.ParticleSparkTexture, ContentPaths.ParticleSmokeTexture,
         ContentPaths.ParticleFlareTexture, ContentPaths.ParticleRingTexture, ContentPaths.UiCircleTexture,
         ContentPaths.UiRingTexture, ContentPaths.UiRoundedPanelTexture, ContentPaths.UiArrowTexture,
+        ContentPaths.ParticleFireTexture, ContentPaths.UiDragAnchorTexture,
     ];
 
     // Textures that only materials use; they are not registered on their own.
     const string SunSurfaceKey = "Sun/Surface", SunCoronaKey = "Sun/Corona", RockKey = "Rock/Grey", DarkRockKey = "Rock/Dark",
-        HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green";
+        HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green", ShieldCellKey = "Ship/ShieldCell";
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
 
@@ -75,6 +76,7 @@ public static class GameContent
         batch.Add(ContentPaths.ShipEngineGlowMesh, 0.1f, () => ShipMeshes.CreateEngineGlow(ContentPaths.ShipEngineGlowMesh));
         batch.Add(ContentPaths.QuadMesh, 0.1f, () => BasicMeshes.Quad(ContentPaths.QuadMesh));
         batch.Add(ContentPaths.CubeMesh, 0.1f, () => BasicMeshes.Cube(ContentPaths.CubeMesh));
+        batch.Add(ContentPaths.ForceShieldMesh, 0.2f, () => ShieldMeshes.ForceShield(ContentPaths.ForceShieldMesh));
     }
 
     static void AddTextures(ContentBatch batch, int seed)
@@ -88,6 +90,9 @@ public static class GameContent
         batch.Add(ContentPaths.UiRingTexture, 1f, () => SpriteTextures.Ring(ContentPaths.UiRingTexture));
         batch.Add(ContentPaths.UiRoundedPanelTexture, 0.5f, () => SpriteTextures.RoundedPanel(ContentPaths.UiRoundedPanelTexture));
         batch.Add(ContentPaths.UiArrowTexture, 1f, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
+        batch.Add(ContentPaths.ParticleFireTexture, 4f, () => SpriteTextures.Fire(ContentPaths.ParticleFireTexture, seed));
+        batch.Add(ContentPaths.UiDragAnchorTexture, 1f, () => SpriteTextures.DragAnchor(ContentPaths.UiDragAnchorTexture));
+        batch.Add(ShieldCellKey, 0.2f, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
 
         batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
         batch.Add(SunCoronaKey, 5f, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
@@ -138,6 +143,11 @@ public static class GameContent
         yield return new Material(ContentPaths.ShipEngineGlowMaterial, ShaderKind.Additive) { MainTexture = texture(ExhaustKey), DoubleSided = true };
         yield return new Material(ContentPaths.LaserMaterial, ShaderKind.Additive) { MainTexture = texture(BeamKey), DoubleSided = true };
         yield return new Material(ContentPaths.LaserGreenMaterial, ShaderKind.Additive) { MainTexture = texture(GreenBeamKey), DoubleSided = true };
+        // Both halves of the sphere add up, and the cell edges crowd together towards the outline: the rim glows brightest.
+        yield return new Material(ContentPaths.ForceShieldMaterial, ShaderKind.Additive)
+        {
+            MainTexture = texture(ShieldCellKey), Color = new Color(0.55f, 0.85f, 1f, 0.85f), DoubleSided = true,
+        };
     }
 
     static IEnumerable<ParticleEffectSettings> CreateEffects(Func<string, Texture> texture)
@@ -145,13 +155,16 @@ public static class GameContent
         var glow = texture(ContentPaths.ParticleGlowTexture);
         var spark = texture(ContentPaths.ParticleSparkTexture);
         var smoke = texture(ContentPaths.ParticleSmokeTexture);
-        yield return ParticleEffects.Explosion(ContentPaths.ExplosionEffect, smoke);
+        var fire = texture(ContentPaths.ParticleFireTexture);
+        yield return ParticleEffects.Explosion(ContentPaths.ExplosionEffect, fire);
         yield return ParticleEffects.ExplosionSparks(ContentPaths.ExplosionSparksEffect, spark);
         yield return ParticleEffects.ExplosionSmoke(ContentPaths.ExplosionSmokeEffect, smoke);
         yield return ParticleEffects.Impact(ContentPaths.ImpactEffect, spark);
         yield return ParticleEffects.Fire(ContentPaths.FireEffect, glow);
         yield return ParticleEffects.Nebula(ContentPaths.NebulaEffect, smoke);
         yield return ParticleEffects.EngineTrail(ContentPaths.EngineTrailEffect, glow);
+        for (int stage = 0; stage < ContentPaths.AsteroidExplosionStages; stage++)
+            foreach (var effect in AsteroidExplosions.Create(stage, glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;
     }
 
     static void AddAudio(ContentBatch batch)
@@ -174,6 +187,9 @@ public static class GameContent
             int v = i;
             batch.Add(ContentPaths.HitSound(i), 1f, () => SoundEffects.Hit(ContentPaths.HitSound(v), v));
         }
+        batch.Add(ContentPaths.BlinkSound, 0.2f, () => SoundEffects.Blink(ContentPaths.BlinkSound));
+        batch.Add(ContentPaths.ShieldSound, 1f, () => SoundEffects.Shield(ContentPaths.ShieldSound));
+        batch.Add(ContentPaths.ShipHitSound, 1f, () => SoundEffects.ShipHit(ContentPaths.ShipHitSound));
         foreach (var (path, song) in Songs())
             batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path));
     }
@@ -199,5 +215,8 @@ public static class GameContent
         for (int i = 0; i < ContentPaths.LaserSoundCount; i++) yield return ContentPaths.LaserSound(i);
         for (int i = 0; i < ContentPaths.ExplosionSoundCount; i++) yield return ContentPaths.ExplosionSound(i);
         for (int i = 0; i < ContentPaths.HitSoundCount; i++) yield return ContentPaths.HitSound(i);
+        yield return ContentPaths.BlinkSound;
+        yield return ContentPaths.ShieldSound;
+        yield return ContentPaths.ShipHitSound;
     }
 }

@@ -38,16 +38,9 @@ public static class SceneRig
     /// <summary>A fireball with sparks that turns to smoke; the object goes when the smoke has cleared.</summary>
     public static SceneObject ExplosionTemplate(ResourceRegistry r)
     {
-        var root = Scene.CreateTemplate("Explosion");
-        var smoke = root.AddComponent<ParticleEffect>();
-        smoke.EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.ExplosionSmokeEffect);
-        smoke.DestroyWhenDone = true;
-        foreach (var path in new[] { ContentPaths.ExplosionEffect, ContentPaths.ExplosionSparksEffect })
-        {
-            var part = new SceneObject(null, path);
-            part.Transform.SetParent(root.Transform, keepWorldPose: false);
-            part.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(path);
-        }
-        return root;
+        var effects = new List<ParticleEffectSettings>(3);
+        foreach (var path in new[] { ContentPaths.ExplosionSmokeEffect, ContentPaths.ExplosionEffect, ContentPaths.ExplosionSparksEffect })
+            if (r.Load<ParticleEffectSettings>(path) is { } effect) effects.Add(effect);
+        return EffectTemplates.EffectSet("Explosion", effects);
     }
 }

@@ -10,7 +10,7 @@ public sealed class AudioTests(GeneratedContent content)
 
     public static TheoryData<string> Sounds() => new(
         ["Sounds/MenuClick", "Sounds/Woosh", "Sounds/Laser0", "Sounds/Laser1", "Sounds/Laser2", "Sounds/Explosion0", "Sounds/Explosion1",
-         "Sounds/Explosion2", "Sounds/Hit0", "Sounds/Hit1", "Sounds/Hit2", "Sounds/Warning"]);
+         "Sounds/Explosion2", "Sounds/Hit0", "Sounds/Hit1", "Sounds/Hit2", "Sounds/Warning", "Sounds/Blink", "Sounds/Shield", "Sounds/ShipHit"]);
 
     static readonly string[] LoopingPaths = ["Music/Menu", "Music/Phase0", "Music/Phase1", "Music/Phase2", "Music/Phase3"];
 
@@ -40,6 +40,19 @@ public sealed class AudioTests(GeneratedContent content)
             Assert.Equal(3, clips.Select(c => (c.Samples.Length, c.Samples[c.Samples.Length / 3])).Distinct().Count());
         }
         Assert.True(_registry.Load<AudioClip>(ContentPaths.ExplosionSound(1))!.Length > 1.5f, "explosions ring out");
+    }
+
+    [Fact]
+    public void The_blink_tick_is_short_and_soft_beside_the_hull_hit_and_the_shield_swells_before_it_fades()
+    {
+        var blink = _registry.Load<AudioClip>(ContentPaths.BlinkSound)!;
+        var hit = _registry.Load<AudioClip>(ContentPaths.ShipHitSound)!;
+        Assert.True(blink.Length < 0.15f, "a tick repeated for seconds must be short");
+        Assert.True(blink.Samples.Max(MathF.Abs) < 0.6f * hit.Samples.Max(MathF.Abs), "the tick is quieter than a hit");
+        // A whoosh going up: the loudest moment is well after the start.
+        var shield = _registry.Load<AudioClip>(ContentPaths.ShieldSound)!.Samples;
+        int loudest = Array.IndexOf(shield, shield.Max()) ;
+        Assert.InRange(loudest / (float)shield.Length, 0.15f, 0.8f);
     }
 
     [Theory]

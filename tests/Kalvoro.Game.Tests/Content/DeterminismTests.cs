@@ -10,6 +10,8 @@ public sealed class DeterminismTests(GeneratedContent content)
     [
         ContentPaths.PlanetMaterial("Terran"), ContentPaths.PlanetMaterial("Lava"), ContentPaths.GalaxySky(3), ContentPaths.AsteroidMesh(2),
         ContentPaths.ShipMesh, ContentPaths.SunMaterial, ContentPaths.ParticleSmokeTexture, ContentPaths.PhaseMusic(1), ContentPaths.ExplosionSound(0),
+        ContentPaths.ForceShieldMesh, ContentPaths.ForceShieldMaterial, ContentPaths.ParticleFireTexture, ContentPaths.UiDragAnchorTexture, ContentPaths.ShipHitSound,
+        ContentPaths.ShieldSound,
     ];
 
     [Fact]

@@ -11,11 +11,11 @@ public sealed class MeshTests(GeneratedContent content)
 
     public static TheoryData<string> AllMeshes() => new(
         Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}")
-            .Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Ship", "Meshes/ShipEngineGlow", "Meshes/Quad", "Meshes/Cube"]));
+            .Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Ship", "Meshes/ShipEngineGlow", "Meshes/Quad", "Meshes/Cube", "Meshes/ForceShield"]));
 
     /// <summary>Closed meshes around the origin whose every face can see the centre.</summary>
     public static TheoryData<string> StarShapedMeshes() => new(
-        Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}").Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Cube"]));
+        Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}").Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Cube", "Meshes/ForceShield"]));
 
     [Theory]
     [MemberData(nameof(AllMeshes))]
@@ -134,6 +134,27 @@ public sealed class MeshTests(GeneratedContent content)
             Assert.Equal(quad.Vertices[i].X + 0.5f, quad.Uvs[i].X, 5);
             Assert.Equal(0.5f - quad.Vertices[i].Y, quad.Uvs[i].Y, 5);
         }
+    }
+
+    [Fact]
+    public void Force_shield_is_a_closed_unit_sphere_of_hexagons_and_twelve_pentagons_drawn_edge_out()
+    {
+        var shield = _registry.Load<Mesh>(ContentPaths.ForceShieldMesh)!;
+        Assert.All(shield.Vertices, v => Assert.InRange(v.Length(), 0.999f, 1.001f));
+        Assert.InRange(SignedVolume(shield), 0.9f * 4f / 3f * MathF.PI, 4f / 3f * MathF.PI);
+        // Each triangle runs from its cell's centre (u = 0) to one cell edge (u = 1, v from 0 to 1).
+        var sides = new Dictionary<(int, int, int), int>();
+        for (int t = 0; t < shield.Triangles.Length; t += 3)
+        {
+            var uv = shield.Triangles.Skip(t).Take(3).Select(i => shield.Uvs[i]).ToArray();
+            Assert.Equal([new Vector2(0f, 0.5f), new Vector2(1f, 0f), new Vector2(1f, 1f)], uv);
+            var centre = shield.Vertices[shield.Triangles[t]];
+            var key = ((int)MathF.Round(centre.X * 1e4f), (int)MathF.Round(centre.Y * 1e4f), (int)MathF.Round(centre.Z * 1e4f));
+            sides[key] = sides.GetValueOrDefault(key) + 1;
+        }
+        Assert.Equal(12, sides.Values.Count(n => n == 5));
+        Assert.All(sides.Values, n => Assert.InRange(n, 5, 6));
+        Assert.InRange(sides.Count, 80, 400);
     }
 
     static float SignedVolume(Mesh mesh)

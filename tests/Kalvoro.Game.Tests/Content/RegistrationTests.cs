@@ -12,14 +12,18 @@ public sealed class RegistrationTests(GeneratedContent content)
     {
         var data = new TheoryData<string, Type>();
         for (int i = 0; i < 6; i++) data.Add($"Meshes/Asteroids/Asteroid{i}", typeof(Mesh));
-        foreach (var m in new[] { "Planet", "Sun", "Ship", "ShipEngineGlow", "Quad", "Cube" }) data.Add($"Meshes/{m}", typeof(Mesh));
-        foreach (var m in new[] { "Sun", "SunCorona", "Asteroid", "AsteroidDark", "Ship", "ShipEngineGlow", "Laser", "LaserGreen" })
+        foreach (var m in new[] { "Planet", "Sun", "Ship", "ShipEngineGlow", "Quad", "Cube", "ForceShield" }) data.Add($"Meshes/{m}", typeof(Mesh));
+        foreach (var m in new[] { "Sun", "SunCorona", "Asteroid", "AsteroidDark", "Ship", "ShipEngineGlow", "Laser", "LaserGreen", "ForceShield" })
             data.Add($"Materials/{m}", typeof(Material));
         for (int i = 0; i < 5; i++) data.Add($"Materials/Skies/Galaxy{i}", typeof(Material));
-        foreach (var t in new[] { "Particles/Glow", "Particles/Spark", "Particles/Smoke", "Particles/Flare", "Particles/Ring", "UI/Circle", "UI/Ring", "UI/RoundedPanel", "UI/Arrow" })
+        foreach (var t in new[] { "Particles/Glow", "Particles/Spark", "Particles/Smoke", "Particles/Flare", "Particles/Ring", "Particles/Fire", "UI/Circle", "UI/Ring", "UI/RoundedPanel", "UI/Arrow", "UI/DragAnchor" })
             data.Add($"Textures/{t}", typeof(Texture));
         foreach (var e in new[] { "Explosion", "Impact", "Fire", "Nebula", "EngineTrail" }) data.Add($"Effects/{e}", typeof(ParticleEffectSettings));
-        foreach (var s in new[] { "MenuClick", "Woosh", "Laser0", "Laser1", "Laser2", "Explosion0", "Explosion1", "Explosion2", "Hit0", "Hit1", "Hit2", "Warning" })
+        for (int stage = 0; stage < 3; stage++)
+            foreach (var part in new[] { "Flash", "Shockwave", "Fireball", "Sparks", "Dust" })
+                data.Add($"Effects/AsteroidExplosion{stage}/{part}", typeof(ParticleEffectSettings));
+        foreach (var s in new[] { "MenuClick", "Woosh", "Laser0", "Laser1", "Laser2", "Explosion0", "Explosion1", "Explosion2", "Hit0", "Hit1", "Hit2", "Warning",
+                     "Blink", "Shield", "ShipHit" })
             data.Add($"Sounds/{s}", typeof(AudioClip));
         foreach (var m in new[] { "Menu", "Phase0", "Phase1", "Phase2", "Phase3", "Win", "Lose" }) data.Add($"Music/{m}", typeof(AudioClip));
         return data;
@@ -78,7 +82,7 @@ public sealed class RegistrationTests(GeneratedContent content)
     [Fact]
     public void Glowing_materials_blend_additively_and_effects_have_textures()
     {
-        foreach (var path in new[] { ContentPaths.SunCoronaMaterial, ContentPaths.ShipEngineGlowMaterial, ContentPaths.LaserMaterial, ContentPaths.LaserGreenMaterial })
+        foreach (var path in new[] { ContentPaths.SunCoronaMaterial, ContentPaths.ShipEngineGlowMaterial, ContentPaths.LaserMaterial, ContentPaths.LaserGreenMaterial, ContentPaths.ForceShieldMaterial })
         {
             var m = _registry.Load<Material>(path)!;
             Assert.Equal(ShaderKind.Additive, m.Shader);
@@ -96,6 +100,31 @@ public sealed class RegistrationTests(GeneratedContent content)
         Assert.True(_registry.Load<ParticleEffectSettings>(ContentPaths.FireEffect)!.Loop);
         Assert.True(_registry.Load<ParticleEffectSettings>(ContentPaths.NebulaEffect)!.Loop);
         Assert.False(_registry.Load<ParticleEffectSettings>(ContentPaths.ExplosionEffect)!.Loop);
+        Assert.Equal(ShaderKind.Additive, _registry.Load<ParticleEffectSettings>(ContentPaths.ExplosionEffect)!.Blend);
+        Assert.True(_registry.Load<Material>(ContentPaths.ForceShieldMaterial)!.DoubleSided, "the shield's far side glows through");
+    }
+
+    [Fact]
+    public void Asteroid_explosions_are_one_shots_that_fade_out_and_grow_with_their_stage()
+    {
+        var sets = Enumerable.Range(0, ContentPaths.AsteroidExplosionStages)
+            .Select(stage => _registry.LoadAll<ParticleEffectSettings>(ContentPaths.AsteroidExplosionEffect(stage))).ToArray();
+        foreach (var set in sets)
+        {
+            Assert.True(set.Length >= 3, "a flash, fire and smoke at least");
+            foreach (var effect in set)
+            {
+                Assert.False(effect.Loop, $"{effect.Name} loops: it would never leave");
+                Assert.True(effect.Burst > 0 && effect.Rate == 0f && effect.Duration > 0f, $"{effect.Name} is not a burst");
+                Assert.True(float.IsFinite(effect.LifetimeMax) && effect.LifetimeMax <= 4f, $"{effect.Name} lingers");
+                Assert.Equal(0f, effect.ColorEnd.A);
+            }
+            Assert.Contains(set, e => e.Blend == ShaderKind.Additive && e.Texture == _registry.Load<Texture>(ContentPaths.ParticleFireTexture));
+        }
+        // Rocks of stages 0, 1 and 2 have scales 2, 6 and 18: each blast is three times the one before.
+        for (int stage = 1; stage < sets.Length; stage++)
+            for (int i = 0; i < sets[stage].Length; i++)
+                Assert.Equal(3f, sets[stage][i].SizeEnd / sets[stage - 1][i].SizeEnd, 3);
     }
 
     static (float r, float g, float b) AverageColor(Texture t)

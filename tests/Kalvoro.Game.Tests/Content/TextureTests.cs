@@ -78,6 +78,7 @@ public sealed class TextureTests(GeneratedContent content)
     [InlineData("Textures/UI/Circle")]
     [InlineData("Textures/UI/Ring")]
     [InlineData("Textures/UI/Arrow")]
+    [InlineData("Textures/Particles/Fire")]
     public void Sprites_are_white_shapes_that_fade_to_clear_at_the_edges(string path)
     {
         var t = _registry.Load<Texture>(path)!;
@@ -96,7 +97,7 @@ public sealed class TextureTests(GeneratedContent content)
         Assert.Equal(255, Alpha(circle, circle.Width / 2, circle.Height / 2));
         var ring = _registry.Load<Texture>(ContentPaths.UiRingTexture)!;
         Assert.Equal(0, Alpha(ring, ring.Width / 2, ring.Height / 2));
-        Assert.Equal(255, Alpha(ring, ring.Width / 2, (int)(ring.Height * 0.075f)));
+        Assert.Equal(255, Alpha(ring, ring.Width / 2, (int)(ring.Height * 0.11f)));
         var panel = _registry.Load<Texture>(ContentPaths.UiRoundedPanelTexture)!;
         Assert.Equal(255, Alpha(panel, panel.Width / 2, panel.Height / 2));
         Assert.Equal(255, Alpha(panel, ContentPaths.RoundedPanelBorder, panel.Height / 2));
@@ -105,6 +106,76 @@ public sealed class TextureTests(GeneratedContent content)
         var arrow = _registry.Load<Texture>(ContentPaths.UiArrowTexture)!;
         int Row(int y) => Enumerable.Range(0, arrow.Width).Count(x => Alpha(arrow, x, y) > 128);
         Assert.True(Row(arrow.Height / 4) > Row(arrow.Height * 3 / 4), "the arrow's head is at the top");
+    }
+
+    [Fact]
+    public void Every_sprite_is_clear_in_alpha_and_colour_within_its_margin_at_every_mip_level_down_to_16_pixels()
+    {
+        // The 9-slice panel fills its image by design; every other image under Textures/ is drawn on a quad.
+        foreach (var path in _registry.Paths.Where(p => p.StartsWith("Textures/") && p != ContentPaths.UiRoundedPanelTexture))
+        {
+            var level = _registry.Load<Texture>(path)!;
+            int margin = level.Width / TextureBaking.SpriteMarginDivisor;
+            for (int mip = 0; level.Width >= 16; mip++, margin /= 2, level = HalfSize(level))
+            {
+                Assert.True(margin >= 1, $"{path}: no clear margin left at mip {mip}");
+                for (int y = 0; y < level.Height; y++)
+                    for (int x = 0; x < level.Width; x++)
+                    {
+                        int border = Math.Min(Math.Min(x, y), Math.Min(level.Width - 1 - x, level.Height - 1 - y));
+                        if (border >= margin) continue;
+                        int i = (y * level.Width + x) * 4;
+                        Assert.True(level.Pixels[i] == 0 && level.Pixels[i + 1] == 0 && level.Pixels[i + 2] == 0 && level.Pixels[i + 3] == 0,
+                            $"{path}: pixel ({x}, {y}) of mip {mip} is not clear");
+                    }
+            }
+        }
+    }
+
+    [Fact]
+    public void Bright_stars_are_round_to_the_last_glimmer_of_their_halos()
+    {
+        // A sparse sky of stars alone, so each halo can be read without its neighbours.
+        var starsOnly = new GalaxyPalette(Color.Black, Color.Black, Color.Black, ColorRamp.Even("#000000"), 0f, 0.3f, 0f, 0f);
+        var sky = new GalaxySky(starsOnly, GeneratedContent.Seed, "StarsOnly", starDensity: 0.5f);
+        const int reach = 24;
+        int looked = 0;
+        for (int f = 0; f < CubeMap.FaceCount; f++)
+        {
+            var face = sky.RenderFace(f, "StarsOnly");
+            int n = face.Width;
+            int Level(int x, int y) => face.Pixels[(y * n + x) * 4 + 1];
+            for (int cy = reach; cy < n - reach; cy++)
+                for (int cx = reach; cx < n - reach; cx++)
+                {
+                    if (Level(cx, cy) < 250 || Level(cx - 1, cy) >= 250 || Level(cx, cy - 1) >= 250) continue;
+                    looked++;
+                    for (int r = 6; r <= reach; r++)
+                    {
+                        // A halo cut by a square box is dark along the axes while it still glows along the diagonals.
+                        int d = (int)MathF.Round(r / MathF.Sqrt(2f));
+                        int along = new[] { Level(cx + r, cy), Level(cx - r, cy), Level(cx, cy + r), Level(cx, cy - r) }.Max();
+                        int diagonal = new[] { Level(cx + d, cy + d), Level(cx - d, cy + d), Level(cx + d, cy - d), Level(cx - d, cy - d) }.Min();
+                        Assert.True(diagonal <= along + 2, $"face {f}, star at ({cx}, {cy}): {along} along the axes and {diagonal} on the diagonals at {r} px");
+                    }
+                }
+        }
+        Assert.True(looked >= 5, $"only {looked} bright stars to look at");
+    }
+
+    /// <summary>The next mip level as a box filter makes it.</summary>
+    static Texture HalfSize(Texture t)
+    {
+        var half = new Texture(t.Width / 2, t.Height / 2);
+        for (int y = 0; y < half.Height; y++)
+            for (int x = 0; x < half.Width; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = 0;
+                    for (int k = 0; k < 4; k++) sum += t.Pixels[((2 * y + k / 2) * t.Width + 2 * x + k % 2) * 4 + c];
+                    half.Pixels[(y * half.Width + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
+        return half;
     }
 
     static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];

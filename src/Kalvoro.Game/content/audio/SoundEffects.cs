@@ -3,7 +3,7 @@ using Kalvoro.Engine;
 namespace Kalvoro.Game.Content;
 
 /// <summary>The game's one-shot sounds, mono at 44.1 kHz, each starting and ending in silence.</summary>
-internal static class SoundEffects
+internal static partial class SoundEffects
 {
     public const int SampleRate = 44100;
 

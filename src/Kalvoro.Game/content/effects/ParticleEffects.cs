@@ -5,15 +5,15 @@ namespace Kalvoro.Game.Content;
 /// <summary>The particle effects; textures come from the generated sprite set.</summary>
 internal static class ParticleEffects
 {
-    /// <summary>A fireball: bright orange puffs that swell and darken into smoke as they slow.</summary>
-    public static ParticleEffectSettings Explosion(string name, Texture smoke) => new()
+    /// <summary>A fireball: hot puffs of additive flame that swell, redden and fade as they slow.</summary>
+    public static ParticleEffectSettings Explosion(string name, Texture fire) => new()
     {
-        Name = name, Texture = smoke, Blend = ShaderKind.Transparent,
-        MaxParticles = 64, Burst = 48, Rate = 0f, Duration = 0.1f, Loop = false,
-        LifetimeMin = 0.7f, LifetimeMax = 1.5f, SpeedMin = 1.5f, SpeedMax = 6f,
-        SizeStart = 1.4f, SizeEnd = 4.2f,
-        ColorStart = new Color(1f, 0.62f, 0.18f, 1f), ColorEnd = new Color(0.12f, 0.1f, 0.09f, 0f),
-        Shape = ParticleShape.Sphere, ShapeRadius = 0.4f, Drag = 2.2f, SpinMax = 90f,
+        Name = name, Texture = fire, Blend = ShaderKind.Additive,
+        MaxParticles = 48, Burst = 40, Rate = 0f, Duration = 0.1f, Loop = false,
+        LifetimeMin = 0.4f, LifetimeMax = 1f, SpeedMin = 1f, SpeedMax = 9f,
+        SizeStart = 1.2f, SizeEnd = 4.2f,
+        ColorStart = new Color(1f, 0.72f, 0.32f, 0.6f), ColorEnd = new Color(0.7f, 0.1f, 0.02f, 0f),
+        Shape = ParticleShape.Sphere, ShapeRadius = 0.4f, Drag = 3.5f, SpinMax = 240f,
     };
 
     /// <summary>Fast white-hot sparks thrown out by an explosion.</summary>
@@ -27,14 +27,14 @@ internal static class ParticleEffects
         Shape = ParticleShape.Sphere, ShapeRadius = 0.2f, Drag = 1.6f,
     };
 
-    /// <summary>Slow dark smoke left behind, long after the flash.</summary>
+    /// <summary>Smoke left behind, long after the flash: faint, and as bright as the fire at first, so it never greys the fireball over.</summary>
     public static ParticleEffectSettings ExplosionSmoke(string name, Texture smoke) => new()
     {
         Name = name, Texture = smoke, Blend = ShaderKind.Transparent,
         MaxParticles = 32, Burst = 24, Duration = 0.1f,
-        LifetimeMin = 2f, LifetimeMax = 3.5f, SpeedMin = 0.5f, SpeedMax = 2.5f,
+        LifetimeMin = 2f, LifetimeMax = 3.5f, SpeedMin = 1.2f, SpeedMax = 3f,
         SizeStart = 2f, SizeEnd = 6f,
-        ColorStart = new Color(0.25f, 0.22f, 0.2f, 0.7f), ColorEnd = new Color(0.08f, 0.08f, 0.08f, 0f),
+        ColorStart = new Color(1f, 0.78f, 0.55f, 0.25f), ColorEnd = new Color(0.08f, 0.08f, 0.08f, 0f),
         Shape = ParticleShape.Sphere, ShapeRadius = 0.8f, Drag = 1.2f, SpinMax = 40f,
     };
 

@@ -31,7 +31,8 @@ internal sealed class GalaxySky
     readonly Star[] _stars;
     readonly uint _ditherSeed;
 
-    public GalaxySky(GalaxyPalette palette, int seed, string name)
+    /// <param name="starDensity">Share of the usual number of stars (tests look at a sparse sky).</param>
+    public GalaxySky(GalaxyPalette palette, int seed, string name, float starDensity = 1f)
     {
         _palette = palette;
         var random = ContentRandom.For(seed, name);
@@ -42,7 +43,7 @@ internal sealed class GalaxySky
         _nebulaOffset = random.UnitVector() * 23f;
         _ditherSeed = (uint)random.NextULong();
         _nebulaThreshold = NebulaThreshold(random);
-        _stars = CreateStars(random);
+        _stars = CreateStars(random, starDensity);
     }
 
     /// <summary>Renders one face; faces are independent, so callers may render them in parallel.</summary>
@@ -166,9 +167,9 @@ internal sealed class GalaxySky
         return samples[(int)((1f - _palette.NebulaCoverage) * (samples.Length - 1))];
     }
 
-    Star[] CreateStars(ContentRandom random)
+    Star[] CreateStars(ContentRandom random, float density)
     {
-        const int faint = 30000, medium = 3000, bright = 160;
+        int faint = (int)(30000 * density), medium = (int)(3000 * density), bright = (int)(160 * density);
         var stars = new Star[faint + medium + bright];
         float pixel = 2f / FaceSize;
         for (int i = 0; i < stars.Length; i++)
@@ -196,10 +197,15 @@ internal sealed class GalaxySky
         return stars;
     }
 
+    // Stars end at these many sigmas, where they have faded to exactly nothing: a halo cut off by its
+    // bounding box shows as a faint square on a dark sky.
+    const float StarReach = 3f;
+    const float HaloReach = 8f;
+
     /// <summary>
-    /// Adds a star as a Gaussian. Small stars use a separable Gaussian in pixels, widened towards the face
-    /// corners where a pixel covers less sky, so a star looks the same size wherever it falls; bright stars
-    /// with halos measure true angles.
+    /// Adds a star as a Gaussian lowered to reach zero at its rim, so it ends round. Small stars are
+    /// measured in pixels, widened towards the face corners where a pixel covers less sky, so a star looks
+    /// the same size wherever it falls; bright stars with halos measure true angles.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Splat(Vector3[] light, int face, Star star)
@@ -207,25 +213,28 @@ internal sealed class GalaxySky
         if (!CubeMap.Project(star.Direction, face, out float s, out float t)) return;
         const int n = FaceSize;
         float cx = (s + 1f) * 0.5f * n - 0.5f, cy = (t + 1f) * 0.5f * n - 0.5f;
-        float stretch = MathF.Pow(1f + s * s + t * t, 0.75f);
-        float sigmaPixels = star.Sigma * n * 0.5f * stretch;
+        float spread = 1f + s * s + t * t;
         bool halo = star.Light.R + star.Light.G + star.Light.B > 3.3f;
-        int radius = (int)MathF.Ceiling(halo ? sigmaPixels * 9f : sigmaPixels * 3f) + 1;
+        // Towards the corners a radian spans up to (1 + s² + t²) times more pixels than at the centre.
+        float reachPixels = halo ? star.Sigma * HaloReach * n * 0.5f * spread : star.Sigma * n * 0.5f * MathF.Pow(spread, 0.75f) * StarReach;
+        int radius = (int)MathF.Ceiling(reachPixels) + 1;
         if (cx < -radius || cy < -radius || cx > n + radius || cy > n + radius) return;
         int x0 = Math.Max(0, (int)(cx - radius)), x1 = Math.Min(n - 1, (int)(cx + radius) + 1);
         int y0 = Math.Max(0, (int)(cy - radius)), y1 = Math.Min(n - 1, (int)(cy + radius) + 1);
         if (x0 > x1 || y0 > y1) return;
         var color = new Vector3(star.Light.R, star.Light.G, star.Light.B);
         if (halo) { SplatByAngle(light, face, star, color, x0, x1, y0, y1); return; }
-        Span<float> wx = stackalloc float[x1 - x0 + 1];
+        float sigmaPixels = reachPixels / StarReach;
         float inv = 1f / (2f * sigmaPixels * sigmaPixels);
-        for (int x = x0; x <= x1; x++) wx[x - x0] = MathF.Exp(-(x - cx) * (x - cx) * inv);
+        float floor = MathF.Exp(-StarReach * StarReach * 0.5f), lift = 1f / (1f - floor);
         for (int y = y0; y <= y1; y++)
         {
-            float wy = MathF.Exp(-(y - cy) * (y - cy) * inv);
-            if (wy < 1e-4f) continue;
-            var row = color * wy;
-            for (int x = x0; x <= x1; x++) light[y * n + x] += row * wx[x - x0];
+            float dy2 = (y - cy) * (y - cy);
+            for (int x = x0; x <= x1; x++)
+            {
+                float k = (MathF.Exp(-((x - cx) * (x - cx) + dy2) * inv) - floor) * lift;
+                if (k > 0f) light[y * n + x] += color * k;
+            }
         }
     }
 
@@ -233,6 +242,7 @@ internal sealed class GalaxySky
     {
         const int n = FaceSize;
         float inv = 1f / (2f * star.Sigma * star.Sigma);
+        float reach2 = HaloReach * HaloReach * star.Sigma * star.Sigma;
         for (int y = y0; y <= y1; y++)
         {
             float tt = (y + 0.5f) / n * 2f - 1f;
@@ -240,8 +250,10 @@ internal sealed class GalaxySky
             {
                 var d = Vector3.Normalize(CubeMap.Direction(face, (x + 0.5f) / n * 2f - 1f, tt));
                 float angle2 = Vector3.DistanceSquared(d, star.Direction);
-                float k = MathF.Exp(-angle2 * inv) + 0.04f * MathF.Exp(-MathF.Sqrt(angle2 * inv) * 0.5f);
-                if (k > 1e-4f) light[y * n + x] += color * k;
+                if (angle2 >= reach2) continue;
+                float rim = 1f - angle2 / reach2;
+                float k = MathF.Exp(-angle2 * inv) + 0.04f * MathF.Exp(-MathF.Sqrt(angle2 * inv) * 0.5f) * rim * rim;
+                light[y * n + x] += color * k;
             }
         }
     }

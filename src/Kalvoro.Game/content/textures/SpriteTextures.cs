@@ -4,7 +4,11 @@ using static Kalvoro.Game.Content.ContentMath;
 
 namespace Kalvoro.Game.Content;
 
-/// <summary>White particle and interface sprites whose alpha carries the shape (tinted by whoever draws them).</summary>
+/// <summary>
+/// Particle and interface sprites, white but for the drag anchor's shadow, whose alpha carries the shape
+/// (tinted by whoever draws them). Every shape fades to nothing inside the sprite's clear margin
+/// (<see cref="TextureBaking.BakeSprite"/>).
+/// </summary>
 internal static class SpriteTextures
 {
     const int ParticleSize = 128;
@@ -40,6 +44,22 @@ internal static class SpriteTextures
         });
     }
 
+    /// <summary>A ragged ball of flame for additive fireballs: a hot core inside billowing tongues.</summary>
+    public static Texture Fire(string name, int seed)
+    {
+        var noise = new GradientNoise(ContentRandom.For(seed, name).NextULong());
+        return TextureBaking.BakeAlphaSprite(name, ParticleSize, (u, v) =>
+        {
+            float r2 = u * u + v * v, r = MathF.Sqrt(r2);
+            var p = new Vector3(u * 2.6f, v * 2.6f, 1.7f);
+            float billow = noise.Fbm(p + noise.Warp(p, 2) * 0.6f, 5);
+            float tongues = SmoothStep(0.95f, 0.15f, r + 0.5f * billow);
+            float licks = Saturate(0.5f + 2f * billow);
+            float core = MathF.Exp(-r2 * 9f);
+            return Fade(r2) * (0.4f * core + tongues * (0.12f + 0.6f * licks * licks));
+        });
+    }
+
     /// <summary>A lens flare: bright core, six thin rays and a halo.</summary>
     public static Texture Flare(string name) => TextureBaking.BakeAlphaSprite(name, ParticleSize, (u, v) =>
     {
@@ -64,6 +84,28 @@ internal static class SpriteTextures
 
     public static Texture Ring(string name) => TextureBaking.BakeAlphaSprite(name, UiSize, (u, v) =>
         Coverage(MathF.Abs(MathF.Sqrt(u * u + v * v) - 0.85f) - 0.11f, UiSize));
+
+    /// <summary>
+    /// The floating stick's base, drawn where a drag began: a glowing ring round a centre dot, both edged
+    /// with a soft shadow so they read on a bright planet as well as on the dark sky.
+    /// </summary>
+    public static Texture DragAnchor(string name) => TextureBaking.BakeSprite(name, UiSize, (u, v) =>
+    {
+        const float ringRadius = 0.7f, ringHalfWidth = 0.045f, dotRadius = 0.13f;
+        float r2 = u * u + v * v, r = MathF.Sqrt(r2);
+        float ringDistance = MathF.Abs(r - ringRadius) - ringHalfWidth;
+        float ring = Coverage(ringDistance, UiSize);
+        float dot = Coverage(r - dotRadius, UiSize);
+        float ringGlow = 0.6f * MathF.Exp(-Square(MathF.Max(ringDistance, 0f)) / 0.004f);
+        float dotGlow = 0.5f * MathF.Exp(-Square(MathF.Max(r - dotRadius, 0f)) / 0.005f);
+        float fill = 0.12f * SmoothStep(ringRadius, 0f, r);
+        float light = Saturate(ring + dot + (1f - ring) * ringGlow + (1f - dot) * dotGlow + fill);
+        float shadow = 0.75f * Saturate(MathF.Exp(-Square(r - ringRadius) / 0.018f) + MathF.Exp(-r2 / 0.06f));
+        // White light laid over a dark shadow, as straight alpha.
+        float cover = light + shadow * (1f - light);
+        float white = cover > 0f ? light / cover : 1f;
+        return new Color(white, white, white, cover * Fade(r2));
+    });
 
     /// <summary>A white rounded rectangle filling the image; the corners stay inside the 9-slice border.</summary>
     public static Texture RoundedPanel(string name)
@@ -90,8 +132,10 @@ internal static class SpriteTextures
         return Coverage(MathF.Min(head, shaft), UiSize);
     });
 
-    /// <summary>Anti-aliased coverage of a signed distance given in the −1..1 sprite space.</summary>
-    static float Coverage(float distance, int size) => Saturate(0.5f - distance * size * 0.5f);
+    /// <summary>Anti-aliased coverage of a signed distance given in the −1..1 sprite space (which spans the sprite inside its margin).</summary>
+    static float Coverage(float distance, int size) => Saturate(0.5f - distance * size * 0.5f * (1f - 2f / TextureBaking.SpriteMarginDivisor));
+
+    static float Square(float x) => x * x;
 
     /// <summary>Fades a sprite to zero before its edge so no quad outline ever shows.</summary>
     static float Fade(float r2) => SmoothStep(1f, 0.7f, r2);

@@ -68,9 +68,10 @@ internal static class SurfaceTextures
         return TextureBaking.Bake(name, width, height, (x, y) =>
         {
             float v = (y + 0.5f) / height * 2f - 1f;
+            // A white-hot core inside a wide soft glow that reaches nothing before the strip's sides.
             float core = MathF.Exp(-v * v / 0.012f);
-            float halo = MathF.Exp(-v * v / 0.12f) * SmoothStep(1f, 0.8f, MathF.Abs(v));
-            float intensity = Saturate(core + 0.75f * halo);
+            float halo = MathF.Exp(-v * v / 0.2f) * SmoothStep(1f, 0.7f, MathF.Abs(v));
+            float intensity = Saturate(core + 0.85f * halo);
             var c = ColorRamp.Lerp(glow, Color.White, core * 0.85f);
             return c.WithAlpha(intensity);
         }, TextureWrap.Clamp);

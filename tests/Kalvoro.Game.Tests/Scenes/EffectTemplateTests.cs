@@ -1,0 +1,72 @@
+using Kalvoro.Engine;
+using Kalvoro.Game;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game.Tests.Scenes;
+
+[Collection("Class-wide game state")]
+public sealed class EffectTemplateTests
+{
+    readonly HeadlessHost _host = new(seed: 3);
+
+    static ParticleEffectSettings Burst(string name, float lifetime) => new()
+    {
+        Name = name, MaxParticles = 4, Burst = 4, Duration = 0.05f, LifetimeMin = lifetime, LifetimeMax = lifetime,
+    };
+
+    static List<ParticleEffect> Effects(SceneObject o)
+    {
+        var effects = new List<ParticleEffect>();
+        o.GetComponentsInChildren(effects, includeInactive: true);
+        return effects;
+    }
+
+    SceneObject Clone(SceneObject template) => _host.Scene.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+
+    [Fact]
+    public void A_clone_plays_every_effect_and_goes_only_when_the_longest_lived_has_finished()
+    {
+        var template = EffectTemplates.EffectSet("Boom", [Burst("Short", 0.2f), Burst("Long", 1f), Burst("Middle", 0.5f)]);
+        var boom = Clone(template);
+        _host.RunFrame();
+        var effects = Effects(boom);
+        Assert.Equal(3, effects.Count);
+        Assert.All(effects, e => Assert.Equal(4, e.ParticleCount));
+        Assert.Equal("Long", boom.GetComponent<ParticleEffect>()!.EffectSettings!.Name);
+
+        _host.RunSeconds(0.7f);
+        Assert.True(boom.Exists(), "the long effect is still burning");
+        _host.RunSeconds(0.5f);
+        Assert.False(boom.Exists());
+    }
+
+    [Fact]
+    public void A_set_without_effects_warns_and_leaves_nothing_behind()
+    {
+        Log.ClearKept();
+        var boom = Clone(EffectTemplates.EffectSet("Nothing", []));
+        _host.RunFrames(3);
+        Assert.False(boom.Exists());
+        Assert.True(Log.Contains(LogLevel.Warning, "Effect Nothing has no particle effects"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(7, 2)]
+    [InlineData(-1, 0)]
+    public void An_asteroid_explosion_is_the_set_of_its_stage_clamped_to_the_stages_there_are(int stage, int used)
+    {
+        var r = _host.Services.Resources;
+        for (int s = 0; s < ContentPaths.AsteroidExplosionStages; s++)
+        {
+            r.Register($"{ContentPaths.AsteroidExplosionEffect(s)}/Fire", Burst($"Fire{s}", 0.5f));
+            r.Register($"{ContentPaths.AsteroidExplosionEffect(s)}/Dust", Burst($"Dust{s}", 1.5f));
+        }
+        Log.ClearKept();
+        var template = EffectTemplates.AsteroidExplosion(r, stage);
+        var names = Effects(template).Select(e => e.EffectSettings!.Name).ToArray();
+        Assert.Equal([$"Dust{used}", $"Fire{used}"], names);
+        Assert.Equal(stage != used, Log.Contains(LogLevel.Warning, $"No asteroid explosion for stage {stage}"));
+    }
+}
