@@ -57,7 +57,7 @@ public static class AsteroidPoolBuilder
         look.Surfaces = new[] { r.Load<Material>(ContentPaths.AsteroidMaterial)!, r.Load<Material>(ContentPaths.AsteroidDarkMaterial)! };
         look.StageExplosions = new SceneObject[StageHealth.Length][];
         for (int s = 0; s < StageHealth.Length; s++)
-            look.StageExplosions[s] = new[] { SceneRig.ExplosionTemplate(r) };
+            look.StageExplosions[s] = new[] { EffectTemplates.AsteroidExplosion(r, s) };
         return rock;
     }
 
