@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies kept for Rigidbodies and static colliders that are out of the world.</summary>
     internal int ParkedBodyCount => _parked.Count;
 
+    /// <summary>Every body Jitter holds, parked ones included, to check that none is left behind.</summary>
+    internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
+
     /// <summary>Out of the list of bodies in the world, into the parked ones; its colliders have already left it.</summary>
     void Park(PhysicsBody body)
     {
