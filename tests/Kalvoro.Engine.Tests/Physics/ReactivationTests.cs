@@ -75,8 +75,9 @@ public class ReactivationTests
     {
         var rock = _s.Sphere("rock", Vector3.Zero, radius: 1f, body: Body.Dynamic);
         var rb = rock.GetComponent<Rigidbody>()!;
-        rb.Velocity = new Vector3(10, 0, 0);
-        _s.Steps(2);
+        rb.Sleep();
+        _s.Steps(3);
+        Assert.True(rb.IsSleeping);
 
         rock.SetActive(false);
         rock.GetComponent<SphereCollider>()!.Radius = 2f;
@@ -89,6 +90,7 @@ public class ReactivationTests
         Assert.Equal(Away + new Vector3(0, 0, 1), rock.Transform.Position, new Vector3Comparer(1e-3f));
         Assert.Equal(-2f, HitFromBelow(rock).Point.Y - Away.Y, 3);
         Assert.Equal(4f, rb.Body!.Body.Mass, 3);
+        Assert.False(rb.IsSleeping);
     }
 
     [Fact]
