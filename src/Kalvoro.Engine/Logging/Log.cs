@@ -2,7 +2,8 @@ namespace Kalvoro.Engine;
 
 public enum LogLevel { Information, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, double RealTime);
+/// <summary>One line of the log; <paramref name="Library"/> names the native library that said it, null for our own lines.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, double RealTime, string? Library = null);
 
 public interface ILogSink
 {
@@ -25,9 +26,17 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    /// <summary>
+    /// A message of a native library (raylib, the sound system): kept in the log file for diagnosis but off the
+    /// console, which is for the game's own lines.
+    /// </summary>
+    public static void FromLibrary(string library, LogLevel level, string message) => Write(level, message, library);
+
+    static void Write(LogLevel level, string message, string? library)
     {
-        var entry = new LogEntry(level, message, Clock.Elapsed.TotalSeconds);
+        var entry = new LogEntry(level, message, Clock.Elapsed.TotalSeconds, library);
         lock (Gate)
         {
             if (Recent.Count == KeptEntries) Recent.Dequeue();
@@ -60,51 +69,4 @@ public static class Log
                 if (e.Level == level && e.Message.Contains(text, StringComparison.Ordinal)) n++;
         return n;
     }
-}
-
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(in LogEntry entry)
-    {
-        var writer = entry.Level == LogLevel.Information ? System.Console.Out : System.Console.Error;
-        writer.WriteLine($"[{LevelTag(entry.Level)}] {entry.Message}");
-    }
-
-    internal static string LevelTag(LogLevel level) => level switch
-    {
-        LogLevel.Information => "info",
-        LogLevel.Warning => "warn",
-        _ => "error",
-    };
-}
-
-/// <summary>Appends to a log file; a file that cannot be opened leaves the console as the only sink.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    readonly StreamWriter _writer;
-
-    FileLogSink(StreamWriter writer) { _writer = writer; }
-
-    public static FileLogSink? TryOpen(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            return new FileLogSink(new StreamWriter(stream) { AutoFlush = true });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot open the log file {path}: {e.Message}");
-            return null;
-        }
-    }
-
-    public void Write(in LogEntry entry)
-    {
-        try { _writer.WriteLine($"{entry.RealTime,9:F3} [{ConsoleLogSink.LevelTag(entry.Level)}] {entry.Message}"); }
-        catch (IOException) { /* a full disk must not stop the game */ }
-    }
-
-    public void Dispose() => _writer.Dispose();
 }
