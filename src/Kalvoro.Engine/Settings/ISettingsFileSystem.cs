@@ -10,11 +10,12 @@ internal interface ISettingsFileSystem
     /// <summary>True when a file or a folder has this path.</summary>
     bool Exists(string path);
 
+    /// <summary>The bytes of a regular file; anything else (a FIFO, a device, a folder) fails without being opened.</summary>
     byte[] ReadFile(string path, int maxBytes);
 
     void CreateFolder(string folder);
 
-    /// <summary>Creates or truncates the file and returns only once its bytes are on the disk.</summary>
+    /// <summary>Creates the file afresh (replacing whatever was there) and returns only once its bytes are on the disk.</summary>
     void WriteFileDurably(string path, byte[] bytes);
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, which becomes <paramref name="backup"/>.</summary>

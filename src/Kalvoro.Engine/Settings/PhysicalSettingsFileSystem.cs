@@ -10,6 +10,7 @@ internal sealed class PhysicalSettingsFileSystem : ISettingsFileSystem
 
     public byte[] ReadFile(string path, int maxBytes)
     {
+        if (FileKind.NotRegular(path) is string other) throw new IOException($"it is {other}, not a regular file");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes)
             throw new IOException($"{stream.Length} bytes, far more than a settings file holds");
@@ -22,7 +23,9 @@ internal sealed class PhysicalSettingsFileSystem : ISettingsFileSystem
 
     public void WriteFileDurably(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Whatever is left at the path (a stale file, or a FIFO that would block the open) is replaced, never written into.
+        File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
