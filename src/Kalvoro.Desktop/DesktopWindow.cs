@@ -46,15 +46,20 @@ public sealed class DesktopWindow : IDisposable
 
     internal FramePresenter Presenter => _presenter;
 
+    /// <summary>Null when a window may be opened; else why none can (no display, say). <see cref="Open"/> checks it too.</summary>
+    public static string? CannotOpenReason() => DisplayProbe.Problem();
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/>, saying why, when none can be opened.</summary>
     public static DesktopWindow Open(DesktopWindowOptions options)
     {
+        if (CannotOpenReason() is string reason) throw new InvalidOperationException(reason);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window system refused it");
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();

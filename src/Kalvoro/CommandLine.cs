@@ -82,11 +82,13 @@ public static class CommandLine
                 case "--data-dir":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
+                    if (FolderProblem(dir) is string folderProblem) return (null, $"--data-dir {folderProblem}");
                     o = o with { DataDir = dir };
                     break;
                 case "--screenshot":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return (null, "--screenshot needs a file name");
+                    if (Directory.Exists(file)) return (null, $"--screenshot names a folder, not a file: {file}");
                     o = o with { Screenshot = file };
                     break;
                 default:
@@ -96,5 +98,20 @@ public static class CommandLine
         if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
         if (o.Gallery && o.Practice) return (null, "--gallery and --practice cannot be combined");
         return (o, null);
+    }
+
+    /// <summary>Why <paramref name="dir"/> cannot be the data folder: it, or a folder it would be made in, is a file.</summary>
+    static string? FolderProblem(string dir)
+    {
+        string? path;
+        try { path = Path.GetFullPath(dir); }
+        catch (ArgumentException) { return $"is not a usable folder name: {dir}"; }
+        if (File.Exists(path)) return $"names a file, not a folder: {dir}";
+        for (path = Path.GetDirectoryName(path); path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path)) return $"{dir} cannot be made: {path} is a file";
+        }
+        return null;
     }
 }

@@ -14,6 +14,13 @@ public static class Launcher
     {
         Log.AddSink(new ConsoleLogSink());
         string dataDir = SettingsStore.DefaultFolder(options.DataDir);
+        // Taken before the log file is opened, which would empty the log of the copy already running.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            Log.Error($"Kalvoro is already running with the data folder {dataDir}. Close it first, or give this copy its own folder with --data-dir.");
+            return 1;
+        }
         using var logFile = FileLogSink.TryOpen(Path.Combine(dataDir, "kalvoro.log"));
         if (logFile is not null) Log.AddSink(logFile);
 
@@ -35,6 +42,8 @@ public static class Launcher
 
     static int RunHeadless(LaunchOptions options, SettingsStore settings, int seed)
     {
+        if (options.Screenshot is not null)
+            Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
         var host = new HeadlessHost(seed, settings);
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, new SceneOptions(options.Gallery, options.Practice));
@@ -47,6 +56,7 @@ public static class Launcher
 
     static int RunDesktop(LaunchOptions options, SettingsStore settings, int seed, string dataDir)
     {
+        if (DesktopWindow.CannotOpenReason() is string reason) return NoWindow(reason);
         var windowOptions = new DesktopWindowOptions
         {
             Fullscreen = options.Fullscreen ?? false,
@@ -62,9 +72,8 @@ public static class Launcher
         try { window = DesktopWindow.Open(windowOptions); }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{e.Message}. Run with --headless to play without a window.");
             content.Wait();
-            return 1;
+            return NoWindow(e.Message);
         }
         using (window)
         {
@@ -87,5 +96,11 @@ public static class Launcher
             DesktopAudio.Close();
         }
         return 0;
+    }
+
+    static int NoWindow(string reason)
+    {
+        Log.Error($"No window could be opened: {reason}. Run with --headless to play without a window.");
+        return 1;
     }
 }

@@ -22,6 +22,15 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A test of what only Linux can lack: an X11 display, the ALSA sound library.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+    }
+}
+
 internal static class Display
 {
     public static bool Available =>

@@ -1,0 +1,73 @@
+using Kalvoro.Engine;
+
+namespace Kalvoro.Tests;
+
+/// <summary>Starts of the real executable that go wrong on a player's machine, and what the player is told.</summary>
+public sealed class LaunchTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void ADataFolderThatIsAFileEndsWithUsageAndExitCode2()
+    {
+        string file = _folder.File("not a folder");
+        File.WriteAllText(file, "mine");
+
+        var run = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", file]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--data-dir names a file, not a folder", run.Errors);
+        Assert.Contains("kalvoro --help", run.Errors);
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameDataFolderExitsWithoutTouchingIt()
+    {
+        File.WriteAllText(_folder.File("kalvoro.log"), "the running copy's log");
+        using var running = DataFolderLock.TryAcquire(_folder.Path, out _);
+        Assert.NotNull(running);
+
+        var run = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder.Path]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"Kalvoro is already running with the data folder {_folder.Path}", run.Errors);
+        Assert.Equal("the running copy's log", File.ReadAllText(_folder.File("kalvoro.log")));
+        Assert.False(File.Exists(_folder.File("settings.json")));
+    }
+
+    [LinuxFact]
+    public void WithoutADisplayAWindowedStartSaysSoAndExitsWithCode1()
+    {
+        var run = GameProcess.Run(["--windowed", "--frames", "1", "--data-dir", _folder.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("No window could be opened: no display was found (DISPLAY is not set)", run.Errors);
+        Assert.Contains("--headless", run.Errors);
+        Assert.DoesNotContain("GLFW", run.Output + run.Errors);
+    }
+
+    [Fact]
+    public void AHeadlessRunWarnsThatItTakesNoScreenshotAndWritesNone()
+    {
+        string shot = _folder.File("shot.png");
+
+        var run = GameProcess.Run(["--headless", "--frames", "1", "--seed", "1", "--screenshot", shot, "--data-dir", _folder.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"[warn] A headless run draws nothing, so it takes no screenshot: --screenshot {shot} is ignored.", run.Errors);
+        Assert.False(File.Exists(shot));
+    }
+}
+
+/// <summary>A test of the X11 display, which only Linux can lack.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Windows and macOS always have a display";
+    }
+}
