@@ -41,6 +41,9 @@ public sealed class DesktopWindow : IDisposable
         set => _overlay.Visible = value;
     }
 
+    /// <summary>Whether the last frame's screenshot (<see cref="DesktopWindowOptions.ScreenshotPath"/>) was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public long Frames { get; private set; }
 
@@ -125,7 +128,11 @@ public sealed class DesktopWindow : IDisposable
     {
         Raylib.BeginDrawing();
         _presenter.Draw(scene, Xr.StereoEnabled);
-        if (capturePath is not null) ScreenCapture.Save(capturePath);
+        if (capturePath is not null)
+        {
+            bool saved = ScreenCapture.Save(capturePath);
+            if (capturePath == _options.ScreenshotPath) ScreenshotSaved = saved;
+        }
         _overlay.Draw(_presenter.Screen);
         FunctionKeys.HideF12FromRaylib();
         Raylib.EndDrawing();

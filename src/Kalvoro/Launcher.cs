@@ -94,8 +94,9 @@ public static class Launcher
             window.Run(scene);
             scene.Unload();
             DesktopAudio.Close();
+            // A check that asked for a picture and got none has failed, whatever else went well.
+            return options.Screenshot is not null && !window.ScreenshotSaved ? 1 : 0;
         }
-        return 0;
     }
 
     static int NoWindow(string reason)

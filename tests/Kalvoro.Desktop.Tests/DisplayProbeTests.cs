@@ -5,13 +5,13 @@ public sealed class DisplayProbeTests
     [Theory]
     [InlineData(null, null, "no display was found (DISPLAY is not set)")]
     [InlineData("", "wayland-0", "the game needs an X11 display and DISPLAY is not set (is XWayland running?)")]
-    public void AMissingDisplayIsFoundBeforeRaylibTries(string? display, string? wayland, string expected)
+    public void A_missing_display_is_found_before_raylib_tries(string? display, string? wayland, string expected)
     {
         Assert.Equal(expected, DisplayProbe.X11Problem(display, wayland));
     }
 
     [LinuxFact]
-    public void ADisplayWithNoServerIsFoundBeforeRaylibTries()
+    public void A_display_with_no_server_is_found_before_raylib_tries()
     {
         Assert.False(Path.Exists("/tmp/.X11-unix/X4093"));
 
@@ -19,7 +19,7 @@ public sealed class DisplayProbeTests
     }
 
     [DisplayFact]
-    public void TheDisplayTheTestsRunOnPassesTheProbe()
+    public void The_display_the_tests_run_on_passes_the_probe()
     {
         Display.Require();
 

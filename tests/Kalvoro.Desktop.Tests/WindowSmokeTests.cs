@@ -158,6 +158,7 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
             window.Run(scene);
             Assert.Equal(12, window.Frames - before);
             Assert.Equal(12, ticks.Frames);
+            Assert.True(window.ScreenshotSaved);
             var shot = Picture.Load(path);
             Assert.Equal(WindowFixture.Width, shot.Width);
             Assert.True(shot.Find(Picture.Reddish).Count > 1000, "the screenshot shows the sphere");
