@@ -59,7 +59,7 @@ public sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window system refused it");

@@ -22,7 +22,7 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>A test of what only Linux can lack: an X11 display, the ALSA sound library.</summary>
+/// <summary>A test of what only Linux can lack, an X11 display.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()

@@ -13,6 +13,8 @@ public static class DesktopAudio
 
     public static IAudioOutput Open() => Open(static () =>
     {
+        RaylibLog.Route();
+        AlsaLog.Route();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
     });

@@ -1,0 +1,37 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Kalvoro.Desktop;
+
+/// <summary>
+/// raylib's messages go to the log file, where they help to diagnose a machine, and stay off the console,
+/// which is for the game's own lines. Its information arrives as information; its warnings and errors
+/// (a shader that does not compile, a device that fails) as warnings.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    static bool _routed;
+
+    /// <summary>Call before raylib's first call that logs (the window, the sound device).</summary>
+    public static void Route()
+    {
+        if (_routed) return;
+        _routed = true;
+        Raylib.SetTraceLogCallback(&OnMessage);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnMessage(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            Log.FromLibrary("raylib", level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Information, message);
+        }
+        catch (Exception)
+        {
+            // An exception must not unwind into raylib; a lost library line is the lesser harm.
+        }
+    }
+}
