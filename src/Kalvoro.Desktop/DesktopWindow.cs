@@ -61,7 +61,8 @@ public sealed class DesktopWindow : IDisposable
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RaylibLog.Route();
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        try { Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title); }
+        finally { DisplayProbe.Release(); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window system refused it");
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);

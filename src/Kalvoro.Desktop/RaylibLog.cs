@@ -10,6 +10,9 @@ namespace Kalvoro.Desktop;
 /// </summary>
 internal static unsafe class RaylibLog
 {
+    /// <summary>The level raylib logs at once routed; code that quiets raylib for a moment returns to it.</summary>
+    public const TraceLogLevel Level = TraceLogLevel.Info;
+
     static bool _routed;
 
     /// <summary>Call before raylib's first call that logs (the window, the sound device).</summary>
@@ -18,7 +21,7 @@ internal static unsafe class RaylibLog
         if (_routed) return;
         _routed = true;
         Raylib.SetTraceLogCallback(&OnMessage);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(Level);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -23,6 +23,7 @@ public sealed class DisplayProbeTests
     {
         Display.Require();
 
-        Assert.Null(DisplayProbe.Problem());
+        try { Assert.Null(DisplayProbe.Problem()); }
+        finally { DisplayProbe.Release(); }
     }
 }

@@ -74,7 +74,7 @@ internal sealed unsafe class SdfFont : IDisposable
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
             info = Raylib.LoadFontData(data, file.Length, rasterSize, cps, codepoints.Length, FontType.Default);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLog.Level);
         if (info == null) throw new InvalidDataException($"{path} is not a font raylib can read");
 
         var fields = new byte[codepoints.Length][];
