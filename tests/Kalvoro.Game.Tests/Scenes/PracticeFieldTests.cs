@@ -76,8 +76,12 @@ public sealed class PracticeFieldTests
         ClearField();
         // In a line, nearest first: each shot that finds its mark clears the way for the next.
         var deaths = Watch(RockAhead(0, 25f), RockAhead(1, 40f), RockAhead(2, 60f));
-        _host.Input.Enqueue(s => s.FirePressed = true);
-        _host.RunSeconds(3f, Step);
+        // Shots scatter by up to 9 degrees, so a burst may leave one standing: fire again when the battery is full.
+        for (int burst = 0; burst < 4 && deaths.Deaths < 3; burst++)
+        {
+            _host.Input.Enqueue(s => s.FirePressed = true);
+            _host.RunSeconds(13f, Step);
+        }
 
         Assert.Equal(3, deaths.Deaths);
         Assert.True(ScoreManager.Instance!.GetCurrentGameScore().GetAsteroidsDestroyed() >= 3);
