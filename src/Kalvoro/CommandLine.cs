@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     /// <summary>True: start in VR mode; false: flat; null: the stored mode.</summary>
     public bool? Vr { get; init; }
     public bool Gallery { get; init; }
+    /// <summary>Log resident and managed memory every few seconds.</summary>
+    public bool LogMemory { get; init; }
 }
 
 public static class CommandLine
@@ -37,6 +39,7 @@ public static class CommandLine
           --vr                 start in VR (stereo) mode
           --flat               start in flat mode
           --gallery            show the widget gallery
+          --log-memory         log where memory goes every 5 seconds
         """;
 
     /// <summary>The options, or an error message naming what was wrong.</summary>
@@ -61,6 +64,7 @@ public static class CommandLine
                 case "--vr": o = o with { Vr = true }; break;
                 case "--flat": o = o with { Vr = false }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
+                case "--log-memory": o = o with { LogMemory = true }; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return (null, "--frames needs a whole number of frames above 0");
