@@ -54,7 +54,7 @@ public sealed class AudioClip : Asset
             if (float.IsNaN(s)) { invalid++; continue; }
             pcm[i] = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * FullScale);
         }
-        if (invalid > 0) Log.Warning($"Audio clip {name}: {invalid} samples were not numbers and play as silence");
+        if (invalid > 0) Log.Warning($"Audio clip {name}: {invalid} of {samples.Length} samples are not numbers; they play as silence");
         return pcm;
     }
 }
