@@ -7,7 +7,7 @@ namespace Kalvoro;
 /// managed heap and its large-object part, and what the GC keeps committed. What is resident but
 /// not managed is native: the GL driver's textures and buffers, raylib's sounds, code.
 /// </summary>
-public sealed class MemoryReport : IDisposable
+internal sealed class MemoryReport : IDisposable
 {
     public const double IntervalSeconds = 5;
     const int LargeObjectGeneration = 3;
@@ -21,7 +21,7 @@ public sealed class MemoryReport : IDisposable
         _timer = new Timer(_ => Write(), null, interval, interval);
     }
 
-    public static void Write()
+    static void Write()
     {
         var info = GC.GetGCMemoryInfo();
         long large = info.GenerationInfo.Length > LargeObjectGeneration ? info.GenerationInfo[LargeObjectGeneration].SizeAfterBytes : 0;
