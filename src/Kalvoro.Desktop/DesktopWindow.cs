@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Kalvoro.Desktop.Devices;
 using Kalvoro.Desktop.Input;
 using Kalvoro.Desktop.Stereo;
@@ -110,6 +111,7 @@ public sealed class DesktopWindow : IDisposable
             Present(scene, capture);
             scene.EndFrame();
 
+            if (Frames == 1) ReturnLoadingMemory();
             double now = clock.Elapsed.TotalSeconds;
             _overlay.Record(now - lastFrame);
             lastFrame = now;
@@ -123,6 +125,20 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_captured) Raylib.EnableCursor();
         _captured = false;
+    }
+
+    /// <summary>
+    /// The first frame has uploaded what the game opens on and freed those CPU copies; with content
+    /// generation's scratch they are garbage that a game allocating nothing per frame would keep for
+    /// good. A full, compacting collection gives that memory back to the system before play; the
+    /// second one takes what finalizers (thread-local storage of the loading threads) only let go of then.
+    /// </summary>
+    static void ReturnLoadingMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     void Present(Scene scene, string? capturePath)

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool? Vr { get; init; }
     public bool Gallery { get; init; }
     public bool Practice { get; init; }
+    /// <summary>Log resident and managed memory every few seconds.</summary>
+    public bool LogMemory { get; init; }
 }
 
 public static class CommandLine
@@ -39,6 +41,7 @@ public static class CommandLine
           --flat               start in flat mode
           --gallery            show the widget gallery
           --practice           fly the practice field: asteroids, a burn volume, the laser unlocked
+          --log-memory         log where memory goes every 5 seconds
         """;
 
     /// <summary>The options, or an error message naming what was wrong.</summary>
@@ -64,6 +67,7 @@ public static class CommandLine
                 case "--flat": o = o with { Vr = false }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
                 case "--practice": o = o with { Practice = true }; break;
+                case "--log-memory": o = o with { LogMemory = true }; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return (null, "--frames needs a whole number of frames above 0");

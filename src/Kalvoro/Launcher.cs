@@ -28,6 +28,7 @@ public static class Launcher
         Log.Info($"Settings in {settings.FilePath ?? "memory"}");
         if (options.Vr is bool vr) settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
         int seed = options.Seed ?? Environment.TickCount;
+        using var memoryReport = options.LogMemory ? new MemoryReport() : null;
 
         try
         {

@@ -65,7 +65,7 @@ static class PngWriter
 /// <summary>16-bit PCM WAV.</summary>
 static class WavWriter
 {
-    public static void Write(string path, float[] samples, int channels, int sampleRate)
+    public static void Write(string path, short[] samples, int channels, int sampleRate)
     {
         using var w = new BinaryWriter(File.Create(path));
         int dataBytes = samples.Length * 2;
@@ -73,6 +73,6 @@ static class WavWriter
         w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(sampleRate);
         w.Write(sampleRate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
         w.Write("data"u8); w.Write(dataBytes);
-        foreach (var s in samples) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768, 32767));
+        foreach (var s in samples) w.Write(s);
     }
 }

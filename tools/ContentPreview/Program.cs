@@ -36,7 +36,7 @@ foreach (var path in registry.Paths)
             if (m.CubeFaces != null) SaveSkyCross(path, m.CubeFaces);
             break;
         case AudioClip clip:
-            WavWriter.Write(FileName(path) + ".wav", clip.Samples, clip.Channels, clip.SampleRate);
+            WavWriter.Write(FileName(path) + ".wav", clip.Pcm, clip.Channels, clip.SampleRate);
             ReportClip(path, clip);
             break;
     }
@@ -125,7 +125,7 @@ void SaveSpriteSheet()
 
 void ReportClip(string path, AudioClip clip)
 {
-    var s = clip.Samples;
+    var s = clip.ToFloats();
     float peak = 0; double energy = 0;
     foreach (var v in s) { peak = MathF.Max(peak, MathF.Abs(v)); energy += v * v; }
     float rms = (float)Math.Sqrt(energy / s.Length);

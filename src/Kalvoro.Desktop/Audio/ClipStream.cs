@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Kalvoro.Desktop;
 
 /// <summary>
-/// A raylib audio stream fed from a clip's PCM in memory, for music and anything that loops: the
+/// A raylib audio stream fed from a clip's 16-bit PCM in memory, for music and anything that loops: the
 /// feed wraps around seamlessly and nothing is uploaded per clip. Sub-buffers are large so a slow
 /// frame does not starve the device; volume, pan and pause still act at once, because raylib
 /// applies them while mixing.
@@ -16,7 +16,7 @@ internal sealed unsafe class ClipStream : IDisposable
 
     AudioStream _stream;
     int _sampleRate, _channels;
-    float[] _buffer = Array.Empty<float>();
+    short[] _buffer = Array.Empty<short>();
     AudioClip? _clip;
     int _cursor;
 
@@ -44,8 +44,8 @@ internal sealed unsafe class ClipStream : IDisposable
         // Two sub-buffers at most: a refused update must not spin here.
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
-            PcmFeed.Fill(_clip.Samples, _channels, ref _cursor, Loop, _buffer);
-            fixed (float* data = _buffer) Raylib.UpdateAudioStream(_stream, data, SubBufferFrames);
+            PcmFeed.Fill<short>(_clip.Pcm, _channels, ref _cursor, Loop, _buffer);
+            fixed (short* data = _buffer) Raylib.UpdateAudioStream(_stream, data, SubBufferFrames);
         }
     }
 
@@ -60,11 +60,11 @@ internal sealed unsafe class ClipStream : IDisposable
         if (sampleRate == _sampleRate && channels == _channels) return;
         Dispose();
         Raylib.SetAudioStreamBufferSizeDefault(SubBufferFrames);
-        _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, (uint)channels);
+        _stream = Raylib.LoadAudioStream((uint)sampleRate, 16, (uint)channels);
         Raylib.SetAudioStreamBufferSizeDefault(0);
         _sampleRate = sampleRate;
         _channels = channels;
-        _buffer = new float[SubBufferFrames * channels];
+        _buffer = new short[SubBufferFrames * channels];
     }
 
     public void Dispose()

@@ -9,7 +9,7 @@ internal static class PcmFeed
 {
     /// <param name="cursor">Frame to read next; moved past what was copied.</param>
     /// <param name="destination">A whole number of frames.</param>
-    public static void Fill(ReadOnlySpan<float> pcm, int channels, ref int cursor, bool loop, Span<float> destination)
+    public static void Fill<T>(ReadOnlySpan<T> pcm, int channels, ref int cursor, bool loop, Span<T> destination) where T : unmanaged
     {
         int frames = pcm.Length / channels;
         int written = 0;

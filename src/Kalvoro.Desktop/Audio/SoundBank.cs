@@ -38,13 +38,13 @@ internal sealed unsafe class SoundBank : IDisposable
     {
         if (_entries.TryGetValue(clip, out var entry)) return entry;
         entry = new Entry();
-        fixed (float* samples = clip.Samples)
+        fixed (short* samples = clip.Pcm)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.FrameCount, // raylib's frame count, despite the binding's name
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)clip.Channels,
                 Data = samples,
             };

@@ -4,13 +4,13 @@ using Kalvoro.Desktop.Rendering.Gpu;
 namespace Kalvoro.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's skybox behind everything, from a cube around the eye. The last few skies stay
+/// Draws the scene's skybox behind everything, from a cube around the eye. The last two skies stay
 /// on the GPU (a fogged phase hides the galaxy's sky and brings it back); older ones are freed, so
-/// a new sky per galaxy does not pile up.
+/// a new sky per galaxy does not pile up, and their faces are built again if they come back.
 /// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
-    const int KeptSkies = 3;
+    const int KeptSkies = 2;
 
     readonly ShaderProgram _program = ShaderProgram.Load("sky.vert.glsl", "sky.frag.glsl");
     readonly int _viewProjection, _sky, _tint;

@@ -21,6 +21,7 @@ public static class GameContent
         AddPlanets(batch, seed);
         AddAudio(batch);
         var built = batch.Run();
+        foreach (var item in built.Values) FreeAfterUpload(item);
 
         int count = 0;
         void Register(string path, object item) { registry.Register(path, item); count++; }
@@ -61,6 +62,20 @@ public static class GameContent
         HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green", ShieldCellKey = "Ship/ShieldCell";
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
+
+    /// <summary>The galaxy the game opens on: its sky is built with the rest, the others when first shown.</summary>
+    const int FirstSky = 0;
+
+    /// <summary>Nothing in the game reads generated pixels on the CPU, so the renderer frees them once they are uploaded.</summary>
+    static void FreeAfterUpload(object item)
+    {
+        if (item is Texture texture) texture.KeepPixels = false;
+        if (item is Material { MainTexture: var main, EmissionTexture: var emission })
+        {
+            if (main is not null) main.KeepPixels = false;
+            if (emission is not null) emission.KeepPixels = false;
+        }
+    }
 
     static void AddMeshes(ContentBatch batch, int seed)
     {
@@ -110,12 +125,17 @@ public static class GameContent
         {
             var path = ContentPaths.GalaxySky(g);
             var palette = GalaxyPalette.All[g % GalaxyPalette.All.Length];
-            // The first face job to start builds the galaxy (its stars and nebula level) for the other five.
+            // The first face to be rendered builds the galaxy (its stars and nebula level) for the other five.
             var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
+            bool now = g == FirstSky;
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
-                int face = f;
-                batch.Add(SkyFaceKey(g, f), 30f, () => sky.Value.RenderFace(face, path));
+                var face = GalaxySky.LazyFace(sky, f, path);
+                batch.Add(SkyFaceKey(g, f), now ? 30f : 0f, () =>
+                {
+                    if (now) face.EnsurePixels();
+                    return face;
+                });
             }
         }
     }

@@ -25,10 +25,9 @@ public sealed class AudioTests(GeneratedContent content)
         Assert.Contains(clip.SampleRate, new[] { 22050, 44100 });
         Assert.False(clip.IsMusic);
         Assert.InRange(clip.Length, 0.03f, 4f);
-        float peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.25f, 0.95f);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
-        Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f);
+        var s = clip.ToFloats();
+        Assert.InRange(s.Max(MathF.Abs), 0.25f, 0.95f);
+        Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f);
     }
 
     [Fact]
@@ -37,7 +36,7 @@ public sealed class AudioTests(GeneratedContent content)
         foreach (var family in new[] { "Laser", "Explosion", "Hit" })
         {
             var clips = Enumerable.Range(0, 3).Select(i => _registry.Load<AudioClip>($"Sounds/{family}{i}")!).ToArray();
-            Assert.Equal(3, clips.Select(c => (c.Samples.Length, c.Samples[c.Samples.Length / 3])).Distinct().Count());
+            Assert.Equal(3, clips.Select(c => (c.Pcm.Length, c.Pcm[c.Pcm.Length / 3])).Distinct().Count());
         }
         Assert.True(_registry.Load<AudioClip>(ContentPaths.ExplosionSound(1))!.Length > 1.5f, "explosions ring out");
     }
@@ -48,10 +47,10 @@ public sealed class AudioTests(GeneratedContent content)
         var blink = _registry.Load<AudioClip>(ContentPaths.BlinkSound)!;
         var hit = _registry.Load<AudioClip>(ContentPaths.ShipHitSound)!;
         Assert.True(blink.Length < 0.15f, "a tick repeated for seconds must be short");
-        Assert.True(blink.Samples.Max(MathF.Abs) < 0.6f * hit.Samples.Max(MathF.Abs), "the tick is quieter than a hit");
+        Assert.True(blink.ToFloats().Max(MathF.Abs) < 0.6f * hit.ToFloats().Max(MathF.Abs), "the tick is quieter than a hit");
         // A whoosh going up: the loudest moment is well after the start.
-        var shield = _registry.Load<AudioClip>(ContentPaths.ShieldSound)!.Samples;
-        int loudest = Array.IndexOf(shield, shield.Max()) ;
+        var shield = _registry.Load<AudioClip>(ContentPaths.ShieldSound)!.ToFloats();
+        int loudest = Array.IndexOf(shield, shield.Max());
         Assert.InRange(loudest / (float)shield.Length, 0.15f, 0.8f);
     }
 
@@ -63,7 +62,7 @@ public sealed class AudioTests(GeneratedContent content)
         Assert.True(clip.IsMusic);
         Assert.Equal(2, clip.Channels);
         Assert.InRange(clip.Length, 20f, 40f);
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         Assert.InRange(s.Max(MathF.Abs), 0.7f, Mastering.Ceiling + 1e-4f);
         // The step from the last frame to the first is an ordinary step between neighbours.
         var steps = new List<float>(s.Length);
@@ -104,7 +103,8 @@ public sealed class AudioTests(GeneratedContent content)
         Assert.True(clip.IsMusic);
         Assert.Equal(2, clip.Channels);
         Assert.InRange(clip.Length, 3f, 15f);
-        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, Mastering.Ceiling + 1e-4f);
-        Assert.True(clip.Samples.TakeLast(200).All(v => MathF.Abs(v) < 0.01f));
+        var s = clip.ToFloats();
+        Assert.InRange(s.Max(MathF.Abs), 0.5f, Mastering.Ceiling + 1e-4f);
+        Assert.True(s.TakeLast(200).All(v => MathF.Abs(v) < 0.01f));
     }
 }

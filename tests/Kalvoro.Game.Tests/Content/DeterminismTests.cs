@@ -49,7 +49,7 @@ public sealed class DeterminismTests(GeneratedContent content)
         Mesh mesh => mesh.Vertices.SelectMany(v => new[] { v.X, v.Y, v.Z })
             .Concat(mesh.Normals.SelectMany(v => new[] { v.X, v.Y, v.Z }))
             .Concat(mesh.Uvs.SelectMany(v => new[] { v.X, v.Y })).Concat(mesh.Triangles.Select(i => (float)i)),
-        AudioClip clip => clip.Samples,
+        AudioClip clip => clip.Pcm.Select(v => (float)v),
         _ => throw new ArgumentException($"no fingerprint for {item}"),
     };
 }

@@ -38,11 +38,12 @@ public sealed class SynthesisTests
         var part = song.Add(new Part("pad", new SupersawPad(attack: 0.05f, release: 1.5f)) { DelaySend = 0.5f, ReverbSend = 0.5f });
         part.Notes.Add(new Note(Beat: 6, Beats: 1.5, Midi: 60, Velocity: 1f));   // ends on the last beat, rings past the end
         var clip = SongRenderer.Render(song, "Test");
-        Assert.Equal(song.LoopFrames * 2, clip.Samples.Length);
+        var samples = clip.ToFloats();
+        Assert.Equal(song.LoopFrames * 2, samples.Length);
         // Nothing is played in the first bar, yet the tail of the note is heard there.
-        float start = clip.Samples.Take(clip.SampleRate / 4).Max(MathF.Abs);
+        float start = samples.Take(clip.SampleRate / 4).Max(MathF.Abs);
         Assert.True(start > 0.01f, $"the tail did not wrap ({start})");
-        float jump = MathF.Abs(clip.Samples[0] - clip.Samples[^2]);
+        float jump = MathF.Abs(samples[0] - samples[^2]);
         Assert.True(jump < 0.05f, $"loop jump {jump}");
     }
 
@@ -52,9 +53,10 @@ public sealed class SynthesisTests
         var song = new Song("Test", bpm: 120, bars: 1, loops: false) { TailSeconds = 1f };
         song.Add(new Part("bell", new FmBell())).Notes.Add(new Note(0, 4, 72, 1f));
         var clip = SongRenderer.Render(song, "Test");
-        Assert.Equal((song.LoopFrames + clip.SampleRate) * 2, clip.Samples.Length);
-        Assert.True(clip.Samples.Skip(song.LoopFrames * 2).Max(MathF.Abs) > 0.01f);
-        Assert.Equal(0f, clip.Samples[^1]);
+        var samples = clip.ToFloats();
+        Assert.Equal((song.LoopFrames + clip.SampleRate) * 2, samples.Length);
+        Assert.True(samples.Skip(song.LoopFrames * 2).Max(MathF.Abs) > 0.01f);
+        Assert.Equal(0f, samples[^1]);
     }
 
     [Theory]

@@ -1,6 +1,11 @@
+using System.Runtime.InteropServices;
+
 namespace Kalvoro.Desktop.Rendering.Gpu;
 
-/// <summary>An RGBA8 texture on the GPU; row 0 of the engine texture is texture coordinate v = 0.</summary>
+/// <summary>
+/// An RGBA8 texture on the GPU; row 0 of the engine texture is texture coordinate v = 0. A texture
+/// that does not keep its pixels lets them go once they are uploaded.
+/// </summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
     GpuTexture(uint id, int width, int height)
@@ -40,13 +45,17 @@ internal sealed unsafe class GpuTexture : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
         if (mipmaps) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 4);
+        if (!texture.KeepPixels) texture.ReleasePixels();
         return new GpuTexture(id, texture.Width, texture.Height);
     }
 
     public void Dispose() => Rlgl.UnloadTexture(Id);
 }
 
-/// <summary>A skybox's six faces as one cube map texture.</summary>
+/// <summary>
+/// A skybox's six faces as one cube map texture. Faces still to be built are built in parallel,
+/// and faces that do not keep their pixels let them go after the upload.
+/// </summary>
 internal sealed unsafe class GpuCubemap : IDisposable
 {
     GpuCubemap(uint id, Texture[] faces)
@@ -78,12 +87,20 @@ internal sealed unsafe class GpuCubemap : IDisposable
         foreach (var f in faces)
             if (f is null || f.Width != size || f.Height != size)
                 throw new ArgumentException("the six cube faces must be square and of one size");
+        Parallel.ForEach(faces, static face => { if (face.CanRebuild) face.EnsurePixels(); });
+        // rlgl wants the six faces in one block; native scratch leaves no garbage on the managed heap.
         int faceBytes = size * size * 4;
-        var data = new byte[faceBytes * CubeMapLayout.FaceCount];
-        for (int i = 0; i < faces.Length; i++) Buffer.BlockCopy(faces[i].Pixels, 0, data, i * faceBytes, faceBytes);
+        var data = (byte*)NativeMemory.Alloc((nuint)faceBytes * CubeMapLayout.FaceCount);
         uint id;
-        fixed (byte* p = data) id = Rlgl.LoadTextureCubemap(p, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        try
+        {
+            for (int i = 0; i < faces.Length; i++) faces[i].Pixels.CopyTo(new Span<byte>(data + (long)i * faceBytes, faceBytes));
+            id = Rlgl.LoadTextureCubemap(data, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        finally { NativeMemory.Free(data); }
         if (id == 0) throw new InvalidOperationException("the GPU refused the cube map");
+        foreach (var face in faces)
+            if (!face.KeepPixels) face.ReleasePixels();
         Rlgl.CubemapParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.CubemapParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.CubemapParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Kalvoro.Game.Content;
@@ -148,45 +147,19 @@ internal struct NoiseSource(uint seed)
     }
 }
 
-/// <summary>
-/// A stereo sample buffer that notes add into; a looping buffer wraps a note's tail round to its start.
-/// Scratch buffers can be rented from the shared pool (their arrays may be longer than <see cref="Length"/>).
-/// </summary>
-internal sealed class StereoBuffer
+/// <summary>A stereo sample buffer that notes add into; a looping buffer wraps a note's tail round to its start.</summary>
+internal sealed class StereoBuffer(int length, bool wraps)
 {
-    public readonly float[] Left;
-    public readonly float[] Right;
-    readonly bool _rented;
+    public readonly float[] Left = new float[length];
+    public readonly float[] Right = new float[length];
 
-    public StereoBuffer(int length, bool wraps) : this(new float[length], new float[length], length, wraps, rented: false) { }
+    public int Length { get; } = length;
+    public bool Wraps { get; } = wraps;
 
-    StereoBuffer(float[] left, float[] right, int length, bool wraps, bool rented)
+    public void Clear()
     {
-        Left = left;
-        Right = right;
-        Length = length;
-        Wraps = wraps;
-        _rented = rented;
-    }
-
-    public int Length { get; }
-    public bool Wraps { get; }
-
-    /// <summary>A cleared buffer on pooled arrays; give it back with <see cref="Release"/>.</summary>
-    public static StereoBuffer Rent(int length, bool wraps)
-    {
-        var left = ArrayPool<float>.Shared.Rent(length);
-        var right = ArrayPool<float>.Shared.Rent(length);
-        Array.Clear(left, 0, length);
-        Array.Clear(right, 0, length);
-        return new StereoBuffer(left, right, length, wraps, rented: true);
-    }
-
-    public void Release()
-    {
-        if (!_rented) return;
-        ArrayPool<float>.Shared.Return(Left);
-        ArrayPool<float>.Shared.Return(Right);
+        Array.Clear(Left);
+        Array.Clear(Right);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -206,5 +179,30 @@ internal sealed class StereoBuffer
     {
         float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
         return (MathF.Cos(a), MathF.Sin(a));
+    }
+}
+
+/// <summary>
+/// Scratch buffers of one length, handed back and reused while one piece renders. The pool belongs to
+/// that render and goes with it, so its buffers are not kept for the rest of the game (a plain locked
+/// stack: a concurrent bag's per-thread storage would hold them until its finalizer ran).
+/// </summary>
+internal sealed class StereoBufferPool(int length, bool wraps)
+{
+    readonly Stack<StereoBuffer> _free = new();
+
+    /// <summary>A silent buffer.</summary>
+    public StereoBuffer Rent()
+    {
+        StereoBuffer? buffer;
+        lock (_free)
+            if (!_free.TryPop(out buffer)) return new StereoBuffer(length, wraps);
+        buffer.Clear();
+        return buffer;
+    }
+
+    public void Return(StereoBuffer buffer)
+    {
+        lock (_free) _free.Push(buffer);
     }
 }

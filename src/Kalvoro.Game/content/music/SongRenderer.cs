@@ -12,6 +12,7 @@ namespace Kalvoro.Game.Content;
 /// </summary>
 internal static class SongRenderer
 {
+    const int StemsInFlight = 2;
     const float DuckRelease = 0.2f;
     const float EchoIntoRoom = 0.3f;
     /// <summary>How far a loop's effect tails must have faded before they count as gone.</summary>
@@ -25,18 +26,22 @@ internal static class SongRenderer
         var echo = new StereoBuffer(length, song.Loops);
         var room = new StereoBuffer(length, song.Loops);
         // Stems are scratch: each is mixed in (in part order, so the sums never depend on timing) and handed back.
+        // The songs render side by side, so a few stems in flight per song keep every core busy without
+        // a full-length stem per core per song in memory.
+        var pool = new StereoBufferPool(length, song.Loops);
         var stems = new StereoBuffer?[song.Parts.Count];
         int mixed = 0;
-        Parallel.For(0, song.Parts.Count, p =>
+        Parallel.For(0, song.Parts.Count, new ParallelOptions { MaxDegreeOfParallelism = StemsInFlight }, p =>
         {
-            var stem = RenderPart(song, p, length);
+            var stem = RenderPart(song, p, pool.Rent());
             lock (stems)
             {
                 stems[p] = stem;
                 for (; mixed < stems.Length && stems[mixed] is { } next; mixed++)
                 {
                     MixPart(song.Parts[mixed], next, duck, dry, echo, room);
-                    next.Release();
+                    stems[mixed] = null;
+                    pool.Return(next);
                 }
             }
         });
@@ -108,10 +113,9 @@ internal static class SongRenderer
         for (; i < length; i++) target[i] += source[i] * scale;
     }
 
-    static StereoBuffer RenderPart(Song song, int index, int length)
+    static StereoBuffer RenderPart(Song song, int index, StereoBuffer stem)
     {
         var part = song.Parts[index];
-        var stem = StereoBuffer.Rent(length, song.Loops);
         double fpb = song.FramesPerBeat;
         for (int n = 0; n < part.Notes.Count; n++)
         {

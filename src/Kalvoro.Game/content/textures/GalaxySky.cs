@@ -47,8 +47,20 @@ internal sealed class GalaxySky
     }
 
     /// <summary>Renders one face; faces are independent, so callers may render them in parallel.</summary>
+    public Texture RenderFace(int face, string path) =>
+        new(FaceSize, FaceSize, RenderPixels(face)) { Name = FaceName(path, face), Wrap = TextureWrap.Clamp };
+
+    /// <summary>
+    /// A face rendered when first needed, on whichever thread needs it, and rendered again if its pixels
+    /// were freed after upload: a sky costs memory only while it is in use.
+    /// </summary>
+    public static Texture LazyFace(Lazy<GalaxySky> sky, int face, string path) =>
+        new(FaceSize, FaceSize, () => sky.Value.RenderPixels(face)) { Name = FaceName(path, face), Wrap = TextureWrap.Clamp, KeepPixels = false };
+
+    static string FaceName(string path, int face) => $"{path}/Face{face}";
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Texture RenderFace(int face, string path)
+    byte[] RenderPixels(int face)
     {
         const int n = FaceSize;
         var coarse = SampleGrid(face, CoarseGrid, LowFrequency);
@@ -68,8 +80,7 @@ internal sealed class GalaxySky
         }
         foreach (var star in _stars) Splat(light, face, star);
 
-        var texture = new Texture(n, n) { Name = $"{path}/Face{face}", Wrap = TextureWrap.Clamp };
-        var px = texture.Pixels;
+        var px = new byte[n * n * 4];
         for (int i = 0; i < light.Length; i++)
         {
             // Dither from a per-pixel hash: dark gradients of the sky would band in 8 bits.
@@ -81,7 +92,7 @@ internal sealed class GalaxySky
             px[i * 4 + 2] = Srgb.EncodeDithered(c.Z, dither);
             px[i * 4 + 3] = 255;
         }
-        return texture;
+        return px;
     }
 
     /// <summary>The slowly varying fields on a grid of size × size points spanning the face edge to edge.</summary>
