@@ -16,7 +16,7 @@ public static class PracticeSceneBuilder
     public const float FieldRadius = 450f;
     public const float ReviveSeconds = 3f;
 
-    static readonly Vector3 SunPosition = new(3200f, 900f, 900f);
+    static readonly Vector3 SunPosition = new(2400f, 1500f, -2000f);
     const float SunScale = 700f;
     static readonly SpaceBackdrop.PlanetPlacement[] Planets =
     {
