@@ -103,9 +103,7 @@ public sealed class DesktopInput : IInputSource
         var keys = new Vector2(
             Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left),
             Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down));
-        // The stick's y grows downwards; pushed up, like W, it lifts the nose.
-        var stick = new Vector2(state.GamepadLeftStick.X, -state.GamepadLeftStick.Y);
-        state.SteerAxis = Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
+        state.SteerAxis = Steer(keys, state.GamepadLeftStick);
 
         state.FireHeld = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)
                          || Raylib.IsKeyDown(KeyboardKey.KpEnter) || state.GamepadSouthHeld;
@@ -113,6 +111,11 @@ public sealed class DesktopInput : IInputSource
                             || Keys.Pressed(KeyboardKey.KpEnter) || state.GamepadSouthPressed;
         state.HelpPressed = Keys.Pressed(KeyboardKey.H);
     }
+
+    /// <summary>Keys and the left stick together, each axis within [-1, 1]. The stick's y grows
+    /// downwards; pushed up, like W, it lifts the nose.</summary>
+    internal static Vector2 Steer(Vector2 keys, Vector2 leftStick) =>
+        Vector2.Clamp(keys + new Vector2(leftStick.X, -leftStick.Y), -Vector2.One, Vector2.One);
 
     static float Axis(KeyboardKey plus, KeyboardKey plusToo, KeyboardKey minus, KeyboardKey minusToo) =>
         (Raylib.IsKeyDown(plus) || Raylib.IsKeyDown(plusToo) ? 1f : 0f) - (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minusToo) ? 1f : 0f);
