@@ -60,7 +60,8 @@ public sealed class DesktopWindow : IDisposable
         SetIcon();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {Rendering.GraphicsDriver.Renderer}"
+                 + (Rendering.GraphicsDriver.IsSoftware ? " (software: no anisotropic filtering)" : ""));
         return new DesktopWindow(options);
     }
 
