@@ -74,16 +74,22 @@ internal sealed partial class SceneRenderer : IDisposable
 
     void CollectMeshes(RendererList<MeshRenderer> meshes, int mask, in EyeView view, float margin)
     {
+        float tanHalfFieldOfView = MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            var mesh = r.Mesh;
+            var bounds = r.BoundsMesh;
             var material = r.Material;
-            if (mesh is null || material is null || mesh.Vertices.Length == 0) continue;
+            if (bounds is null || material is null || bounds.Vertices.Length == 0) continue;
             int layer = r.SceneObject.Layer;
             if ((mask & (1 << layer)) == 0) continue;
             var m = r.Transform.LocalToWorldMatrix;
-            if (!view.Frustum.Intersects(m.Translation, mesh.BoundingRadius * MaxScale(m) + margin)) continue;
+            float radius = bounds.BoundingRadius * MaxScale(m);
+            if (!view.Frustum.Intersects(m.Translation, radius + margin)) continue;
+            // The level is chosen once per frame from the centre eye, so both stereo eyes draw the same one.
+            var mesh = r.Lod is null ? bounds
+                : r.MeshFor(MeshLod.ScreenHeight(radius, Vector3.Distance(view.Position, m.Translation), tanHalfFieldOfView));
+            if (mesh is null || mesh.Vertices.Length == 0) continue;
             var cache = r.BackendData as MeshRendererCache;
             if (cache is null) r.BackendData = cache = new MeshRendererCache();
             var gpu = Resolve(cache, mesh, material);
