@@ -44,26 +44,36 @@ internal static class Bench
             bare.DrawFrame(Path.Combine(folder, "bench-bare.png"));
         }
 
+        // Ours as the game draws it (levels of detail, glow), without the glow, and at full detail
+        // without it: the same work as bare raylib, which knows neither.
+        var presenter = window.Presenter;
         var withLod = new List<double>();
+        var withGlow = new List<double>();
         var fullDetail = new List<double>();
         var theirs = new List<double>();
-        long allocated = 0;
+        long allocated = 0, ignored = 0;
         for (int r = 0; r < rounds; r++)
         {
             UseLod(renderers, lod);
+            presenter.Glow = true;
+            withGlow.Add(Fps(frames, () => OurFrame(window, scene), ref allocated));
+            presenter.Glow = false;
             withLod.Add(Fps(frames, () => OurFrame(window, scene), ref allocated));
             UseLod(renderers, null);
-            long ignored = 0;
             fullDetail.Add(Fps(frames, () => OurFrame(window, scene), ref ignored));
             theirs.Add(Fps(frames, () => bare.DrawFrame(), ref ignored));
-            Console.WriteLine($"round {r + 1}: ours {withLod[^1],7:F1} fps   ours at full detail {fullDetail[^1],7:F1} fps   bare DrawMeshInstanced {theirs[^1],7:F1} fps");
+            Console.WriteLine($"round {r + 1}: ours {withGlow[^1],6:F1} fps   without glow {withLod[^1],6:F1} fps   "
+                              + $"at full detail {fullDetail[^1],6:F1} fps   bare DrawMeshInstanced {theirs[^1],6:F1} fps");
         }
         UseLod(renderers, lod);
-        double oursFps = Median(withLod), fullFps = Median(fullDetail), bareFps = Median(theirs);
+        presenter.Glow = true;
+        double glowFps = Median(withGlow), oursFps = Median(withLod), fullFps = Median(fullDetail), bareFps = Median(theirs);
         Console.WriteLine($"our CPU preparation alone (cull, levels, sort, instance data, upload): {PreparationMicroseconds(window, scene):F0} us per frame");
-        Console.WriteLine($"median: ours {oursFps:F1} fps ({1000 / oursFps:F2} ms), ours at full detail {fullFps:F1} fps ({1000 / fullFps:F2} ms), bare {bareFps:F1} fps ({1000 / bareFps:F2} ms)");
-        Console.WriteLine($"frame-time ratio ours / bare at full detail: {bareFps / oursFps:F3} (goal: below 1)");
-        Console.WriteLine($"frame-time ratio ours at full detail / bare: {bareFps / fullFps:F3} (goal: at most 1.2)");
+        Console.WriteLine($"median: ours {glowFps:F1} fps ({1000 / glowFps:F2} ms), without glow {oursFps:F1} fps ({1000 / oursFps:F2} ms), "
+                          + $"at full detail {fullFps:F1} fps ({1000 / fullFps:F2} ms), bare {bareFps:F1} fps ({1000 / bareFps:F2} ms)");
+        Console.WriteLine($"glow: {1000 / glowFps - 1000 / oursFps:F2} ms per frame");
+        Console.WriteLine($"frame-time ratio ours (levels of detail and glow) / bare at full detail: {bareFps / glowFps:F3} (goal: below 1)");
+        Console.WriteLine($"frame-time ratio ours at full detail, no glow / bare: {bareFps / fullFps:F3} (goal: at most 1.2)");
         Console.WriteLine($"managed allocation in {rounds * frames} steady frames of ours: {allocated} bytes ({(double)allocated / (rounds * frames):F1} per frame)");
     }
 

@@ -28,7 +28,7 @@ public sealed class DesktopWindow : IDisposable
         Xr = new DesktopXr(options.Stereo);
         Input = new DesktopInput(Xr);
         Device = new DesktopDevice();
-        _presenter = new FramePresenter(options.Stereo);
+        _presenter = new FramePresenter(options.Stereo) { Glow = options.Glow };
     }
 
     public DesktopInput Input { get; }
@@ -113,6 +113,8 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_captured) Raylib.EnableCursor();
         _captured = false;
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info($"Window loop ended after {Frames} frames in {seconds:F1} s ({Frames / Math.Max(seconds, 1e-3):F1} frames per second)");
     }
 
     void Present(Scene scene, string? capturePath)

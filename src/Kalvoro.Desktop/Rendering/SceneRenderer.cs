@@ -38,6 +38,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public Fonts Fonts { get; }
 
+    /// <summary>The instanced draws of the last preparation: one per mesh (level of detail included) and material.</summary>
+    internal IReadOnlyList<OpaqueRun> Runs => _runs;
+
     /// <summary>Texture id for an engine texture, uploading it when new or changed; the white texture for none.</summary>
     public uint TextureId(Texture? texture) => texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture)?.Id ?? Rlgl.GetTextureIdDefault();
 
