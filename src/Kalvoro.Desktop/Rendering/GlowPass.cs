@@ -14,7 +14,7 @@ internal sealed class GlowPass : IDisposable
 {
     /// <summary>Brightness of the brightest channel where the glow begins, and how softly.</summary>
     const float Threshold = 0.78f, Knee = 0.22f;
-    /// <summary>How much of the tight and of the wide halo is added back.</summary>
+    /// <summary>How much of the tight and of the wide halo is added back (the wide one at most as much as the tight).</summary>
     const float TightStrength = 0.45f, WideStrength = 0.4f;
 
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
@@ -69,6 +69,12 @@ internal sealed class GlowPass : IDisposable
         BlurTwice(_tight, _tightBlur);
         Pass(_tight.Texture, _wide, null);
         BlurTwice(_wide, _wideBlur);
+        // The wide halo joins the tight one at a quarter size, so the full-size picture is blended once.
+        Raylib.BeginTextureMode(_tight);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Stretch(_wide.Texture, _tight.Texture.Width, _tight.Texture.Height, new RlColor(255, 255, 255, (int)(WideStrength / TightStrength * 255f)));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Across, into <paramref name="scratch"/>, then down, back into <paramref name="target"/>.</summary>
@@ -101,7 +107,6 @@ internal sealed class GlowPass : IDisposable
         Rlgl.SetBlendFactors(GlOneMinusDstColor, GlOne, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Stretch(_tight.Texture, width, height, Grey(TightStrength));
-        Stretch(_wide.Texture, width, height, Grey(WideStrength));
         Raylib.EndBlendMode();
     }
 

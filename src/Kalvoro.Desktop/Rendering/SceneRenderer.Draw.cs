@@ -7,16 +7,10 @@ namespace Kalvoro.Desktop.Rendering;
 internal sealed partial class SceneRenderer
 {
     /// <summary>
-    /// Paints one eye into the target that is bound (the window or an eye's texture), after
-    /// <see cref="Prepare"/> for the same camera: the world, then the "UI" layer over it.
+    /// Paints one eye's world (sky, opaque meshes, then the blended world from back to front) into
+    /// the target that is bound (the window or an eye's texture), after <see cref="Prepare"/> for the
+    /// same camera. <see cref="DrawOverlay"/> then adds the "UI" layer, after any glow.
     /// </summary>
-    public void Draw(Scene scene, Camera camera, in EyeView eye)
-    {
-        DrawWorld(scene, camera, eye);
-        DrawOverlay(eye);
-    }
-
-    /// <summary>The sky, the opaque meshes and the blended world, without the "UI" layer.</summary>
     public void DrawWorld(Scene scene, Camera camera, in EyeView eye)
     {
         var settings = scene.RenderSettings;

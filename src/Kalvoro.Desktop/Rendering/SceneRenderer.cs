@@ -6,11 +6,12 @@ using Kalvoro.Desktop.Text;
 namespace Kalvoro.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's world through one camera. <see cref="Prepare"/> culls, sorts and uploads once per
-/// camera and frame; <see cref="Draw"/> then paints one eye and can run twice (stereo) on the same
-/// preparation. Order: clear and sky; opaque meshes, instanced by mesh and material; blended
-/// meshes, lines, sprites, particles and texts from back to front; then the "UI" layer over
-/// everything in hierarchy order. Nothing here allocates per frame once the caches are warm.
+/// Draws a scene's world through one camera. <see cref="Prepare"/> culls, picks levels of detail,
+/// sorts and uploads once per camera and frame; <see cref="DrawWorld"/> and <see cref="DrawOverlay"/>
+/// then paint one eye and can run twice (stereo) on the same preparation. Order: clear and sky;
+/// opaque meshes, instanced by mesh and material; blended meshes, lines, sprites, particles and
+/// texts from back to front; then (after the glow, if any) the "UI" layer over everything in
+/// hierarchy order. Nothing here allocates per frame once the caches are warm.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {

@@ -43,6 +43,7 @@ public sealed class RendererLookTests(WindowFixture fixture)
     public void Glow_brightens_the_dark_round_a_bright_sprite_and_can_be_switched_off()
     {
         var presenter = fixture.Window.Presenter;
+        bool before = presenter.Glow;
         try
         {
             var scene = fixture.NewScene();
@@ -65,7 +66,7 @@ public sealed class RendererLookTests(WindowFixture fixture)
             Assert.True(glowing[WindowFixture.Width / 2, y].R > 240, "the sprite itself stays white");
             Assert.True(glowing[40, 40].R < 8, "far from the sprite the dark stays dark");
         }
-        finally { presenter.Glow = true; }
+        finally { presenter.Glow = before; }
     }
 
     [DisplayFact]
