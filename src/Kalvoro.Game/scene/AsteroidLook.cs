@@ -9,7 +9,8 @@ namespace Kalvoro.Game;
 /// </summary>
 public sealed class AsteroidLook : Component
 {
-    public Mesh[] Shapes = Array.Empty<Mesh>();
+    /// <summary>Rock shapes, each drawn with fewer triangles far away.</summary>
+    public MeshLod[] Shapes = Array.Empty<MeshLod>();
     public Material[] Surfaces = Array.Empty<Material>();
     /// <summary>Death effects per stage, smallest first; each entry is the whole array a death clones.</summary>
     public SceneObject[][] StageExplosions = Array.Empty<SceneObject[]>();
@@ -27,7 +28,7 @@ public sealed class AsteroidLook : Component
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is not null)
         {
-            if (Shapes.Length > 0) renderer.Mesh = Shapes[Random.Range(0, Shapes.Length)];
+            if (Shapes.Length > 0) renderer.Lod = Shapes[Random.Range(0, Shapes.Length)];
             if (Surfaces.Length > 0) renderer.Material = Surfaces[Random.Range(0, Surfaces.Length)];
         }
         Transform.Rotation = Random.Rotation;
