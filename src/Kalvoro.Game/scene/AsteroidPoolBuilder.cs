@@ -43,8 +43,8 @@ public static class AsteroidPoolBuilder
         body.AngularDrag = 0f;
         var health = rock.AddComponent<Destructible>();
         health.dieType = Destructible.DieType.Desactivate;
-        health.dieSoundEffects = Sounds(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
-        health.getDamageSoundEffects = Sounds(r, ContentPaths.HitSoundCount, ContentPaths.HitSound);
+        health.dieSoundEffects = SceneRig.Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        health.getDamageSoundEffects = SceneRig.Clips(r, ContentPaths.HitSoundCount, ContentPaths.HitSound);
         rock.AddComponent<PoolManagerDebug>();
         rock.AddComponent<AsteroidesLegacy>();
         // Both sides of a ship-rock contact trade health; the rock also costs the ship one pip
@@ -59,13 +59,5 @@ public static class AsteroidPoolBuilder
         for (int s = 0; s < StageHealth.Length; s++)
             look.StageExplosions[s] = new[] { EffectTemplates.AsteroidExplosion(r, s) };
         return rock;
-    }
-
-    public static AudioClip[] Sounds(ResourceRegistry r, int count, Func<int, string> path)
-    {
-        var clips = new List<AudioClip>();
-        for (int i = 0; i < count; i++)
-            if (r.Load<AudioClip>(path(i)) is { } clip) clips.Add(clip);
-        return clips.ToArray();
     }
 }

@@ -43,4 +43,13 @@ public static class SceneRig
             if (r.Load<ParticleEffectSettings>(path) is { } effect) effects.Add(effect);
         return EffectTemplates.EffectSet("Explosion", effects);
     }
+
+    /// <summary>The clips registered at <paramref name="path"/>(0) to (count − 1), skipping any missing.</summary>
+    public static AudioClip[] Clips(ResourceRegistry r, int count, Func<int, string> path)
+    {
+        var clips = new List<AudioClip>(count);
+        for (int i = 0; i < count; i++)
+            if (r.Load<AudioClip>(path(i)) is { } clip) clips.Add(clip);
+        return clips.ToArray();
+    }
 }

@@ -167,9 +167,10 @@ public static class ShipBuilder
         health._maskForShield = Layers.AllMask & ~UIRaycast.Mask;
         health.forceFieldObject = ShieldTemplate(r);
         health.dieEffects = new[] { explosion };
-        health.dieSoundEffects = Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
-        health.getDamageSoundEffects = Clips(r, 1, _ => ContentPaths.ShipHitSound);
+        health.dieSoundEffects = SceneRig.Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        health.getDamageSoundEffects = SceneRig.Clips(r, 1, _ => ContentPaths.ShipHitSound);
         health.getDamageEffects = new[] { impact };
+        hull.AddComponent<DamageWindowSound>().Clip = r.Load<AudioClip>(ContentPaths.ShieldSound);
         // A rock that touches the hull and the hull trade health, whichever of the two handles the contact.
         hull.AddComponent<OnCollisionDestroy>();
         return hull;
@@ -179,8 +180,8 @@ public static class ShipBuilder
     {
         var battery = root.AddComponent<WeaponsLaser>();
         var material = r.Load<Material>(ContentPaths.LaserMaterial);
-        var fire = Clips(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
-        var explosionSounds = Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        var fire = SceneRig.Clips(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
+        var explosionSounds = SceneRig.Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
         var impacts = new[] { impact };
         var guns = new LaserBeam[Muzzles.Length];
         for (int i = 0; i < guns.Length; i++)
@@ -253,13 +254,5 @@ public static class ShipBuilder
         effect.EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.ImpactEffect);
         effect.DestroyWhenDone = true;
         return impact;
-    }
-
-    static AudioClip[] Clips(ResourceRegistry r, int count, Func<int, string> path)
-    {
-        var clips = new List<AudioClip>(count);
-        for (int i = 0; i < count; i++)
-            if (r.Load<AudioClip>(path(i)) is { } clip) clips.Add(clip);
-        return clips.ToArray();
     }
 }

@@ -51,17 +51,10 @@ public static class ShowcaseSceneBuilder
         director.Targets = targets;
         director.ExplosionTemplate = SceneRig.ExplosionTemplate(r);
         director.Music = r.Load<AudioClip>(ContentPaths.MenuMusic);
-        director.LaserSounds = Load<AudioClip>(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
-        director.ExplosionSounds = Load<AudioClip>(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
+        director.LaserSounds = SceneRig.Clips(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
+        director.ExplosionSounds = SceneRig.Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
     }
 
-    static T[] Load<T>(ResourceRegistry r, int count, Func<int, string> path) where T : class
-    {
-        var items = new List<T>();
-        for (int i = 0; i < count; i++)
-            if (r.Load<T>(path(i)) is { } item) items.Add(item);
-        return items.ToArray();
-    }
 
     static SceneObject[] BuildAsteroids(Scene scene, ResourceRegistry r, GameRandom random)
     {

@@ -113,6 +113,8 @@ public sealed class PracticeFieldTests
 
         Assert.Equal(1, deaths.Deaths);
         Assert.Equal(ShipBuilder.Health - 1, _ship.currentHealth);
+        var shieldSound = _host.Services.Resources.Load<AudioClip>(ContentPaths.ShieldSound);
+        Assert.Contains(AudioManager._this!._soundPool!, s => s.Clip == shieldSound);
     }
 
     [Fact]
