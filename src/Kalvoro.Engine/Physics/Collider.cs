@@ -44,7 +44,12 @@ public abstract class Collider : Component
     /// <summary>The physics body the shape currently lives on; null while waiting to join or out of the world.</summary>
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;
+    /// <summary>Where <see cref="Shape"/> sits on its body; out of the world, where <see cref="SpareShape"/> sat.</summary>
     internal ShapePlacement Placement;
+    /// <summary>The shape kept while the collider is off its body, taken again on return if size and place still match.</summary>
+    internal RigidBodyShape? SpareShape;
+    /// <summary>The static body kept while a static collider is out of the world.</summary>
+    internal PhysicsBody? ParkedBody;
     internal uint SyncedPoseVersion;
     /// <summary>Enabled in the scene: in the world, or waiting to join it at the next sync.</summary>
     internal bool InWorld;
@@ -57,9 +62,15 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
 
     /// <summary>Rebuilds the shape after a size or centre change.</summary>
-    protected void ShapeChanged() => Body?.RebuildShape(this);
+    protected void ShapeChanged()
+    {
+        SpareShape = null;
+        Body?.RebuildShape(this);
+    }
 
     protected internal sealed override void OnEnabled() => Scene.Physics.AddCollider(this);
 
     protected internal sealed override void OnDisabled() => SceneObject.Scene?.Physics.RemoveCollider(this);
+
+    protected internal sealed override void OnDestroyed() => SceneObject.Scene?.Physics.Discard(this);
 }

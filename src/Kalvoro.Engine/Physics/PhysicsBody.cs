@@ -10,6 +10,7 @@ namespace Kalvoro.Engine;
 /// One Jitter body and the colliders whose shapes it carries: a <see cref="Rigidbody"/> with the
 /// colliders on its object and children, or a single static collider. It keeps the body and the
 /// scene object in step: pose versions tell a move by game code from the body's own write-back.
+/// Out of the world it is parked (see PhysicsWorld.Parking.cs) and comes back as it was configured.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -18,6 +19,8 @@ internal sealed class PhysicsBody
     public readonly Transform Transform;
     /// <summary>Null for the body of a static collider.</summary>
     public readonly Rigidbody? Rigidbody;
+    /// <summary>The collider a static body was made for; null for a Rigidbody's body.</summary>
+    public readonly Collider? StaticCollider;
     public readonly List<Collider> Colliders = new(1);
     public int Index = -1;
 
@@ -30,28 +33,31 @@ internal sealed class PhysicsBody
     Quaternion _writtenRotation;
     bool _hasChildColliders;
 
-    public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
+    /// <summary>The body of a Rigidbody, with its settings.</summary>
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody rigidbody) : this(world, body, rigidbody.Transform)
+    {
+        Rigidbody = rigidbody;
+        ApplySettings();
+        FollowTransform();
+    }
+
+    /// <summary>The static body of a collider without a Rigidbody.</summary>
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Collider staticCollider) : this(world, body, staticCollider.Transform)
+    {
+        StaticCollider = staticCollider;
+        body.MotionType = MotionType.Static;
+        FollowTransform();
+    }
+
+    PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform)
     {
         World = world;
         Body = body;
         Transform = transform;
-        Rigidbody = rigidbody;
         _data = body.Handle;
         body.Tag = this;
         body.AffectedByGravity = false;
         body.BeginCollide += OnBeginCollide;
-        if (rigidbody is null)
-        {
-            body.MotionType = MotionType.Static;
-        }
-        else
-        {
-            ApplyMotionType();
-            ApplyAllowedMotion();
-            ApplyDamping();
-            ApplyMass();
-        }
-        FollowTransform();
     }
 
     public Vector3 Position => Body.Position;
@@ -88,6 +94,14 @@ internal sealed class PhysicsBody
     }
 
     // ---- Settings of the Rigidbody ----
+
+    void ApplySettings()
+    {
+        ApplyMotionType();
+        ApplyAllowedMotion();
+        ApplyDamping();
+        ApplyMass();
+    }
 
     public void ApplyMotionType()
     {
@@ -140,6 +154,7 @@ internal sealed class PhysicsBody
     public void Detach(Collider c)
     {
         if (c.Shape is not null) Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.SpareShape = c.Shape;
         c.Shape = null;
         c.Body = null;
         Colliders.Remove(c);
@@ -158,11 +173,17 @@ internal sealed class PhysicsBody
 
     void BuildShape(Collider c, in ShapePlacement placement)
     {
-        var shape = c.CreateShape(placement.Scale);
-        if (!placement.IsCentred)
-            shape = new TransformedShape(shape, placement.Offset, JMatrix.CreateFromQuaternion(placement.Rotation));
+        // A collider coming back from its time out of the world takes its old shape again if it still fits.
+        var shape = c.SpareShape;
+        c.SpareShape = null;
+        if (shape is null || !placement.NearlyEquals(c.Placement))
+        {
+            shape = c.CreateShape(placement.Scale);
+            if (!placement.IsCentred)
+                shape = new TransformedShape(shape, placement.Offset, JMatrix.CreateFromQuaternion(placement.Rotation));
+            c.Placement = placement;
+        }
         c.Shape = shape;
-        c.Placement = placement;
         c.SyncedPoseVersion = c.Transform.PoseVersion;
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
@@ -185,6 +206,29 @@ internal sealed class PhysicsBody
             smallest = MathF.Min(smallest, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
         }
         return smallest;
+    }
+
+    // ---- Out of the world and back ----
+
+    /// <summary>
+    /// Shapeless already (every collider detached), so nothing meets it; static, so Jitter neither
+    /// moves it nor keeps it in an island.
+    /// </summary>
+    public void Park()
+    {
+        Body.MotionType = MotionType.Static;
+        Body.EnableCcd = false;
+        StepStartVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Back where its object now stands, with the Rigidbody's current settings. Leaving the static
+    /// type wakes a Jitter body; a separate wake request could lose to the sleep that parking asked for.
+    /// </summary>
+    public void Unpark()
+    {
+        if (Rigidbody is not null) ApplySettings();
+        FollowTransform();
     }
 
     // ---- Continuous collision ----

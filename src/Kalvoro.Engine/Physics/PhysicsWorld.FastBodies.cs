@@ -62,6 +62,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The collider's shape left its body, and Jitter its contacts: a later touch is a new one.</summary>
+    void ForgetTouchesOf(Collider c)
+    {
+        for (int i = _touches.Count - 1; i >= 0; i--)
+            if (_touches[i].Pair.A == c || _touches[i].Pair.B == c) _touches.RemoveAt(i);
+    }
+
     /// <summary>After the step: forgets the touches whose two sides have parted or left the world.</summary>
     void ForgetPartedTouches()
     {

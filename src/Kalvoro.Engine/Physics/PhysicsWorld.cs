@@ -118,11 +118,10 @@ public sealed partial class PhysicsWorld
 
     internal void AddRigidbody(Rigidbody rb)
     {
-        var body = new PhysicsBody(this, JitterWorld.CreateRigidBody(), rb.Transform, rb);
+        var body = TakeParkedBody(ref rb.ParkedBody) ?? AddBody(new PhysicsBody(this, JitterWorld.CreateRigidBody(), rb));
         rb.Body = body;
         body.Velocity = rb.KeptVelocity;
         body.AngularVelocity = rb.KeptAngularVelocity;
-        AddBody(body);
         QueueSubtreeJoins(rb.SceneObject, rb);
         FlushJoins();
     }
@@ -140,7 +139,8 @@ public sealed partial class PhysicsWorld
             QueueJoin(c);
         }
         rb.Body = null;
-        RemoveBody(body);
+        Park(body);
+        rb.ParkedBody = body;
         _leaving = rb;
         FlushJoins();
         _leaving = null;
@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
     {
         c.InWorld = false;
         c.PendingJoin = false;
-        LeaveBody(c);
+        LeaveBody(c, keepStaticBody: true);
     }
 
     /// <summary>The collider joins its owner's body at the next sync; the owner may still be enabling in the same activation.</summary>
@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
     internal bool BelongsOn(Collider c, PhysicsBody body)
     {
         var owner = OwnerOf(c);
-        return owner == body || (owner is null && body.Rigidbody is null && body.Transform == c.Transform);
+        return owner == body || (owner is null && body.StaticCollider == c);
     }
 
     bool AwaitsRigidbody(Collider c) => OwningRigidbody(c) is { Body: null };
@@ -223,24 +223,30 @@ public sealed partial class PhysicsWorld
             if (c.Body is not null && BelongsOn(c, c.Body)) continue;
             var owner = OwnerOf(c);
             LeaveBody(c);
-            if (owner is null)
-            {
-                owner = new PhysicsBody(this, JitterWorld.CreateRigidBody(), c.Transform, rigidbody: null);
-                AddBody(owner);
-            }
+            if (owner is null) owner = TakeParkedBody(ref c.ParkedBody) ?? AddBody(new PhysicsBody(this, JitterWorld.CreateRigidBody(), c));
+            // On a Rigidbody's body the collider has no use for a static body in waiting.
+            else RemoveParked(ref c.ParkedBody);
             owner.Attach(c);
             if (c.IsTrigger) AddTrigger(c);
         }
         _joinQueue.Clear();
     }
 
-    void LeaveBody(Collider c)
+    /// <summary>The collider's shape comes off its body; a static body goes with it, or waits for it out of the world.</summary>
+    void LeaveBody(Collider c, bool keepStaticBody = false)
     {
         var body = c.Body;
         if (body is null) return;
         RemoveTrigger(c);
+        ForgetTouchesOf(c);
         body.Detach(c);
-        if (body.Rigidbody is null) RemoveBody(body);
+        if (body.Rigidbody is not null) return;
+        if (keepStaticBody)
+        {
+            Park(body);
+            c.ParkedBody = body;
+        }
+        else RemoveBody(body);
     }
 
     internal void OnTriggerFlagChanged(Collider c)
@@ -251,21 +257,33 @@ public sealed partial class PhysicsWorld
         else RemoveTrigger(c);
     }
 
-    void AddBody(PhysicsBody body)
+    PhysicsBody AddBody(PhysicsBody body)
     {
-        body.Index = _bodies.Count;
-        _bodies.Add(body);
+        Put(_bodies, body);
+        return body;
     }
 
     void RemoveBody(PhysicsBody body)
     {
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[body.Index] = moved;
-        moved.Index = body.Index;
-        _bodies.RemoveAt(last);
-        body.Index = -1;
+        TakeOut(_bodies, body);
         _world!.Remove(body.Body);
+    }
+
+    /// <summary>Appends; the body's index is its place in the list, for removal without a search.</summary>
+    static void Put(List<PhysicsBody> list, PhysicsBody body)
+    {
+        body.Index = list.Count;
+        list.Add(body);
+    }
+
+    static void TakeOut(List<PhysicsBody> list, PhysicsBody body)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[body.Index] = moved;
+        moved.Index = body.Index;
+        list.RemoveAt(last);
+        body.Index = -1;
     }
 
     internal void QueueMove(Rigidbody rb)
@@ -373,6 +391,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in body.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
         }
         _bodies.Clear();
+        ForgetParkedBodies();
         _joinQueue.Clear();
         foreach (var rb in _movers) rb.HasPendingMove = false;
         _movers.Clear();

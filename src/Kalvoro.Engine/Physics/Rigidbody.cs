@@ -27,6 +27,8 @@ public sealed class Rigidbody : Component
     Vector3 _velocity, _angularVelocity;
 
     internal PhysicsBody? Body;
+    /// <summary>The body kept while the Rigidbody is out of the world.</summary>
+    internal PhysicsBody? ParkedBody;
     internal bool HasPendingMove;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
@@ -219,4 +221,6 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnabled() => Scene.Physics.AddRigidbody(this);
 
     protected internal override void OnDisabled() => SceneObject.Scene?.Physics.RemoveRigidbody(this);
+
+    protected internal override void OnDestroyed() => SceneObject.Scene?.Physics.Discard(this);
 }
