@@ -45,6 +45,16 @@ public sealed class SceneObject : EngineObject
     /// <summary>A pattern held outside the scene for cloning.</summary>
     public bool IsTemplate { get; internal set; }
 
+    /// <summary>
+    /// On a template: its destroyed clones are parked and handed out again by Instantiate instead of
+    /// being made anew. For clones nobody keeps a reference to (one-shot effects): a reference kept
+    /// past the destroy would see the object come back in its next life.
+    /// </summary>
+    public bool RecycleClones { get; set; }
+
+    /// <summary>Set on the root of a clone that can be parked when destroyed.</summary>
+    internal RecycledClone? Recycling;
+
     public int Layer
     {
         get => _layer;
