@@ -17,6 +17,7 @@ public sealed class PracticeFieldRig
     public const float Step = 0.02f;
     /// <summary>Enough for the field to fill, the JIT to settle and a few bursts to run their course.</summary>
     public const int WarmUpFrames = 1500;
+    public const int PreMadePerStage = Rocks * 2 / 5;
     const int Seed = 7;
     /// <summary>A gentle turn (7 degrees per second) so new rocks keep coming in and far ones keep retiring.</summary>
     static readonly Vector2 Steering = new(0.1f, 0.02f);
@@ -41,6 +42,9 @@ public sealed class PracticeFieldRig
         Trigger = scene.FindFirst<WeaponNuke>()!;
         Battery = scene.FindFirst<WeaponsLaser>()!;
         Pool = scene.FindFirst<PoolManagerAsteroides>()!;
+        // Made in advance, with room for the stages' share of the field to wander, so the pool has
+        // done its growing before anything is measured.
+        Pool.numberToPreInstantiate = PreMadePerStage;
         Host.RunFrame(Step);
         Player._this!.GetComponent<Destructible>()!.IsInvulnerable = true;
         Host.Services.InputState.SteerAxis = Steering;

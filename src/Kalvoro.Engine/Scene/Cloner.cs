@@ -106,7 +106,7 @@ internal static class Cloner
     {
         o.Scene = scene;
         o.IsTemplate = false;
-        foreach (var child in o.Transform.Children) Attach(scene, child.SceneObject);
+        foreach (var child in o.Transform.ChildList) Attach(scene, child.SceneObject);
     }
 
     static void CopyFields(Component from, Component to, Dictionary<object, object> map)

@@ -125,7 +125,7 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -138,7 +138,7 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.ChildList) child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -27,6 +27,8 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children as the list itself: walking it with foreach boxes no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
     public uint PoseVersion { get; private set; }
 
     public Transform Root
