@@ -150,8 +150,10 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            // A recycled clone handed out again mid-walk sits where its old life did; it ticks after its first tick.
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            // The enable hook has run and no disable since: enabled, active in the hierarchy and not
+            // destroyed, without walking up the parents. A recycled clone handed out again mid-walk
+            // sits where its old life did; it ticks after its first tick.
+            if (!c.Started || !c.EnabledHookRan) continue;
             try { hook(c); }
             catch (Exception e) { Log.Error($"{name} of {c.DescribeForLog()} threw {e}"); }
         }

@@ -29,7 +29,7 @@ internal sealed class TickList
         for (int r = 0; r < _items.Count; r++)
         {
             var c = _items[r];
-            if (c.IsActiveAndEnabled && c.Started) _items[w++] = c;
+            if (c.EnabledHookRan && c.Started) _items[w++] = c;
             else _members.Remove(c);
         }
         _items.RemoveRange(w, _items.Count - w);
