@@ -28,7 +28,7 @@ public sealed class DesktopWindow : IDisposable
         Xr = new DesktopXr(options.Stereo);
         Input = new DesktopInput(Xr);
         Device = new DesktopDevice();
-        _presenter = new FramePresenter(options.Stereo);
+        _presenter = new FramePresenter(options.Stereo) { Glow = options.Glow };
     }
 
     public DesktopInput Input { get; }
@@ -61,7 +61,8 @@ public sealed class DesktopWindow : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         GlfwMouseButtons.Install();
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {Rendering.GraphicsDriver.Renderer}"
+                 + (Rendering.GraphicsDriver.IsSoftware ? " (software: no anisotropic filtering)" : ""));
         return new DesktopWindow(options);
     }
 
@@ -114,6 +115,8 @@ public sealed class DesktopWindow : IDisposable
         }
         if (_captured) Raylib.EnableCursor();
         _captured = false;
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info($"Window loop ended after {Frames} frames in {seconds:F1} s ({Frames / Math.Max(seconds, 1e-3):F1} frames per second)");
     }
 
     void Present(Scene scene, string? capturePath)

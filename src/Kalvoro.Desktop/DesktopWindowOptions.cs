@@ -13,6 +13,8 @@ public sealed class DesktopWindowOptions
     public bool VSync = true;
     /// <summary>Four-sample anti-aliasing where the GPU offers it.</summary>
     public bool Msaa = true;
+    /// <summary>Glow (bloom) around lasers, engines, explosions and the sun in flat mode; stereo mode has its own switch.</summary>
+    public bool Glow = true;
     /// <summary>Frames per second to hold to; 0 leaves the pace to vsync (or runs free without it).</summary>
     public int TargetFps;
     /// <summary>Stop after this many frames; 0 runs until closed.</summary>

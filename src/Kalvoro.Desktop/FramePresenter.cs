@@ -15,6 +15,7 @@ internal sealed class FramePresenter : IDisposable
 {
     readonly StereoSettings _stereo;
     readonly StereoCompositor _compositor = new();
+    readonly GlowPass _glow = new();
 
     public FramePresenter(StereoSettings stereo)
     {
@@ -27,6 +28,8 @@ internal sealed class FramePresenter : IDisposable
     public SceneRenderer Renderer { get; }
     public ScreenDrawing Screen { get; }
     public RaylibGui Gui { get; }
+    /// <summary>Glow over the world's picture in flat mode; stereo mode follows its settings.</summary>
+    public bool Glow { get; set; } = true;
 
     /// <summary>Pixel size of the picture each camera makes: the window, or one eye's half of it.</summary>
     public static Vector2 ViewSize(bool stereo) =>
@@ -56,7 +59,9 @@ internal sealed class FramePresenter : IDisposable
         {
             var view = ViewOf(camera, camera.FieldOfView, w, h);
             Renderer.Prepare(scene, camera, view);
-            Renderer.Draw(scene, camera, view);
+            Renderer.DrawWorld(scene, camera, view);
+            if (Glow) _glow.ApplyToWindow(w, h);
+            Renderer.DrawOverlay(view);
         }
         Gui.Begin(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         scene.RunGuiPass(Gui);
@@ -76,8 +81,14 @@ internal sealed class FramePresenter : IDisposable
         for (int i = 0; i < 2; i++)
         {
             Raylib.BeginTextureMode(_compositor.Eye(i));
+            var eye = centre.Shifted(i == 0 ? -half : half);
             if (camera is null) Raylib.ClearBackground(RlColor.Black);
-            else Renderer.Draw(scene, camera, centre.Shifted(i == 0 ? -half : half));
+            else Renderer.DrawWorld(scene, camera, eye);
+            Raylib.EndTextureMode();
+            if (camera is null) continue;
+            if (_stereo.Glow) _glow.ApplyToEye(_compositor.Eye(i));
+            Raylib.BeginTextureMode(_compositor.Eye(i));
+            Renderer.DrawOverlay(eye);
             Raylib.EndTextureMode();
         }
 
@@ -108,5 +119,6 @@ internal sealed class FramePresenter : IDisposable
         Renderer.Fonts.Dispose();
         Renderer.Dispose();
         _compositor.Dispose();
+        _glow.Dispose();
     }
 }

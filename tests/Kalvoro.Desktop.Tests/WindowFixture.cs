@@ -11,7 +11,8 @@ public sealed class WindowFixture : IDisposable
 
     public DesktopWindowOptions Options { get; } = new()
     {
-        Width = Width, Height = Height, VSync = false, Msaa = false, Title = "Kalvoro tests",
+        // No glow: the pixel checks read the scene's own colours; the glow has its own test.
+        Width = Width, Height = Height, VSync = false, Msaa = false, Glow = false, Title = "Kalvoro tests",
         ScreenshotFolder = Path.Combine(Path.GetTempPath(), "kalvoro-tests-" + Environment.ProcessId, "screenshots"),
     };
 

@@ -14,7 +14,7 @@ static class Profile
         {
             ("1M noise samples", () => { for (int i = 0; i < 1_000_000; i++) sink += noise.Sample(i * 0.013f, i * 0.007f, 0.5f); }),
             ("100k fbm5", () => { for (int i = 0; i < 100_000; i++) sink += noise.Fbm(new System.Numerics.Vector3(i * 0.013f, i * 0.007f, 0.5f), 5); }),
-            ("asteroid mesh", () => AsteroidMeshes.Create("a", 0, seed)),
+            ("asteroid levels of detail", () => AsteroidMeshes.CreateLod("a", 0, seed)),
             ("ship mesh", () => ShipMeshes.CreateShip("s")),
             ("sky face", () => new GalaxySky(GalaxyPalette.All[0], seed, "g").RenderFace(0, "g")),
             ("sun", () => SunTextures.Surface("s", seed)),

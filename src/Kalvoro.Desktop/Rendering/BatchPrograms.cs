@@ -14,6 +14,8 @@ internal sealed class BatchPrograms : IDisposable
         public readonly int FogParams = program.Location("fogParams");
         public readonly int FogColor = program.Location("fogColor");
         public readonly int CameraPosition = program.Location("cameraPosition");
+        public readonly int RoundEdge = program.Location("roundEdge");
+        public bool Round;
     }
 
     readonly FoggedProgram _alpha = new(ShaderProgram.Load("batch.vert.glsl", "batch_alpha.frag.glsl"));
@@ -52,11 +54,18 @@ internal sealed class BatchPrograms : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void UseBlend(bool additive)
+    /// <summary>Additive or alpha blending; <paramref name="round"/> fades the quad out to its inscribed circle (particles).</summary>
+    public void UseBlend(bool additive, bool round = false)
     {
         var p = additive ? _additive : _alpha;
         Select(p.Program);
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (round == p.Round) return;
+        // A uniform: what the batch holds was drawn with the old value.
+        Rlgl.DrawRenderBatchActive();
+        p.Program.Use();
+        Uniform.Set(p.RoundEdge, round ? 1f : 0f);
+        p.Round = round;
     }
 
     /// <summary>Text with an outline: a change of outline flushes, since it is a uniform.</summary>

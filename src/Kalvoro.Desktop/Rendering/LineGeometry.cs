@@ -8,6 +8,9 @@ internal static class LineGeometry
     /// <summary>Share of the width, and how far towards white, of the bright core of a glowing line.</summary>
     const float CoreWidth = 0.32f;
     const float CoreWhiteness = 0.65f;
+    /// <summary>Width and strength of the faint halo round a glowing line, so a beam glows even where the picture's glow is off or the beam is thin.</summary>
+    const float HaloWidth = 3.5f;
+    const float HaloStrength = 0.28f;
 
     public static void Emit(LineRenderer line, in EyeView eye, bool glow)
     {
@@ -17,6 +20,7 @@ internal static class LineGeometry
         for (int i = 1; i < n; i++) total += Vector3.Distance(Point(line, i - 1), Point(line, i));
         if (total <= 1e-6f) return;
         var tint = line.Material?.Color ?? Color.White;
+        if (glow) Strip(line, eye, total, HaloWidth, tint.WithAlpha(tint.A * HaloStrength), 0f);
         Strip(line, eye, total, 1f, tint, 0f);
         if (glow) Strip(line, eye, total, CoreWidth, tint, CoreWhiteness);
     }
@@ -84,7 +88,7 @@ internal static class LineGeometry
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        float width = MathF.Max(line.StartWidth, line.EndWidth);
+        float width = MathF.Max(line.StartWidth, line.EndWidth) * MathF.Max(1f, HaloWidth * 0.5f);
         return ((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f + width);
     }
 }

@@ -15,9 +15,11 @@ internal static class ParticleGeometry
         {
             ref readonly var p = ref particles[i];
             float t = p.Progress;
-            var c = ColorBytes.From(Color.Lerp(s.ColorStart, s.ColorEnd, t), effect.Opacity);
-            if (c.A == 0) continue;
             float half = (s.SizeStart + (s.SizeEnd - s.SizeStart) * t) * 0.5f * p.Scale;
+            float near = NearFade(p.Position, half, eye);
+            if (near <= 0f) continue;
+            var c = ColorBytes.From(Color.Lerp(s.ColorStart, s.ColorEnd, t), effect.Opacity * near);
+            if (c.A == 0) continue;
             float a = p.Rotation * MathUtil.Deg2Rad;
             float cos = MathF.Cos(a) * half, sin = MathF.Sin(a) * half;
             var right = eye.Right * cos + eye.Up * sin;
@@ -29,6 +31,19 @@ internal static class ParticleGeometry
             Corner(p.Position - right + up, 0f, 0f);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// How much of a particle to draw for its distance from the eye: all of it until the eye comes
+    /// within its half size, then less, and nothing at or behind the near plane. A puff the camera
+    /// flies into fades instead of filling the screen (many of them would cost whole screens of
+    /// blending each), and a position that is not a number draws nothing.
+    /// </summary>
+    public static float NearFade(Vector3 position, float halfSize, in EyeView eye)
+    {
+        float depth = Vector3.Dot(position - eye.Position, eye.Forward) - eye.Near;
+        if (!float.IsFinite(depth) || depth <= 0f || !float.IsFinite(halfSize)) return 0f;
+        return halfSize > 0f ? MathUtil.Clamp01(depth / halfSize) : 1f;
     }
 
     static void Corner(Vector3 p, float u, float v)

@@ -7,10 +7,11 @@ namespace Kalvoro.Desktop.Rendering;
 internal sealed partial class SceneRenderer
 {
     /// <summary>
-    /// Paints one eye into the target that is bound (the window or an eye's texture), after
-    /// <see cref="Prepare"/> for the same camera.
+    /// Paints one eye's world (sky, opaque meshes, then the blended world from back to front) into
+    /// the target that is bound (the window or an eye's texture), after <see cref="Prepare"/> for the
+    /// same camera. <see cref="DrawOverlay"/> then adds the "UI" layer, after any glow.
     /// </summary>
-    public void Draw(Scene scene, Camera camera, in EyeView eye)
+    public void DrawWorld(Scene scene, Camera camera, in EyeView eye)
     {
         var settings = scene.RenderSettings;
         var world = scene.Rendering;
@@ -20,8 +21,7 @@ internal sealed partial class SceneRenderer
 
         Raylib.ClearBackground(ColorBytes.From(camera.BackgroundColor.WithAlpha(1f)));
         if (camera.ClearMode == CameraClearMode.Skybox) _sky.Draw(settings.Skybox, eye);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye.View));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(eye.Projection));
+        SetEye(eye);
         var fog = new FogUniforms(settings);
 
         Rlgl.EnableDepthTest();
@@ -36,25 +36,45 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         DrawInOrder(_blended.Count, eye, overlay: false);
         Rlgl.DrawRenderBatchActive();
+        Restore(savedProjection, savedModelView);
+    }
 
-        if (_overlay.Count > 0)
-        {
-            Rlgl.DisableDepthTest();
-            _meshProgram.Use();
-            _meshProgram.SetFog(FogUniforms.None);
-            _batch.SetFog(FogUniforms.None);
-            DrawInOrder(_overlay.Count, eye, overlay: true);
-            Rlgl.DrawRenderBatchActive();
-        }
+    /// <summary>The "UI" layer in hierarchy order, over whatever is drawn, unfogged; after <see cref="DrawWorld"/> for the same eye.</summary>
+    public void DrawOverlay(in EyeView eye)
+    {
+        if (_overlay.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        SetEye(eye);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // The eye and the lights are still set on both programs from the world pass; only the fog goes.
+        _meshProgram.Use();
+        _meshProgram.SetFog(FogUniforms.None);
+        _batch.SetFog(FogUniforms.None);
+        DrawInOrder(_overlay.Count, eye, overlay: true);
+        Rlgl.DrawRenderBatchActive();
+        Restore(savedProjection, savedModelView);
+    }
 
+    static void SetEye(in EyeView eye)
+    {
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye.View));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(eye.Projection));
+    }
+
+    static void Restore(Matrix4x4 projection, Matrix4x4 modelView)
+    {
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndShaderMode();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     void DrawRuns()
@@ -111,7 +131,7 @@ internal sealed partial class SceneRenderer
                     SpriteGeometry.Emit(s, eye);
                     break;
                 case ParticleEffect e when e.EffectSettings is { } settings:
-                    _batch.UseBlend(settings.Blend == ShaderKind.Additive);
+                    _batch.UseBlend(settings.Blend == ShaderKind.Additive, round: true);
                     Rlgl.SetTexture(TextureId(settings.Texture ?? _builtIn.SoftDisc));
                     ParticleGeometry.Emit(e, eye);
                     break;

@@ -6,11 +6,12 @@ using Kalvoro.Desktop.Text;
 namespace Kalvoro.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's world through one camera. <see cref="Prepare"/> culls, sorts and uploads once per
-/// camera and frame; <see cref="Draw"/> then paints one eye and can run twice (stereo) on the same
-/// preparation. Order: clear and sky; opaque meshes, instanced by mesh and material; blended
-/// meshes, lines, sprites, particles and texts from back to front; then the "UI" layer over
-/// everything in hierarchy order. Nothing here allocates per frame once the caches are warm.
+/// Draws a scene's world through one camera. <see cref="Prepare"/> culls, picks levels of detail,
+/// sorts and uploads once per camera and frame; <see cref="DrawWorld"/> and <see cref="DrawOverlay"/>
+/// then paint one eye and can run twice (stereo) on the same preparation. Order: clear and sky;
+/// opaque meshes, instanced by mesh and material; blended meshes, lines, sprites, particles and
+/// texts from back to front; then (after the glow, if any) the "UI" layer over everything in
+/// hierarchy order. Nothing here allocates per frame once the caches are warm.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -37,6 +38,9 @@ internal sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(Fonts fonts) { Fonts = fonts; }
 
     public Fonts Fonts { get; }
+
+    /// <summary>The instanced draws of the last preparation: one per mesh (level of detail included) and material.</summary>
+    internal IReadOnlyList<OpaqueRun> Runs => _runs;
 
     /// <summary>Texture id for an engine texture, uploading it when new or changed; the white texture for none.</summary>
     public uint TextureId(Texture? texture) => texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture)?.Id ?? Rlgl.GetTextureIdDefault();
@@ -74,16 +78,22 @@ internal sealed partial class SceneRenderer : IDisposable
 
     void CollectMeshes(RendererList<MeshRenderer> meshes, int mask, in EyeView view, float margin)
     {
+        float tanHalfFieldOfView = MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            var mesh = r.Mesh;
+            var bounds = r.BoundsMesh;
             var material = r.Material;
-            if (mesh is null || material is null || mesh.Vertices.Length == 0) continue;
+            if (bounds is null || material is null || bounds.Vertices.Length == 0) continue;
             int layer = r.SceneObject.Layer;
             if ((mask & (1 << layer)) == 0) continue;
             var m = r.Transform.LocalToWorldMatrix;
-            if (!view.Frustum.Intersects(m.Translation, mesh.BoundingRadius * MaxScale(m) + margin)) continue;
+            float radius = bounds.BoundingRadius * MaxScale(m);
+            if (!view.Frustum.Intersects(m.Translation, radius + margin)) continue;
+            // The level is chosen once per frame from the centre eye, so both stereo eyes draw the same one.
+            var mesh = r.Lod is null ? bounds
+                : r.MeshFor(MeshLod.ScreenHeight(radius, Vector3.Distance(view.Position, m.Translation), tanHalfFieldOfView));
+            if (mesh is null || mesh.Vertices.Length == 0) continue;
             var cache = r.BackendData as MeshRendererCache;
             if (cache is null) r.BackendData = cache = new MeshRendererCache();
             var gpu = Resolve(cache, mesh, material);

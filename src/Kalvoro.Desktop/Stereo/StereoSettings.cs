@@ -20,6 +20,8 @@ public sealed class StereoSettings
     /// The lens distortion magnifies the middle, so this is wider than a flat screen's.
     /// </summary>
     public float FieldOfView = 80f;
+    /// <summary>Glow around bright things in each eye's picture (costs two small passes per eye).</summary>
+    public bool Glow = true;
     /// <summary>Eye pictures are drawn this much larger than their half of the window, for the lens's magnified centre.</summary>
     public float ResolutionScale = 1.25f;
     /// <summary>Degrees of head turn per pixel of mouse movement.</summary>

@@ -12,6 +12,9 @@ public static class ContentPaths
 
     public const string AsteroidMeshes = "Meshes/Asteroids";
     public static string AsteroidMesh(int i) => $"{AsteroidMeshes}/Asteroid{i}";
+    /// <summary>Each asteroid shape at three levels of detail (a <c>MeshLod</c>); its finest level is the mesh at <see cref="AsteroidMesh"/>.</summary>
+    public const string AsteroidLods = "Meshes/AsteroidLods";
+    public static string AsteroidLod(int i) => $"{AsteroidLods}/Asteroid{i}";
     public const string PlanetMesh = "Meshes/Planet";
     public const string SunMesh = "Meshes/Sun";
     public const string ShipMesh = "Meshes/Ship";

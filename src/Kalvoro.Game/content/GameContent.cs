@@ -26,7 +26,12 @@ public static class GameContent
         void Register(string path, object item) { registry.Register(path, item); count++; }
         T Get<T>(string key) => (T)built[key];
 
-        for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++) Register(ContentPaths.AsteroidMesh(i), built[ContentPaths.AsteroidMesh(i)]);
+        for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++)
+        {
+            var lod = Get<MeshLod>(ContentPaths.AsteroidLod(i));
+            Register(ContentPaths.AsteroidLod(i), lod);
+            Register(ContentPaths.AsteroidMesh(i), lod.Finest);
+        }
         foreach (var path in new[] { ContentPaths.PlanetMesh, ContentPaths.SunMesh, ContentPaths.ShipMesh, ContentPaths.ShipEngineGlowMesh, ContentPaths.QuadMesh, ContentPaths.CubeMesh, ContentPaths.ForceShieldMesh })
             Register(path, built[path]);
 
@@ -66,9 +71,9 @@ public static class GameContent
     {
         for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++)
         {
-            string path = ContentPaths.AsteroidMesh(i);
+            string name = ContentPaths.AsteroidMesh(i);
             int index = i;
-            batch.Add(path, 1f, () => AsteroidMeshes.Create(path, index, seed));
+            batch.Add(ContentPaths.AsteroidLod(i), 1.3f, () => AsteroidMeshes.CreateLod(name, index, seed));
         }
         batch.Add(ContentPaths.PlanetMesh, 1f, () => BasicMeshes.Sphere(ContentPaths.PlanetMesh, 0.5f, 64, 32));
         batch.Add(ContentPaths.SunMesh, 1f, () => BasicMeshes.Sphere(ContentPaths.SunMesh, 0.5f, 48, 24));

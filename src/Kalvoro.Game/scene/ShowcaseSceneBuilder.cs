@@ -65,8 +65,8 @@ public static class ShowcaseSceneBuilder
 
     static SceneObject[] BuildAsteroids(Scene scene, ResourceRegistry r, GameRandom random)
     {
-        var meshes = new Mesh[ContentPaths.AsteroidMeshCount];
-        for (int i = 0; i < meshes.Length; i++) meshes[i] = r.Load<Mesh>(ContentPaths.AsteroidMesh(i))!;
+        var meshes = new MeshLod[ContentPaths.AsteroidMeshCount];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = r.Load<MeshLod>(ContentPaths.AsteroidLod(i))!;
         var materials = new[] { r.Load<Material>(ContentPaths.AsteroidMaterial)!, r.Load<Material>(ContentPaths.AsteroidDarkMaterial)! };
         var field = scene.CreateObject("AsteroidField");
         var targets = new List<SceneObject>();
@@ -92,7 +92,7 @@ public static class ShowcaseSceneBuilder
     }
 
     /// <summary>One tumbling rock at a random turn.</summary>
-    static Tumble Rock(Scene scene, Transform parent, string name, Vector3 position, float scale, Mesh mesh, Material material,
+    static Tumble Rock(Scene scene, Transform parent, string name, Vector3 position, float scale, MeshLod mesh, Material material,
         GameRandom random, float minSpin, float maxSpin)
     {
         var rock = scene.CreateObject(name, parent);
@@ -100,7 +100,8 @@ public static class ShowcaseSceneBuilder
         rock.Transform.Rotation = random.Rotation;
         rock.Transform.LocalScale = new Vector3(scale);
         var renderer = rock.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = mesh.Finest;
+        renderer.Lod = mesh;
         renderer.Material = material;
         var tumble = rock.AddComponent<Tumble>();
         tumble.Axis = random.OnUnitSphere;

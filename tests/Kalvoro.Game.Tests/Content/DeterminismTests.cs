@@ -38,7 +38,7 @@ public sealed class DeterminismTests(GeneratedContent content)
         var otherSky = new GalaxySky(GalaxyPalette.All[0], other, ContentPaths.GalaxySky(0)).RenderFace(4, "sky").Pixels;
         Assert.False(sky.AsSpan().SequenceEqual(otherSky));
         var rock = content.Registry.Load<Mesh>(ContentPaths.AsteroidMesh(0))!.Vertices;
-        Assert.NotEqual(rock, AsteroidMeshes.Create(ContentPaths.AsteroidMesh(0), 0, other).Vertices);
+        Assert.NotEqual(rock, AsteroidMeshes.CreateLod(ContentPaths.AsteroidMesh(0), 0, other).Finest.Vertices);
     }
 
     /// <summary>The bytes that define an item: pixels, vertex data or samples.</summary>

@@ -9,19 +9,28 @@ public sealed class MeshTests(GeneratedContent content)
 {
     readonly ResourceRegistry _registry = content.Registry;
 
+    /// <summary>The asteroids' coarser levels of detail, as "lod path#level".</summary>
+    static IEnumerable<string> CoarseAsteroidLevels() =>
+        Enumerable.Range(0, 6).SelectMany(i => new[] { $"Meshes/AsteroidLods/Asteroid{i}#1", $"Meshes/AsteroidLods/Asteroid{i}#2" });
+
     public static TheoryData<string> AllMeshes() => new(
-        Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}")
+        Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}").Concat(CoarseAsteroidLevels())
             .Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Ship", "Meshes/ShipEngineGlow", "Meshes/Quad", "Meshes/Cube", "Meshes/ForceShield"]));
 
     /// <summary>Closed meshes around the origin whose every face can see the centre.</summary>
     public static TheoryData<string> StarShapedMeshes() => new(
-        Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}").Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Cube", "Meshes/ForceShield"]));
+        Enumerable.Range(0, 6).Select(i => $"Meshes/Asteroids/Asteroid{i}").Concat(CoarseAsteroidLevels())
+            .Concat(["Meshes/Planet", "Meshes/Sun", "Meshes/Cube", "Meshes/ForceShield"]));
+
+    Mesh MeshAt(string path) => path.Split('#') is [var lod, var level]
+        ? _registry.Load<MeshLod>(lod)!.Level(int.Parse(level))
+        : _registry.Load<Mesh>(path)!;
 
     [Theory]
     [MemberData(nameof(AllMeshes))]
     public void Mesh_is_well_formed(string path)
     {
-        var mesh = _registry.Load<Mesh>(path)!;
+        var mesh = MeshAt(path);
         int n = mesh.Vertices.Length;
         Assert.True(n > 0);
         Assert.Equal(n, mesh.Normals.Length);
@@ -47,7 +56,7 @@ public sealed class MeshTests(GeneratedContent content)
     [MemberData(nameof(StarShapedMeshes))]
     public void Closed_mesh_triangles_wind_clockwise_seen_from_outside(string path)
     {
-        var mesh = _registry.Load<Mesh>(path)!;
+        var mesh = MeshAt(path);
         for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
             var (a, b, c) = (mesh.Vertices[mesh.Triangles[t]], mesh.Vertices[mesh.Triangles[t + 1]], mesh.Vertices[mesh.Triangles[t + 2]]);
@@ -72,6 +81,28 @@ public sealed class MeshTests(GeneratedContent content)
         for (int i = 0; i < sizes.Length; i++)
             for (int j = i + 1; j < sizes.Length; j++)
                 Assert.True(Vector3.Distance(sizes[i], sizes[j]) > 0.01f, $"asteroids {i} and {j} have the same shape");
+    }
+
+    [Fact]
+    public void Asteroid_levels_of_detail_are_the_same_rock_with_ever_fewer_triangles()
+    {
+        for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++)
+        {
+            var lod = _registry.Load<MeshLod>(ContentPaths.AsteroidLod(i))!;
+            Assert.Same(_registry.Load<Mesh>(ContentPaths.AsteroidMesh(i)), lod.Finest);
+            Assert.Equal(3, lod.LevelCount);
+            var finest = lod.Finest.Vertices.Select(Key).ToHashSet();
+            for (int level = 1; level < lod.LevelCount; level++)
+            {
+                var mesh = lod.Level(level);
+                Assert.True(mesh.Triangles.Length * 3 <= lod.Level(level - 1).Triangles.Length * 2, $"level {level} of rock {i} saves too few triangles");
+                // The coarse corners are corners of the full rock: same outline, same size, no pop in scale.
+                Assert.All(mesh.Vertices, v => Assert.Contains(Key(v), finest));
+                Assert.InRange(mesh.BoundingRadius, lod.Finest.BoundingRadius * 0.85f, lod.Finest.BoundingRadius + 1e-5f);
+            }
+        }
+
+        static (int, int, int) Key(Vector3 v) => ((int)MathF.Round(v.X * 1e4f), (int)MathF.Round(v.Y * 1e4f), (int)MathF.Round(v.Z * 1e4f));
     }
 
     [Theory]

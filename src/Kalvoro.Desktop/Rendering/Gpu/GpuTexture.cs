@@ -39,7 +39,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
-        if (mipmaps) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 4);
+        if (mipmaps && GraphicsDriver.AnisotropicFilteringSafe) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 4);
         return new GpuTexture(id, texture.Width, texture.Height);
     }
 

@@ -5,10 +5,12 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 #include "common.glsl"
+#include "particle_edge.glsl"
 out vec4 finalColor;
 void main()
 {
     vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    c.a *= particleEdge(fragTexCoord);
     c.a *= fogVisibility(worldPosition);
     finalColor = c;
 }
