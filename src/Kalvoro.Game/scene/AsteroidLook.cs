@@ -10,6 +10,8 @@ namespace Kalvoro.Game;
 public sealed class AsteroidLook : Component
 {
     public Mesh[] Shapes = Array.Empty<Mesh>();
+    /// <summary>Levels of detail of the shapes, index for index; a shape without one is always drawn in full.</summary>
+    public MeshLod[] ShapeLods = Array.Empty<MeshLod>();
     public Material[] Surfaces = Array.Empty<Material>();
     /// <summary>Death effects per stage, smallest first; each entry is the whole array a death clones.</summary>
     public SceneObject[][] StageExplosions = Array.Empty<SceneObject[]>();
@@ -27,7 +29,12 @@ public sealed class AsteroidLook : Component
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is not null)
         {
-            if (Shapes.Length > 0) renderer.Mesh = Shapes[Random.Range(0, Shapes.Length)];
+            if (Shapes.Length > 0)
+            {
+                int shape = Random.Range(0, Shapes.Length);
+                renderer.Mesh = Shapes[shape];
+                renderer.Lod = shape < ShapeLods.Length ? ShapeLods[shape] : null;
+            }
             if (Surfaces.Length > 0) renderer.Material = Surfaces[Random.Range(0, Surfaces.Length)];
         }
         Transform.Rotation = Random.Rotation;

@@ -53,7 +53,12 @@ public static class AsteroidPoolBuilder
         rock.AddComponent<OnCollisionDestroyOnlyPlayer>();
         var look = rock.AddComponent<AsteroidLook>();
         look.Shapes = new Mesh[ContentPaths.AsteroidMeshCount];
-        for (int i = 0; i < look.Shapes.Length; i++) look.Shapes[i] = r.Load<Mesh>(ContentPaths.AsteroidMesh(i))!;
+        look.ShapeLods = new MeshLod[ContentPaths.AsteroidMeshCount];
+        for (int i = 0; i < look.Shapes.Length; i++)
+        {
+            look.Shapes[i] = r.Load<Mesh>(ContentPaths.AsteroidMesh(i))!;
+            look.ShapeLods[i] = r.Load<MeshLod>(ContentPaths.AsteroidLod(i))!;
+        }
         look.Surfaces = new[] { r.Load<Material>(ContentPaths.AsteroidMaterial)!, r.Load<Material>(ContentPaths.AsteroidDarkMaterial)! };
         look.StageExplosions = new SceneObject[StageHealth.Length][];
         for (int s = 0; s < StageHealth.Length; s++)
