@@ -19,6 +19,10 @@ public sealed class Transform
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
+    /// <summary>World to local, kept until the world pose changes: a parent of many bodies is asked for it by each, every step.</summary>
+    Matrix4x4 _worldToLocal;
+    bool _inverseValid;
+    bool _invertible;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -112,7 +116,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        Refresh();
+        if (!_inverseValid)
+        {
+            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseValid = true;
+        }
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - _localToWorld.Translation;
     }
 
     /// <summary>A direction from local to world space, unaffected by scale.</summary>
@@ -212,6 +222,7 @@ public sealed class Transform
     {
         PoseVersion++;
         _worldDirty = true;
+        _inverseValid = false;
         foreach (var c in _children) c.MarkDirty();
     }
 
