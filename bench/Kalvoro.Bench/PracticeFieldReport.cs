@@ -40,12 +40,6 @@ public static class PracticeFieldReport
             double bareMs = bareWatch.Elapsed.TotalMilliseconds / frames, oursMs = watch.Elapsed.TotalMilliseconds / frames;
             Console.WriteLine($"bare Jitter2 stepping the same {bare.BodyCount} bodies: {bareMs:F3} ms per step; frame / bare step {oursMs / bareMs:F2}");
         }
-        // Every step and every ray or overlap query first brings all bodies up to date with their objects.
-        const int passes = 1000;
-        var syncWatch = Stopwatch.StartNew();
-        for (int i = 0; i < passes; i++) rig.Host.Scene.Physics.SyncScene();
-        Console.WriteLine($"one pass bringing the {rig.Host.Scene.Physics.BodyCount} bodies up to date with their objects: "
-                          + $"{syncWatch.Elapsed.TotalMilliseconds * 1000 / passes:F1} us (each step and each query makes one)");
         // Sampled apart from the timed frames: the listener's own work would slow them.
         using var sampler = new AllocationSampler();
         for (int i = 0; i < frames; i++) rig.Frame();

@@ -24,6 +24,9 @@ public sealed class Transform
     bool _inverseValid;
     bool _invertible;
 
+    /// <summary>The physics body this transform places (its own, or the one its colliders ride on): told when the transform moves.</summary>
+    internal PhysicsBody? SyncBody;
+
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
     public SceneObject SceneObject { get; }
@@ -97,7 +100,10 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets both at once, with one change of <see cref="PoseVersion"/> (physics writes every moving body each step).</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => SetPositionAndRotation(position, rotation, writer: null);
+
+    /// <summary>As above, by a body writing back its step: that body is not told of its own move.</summary>
+    internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, PhysicsBody? writer)
     {
         if (_parent is null)
         {
@@ -109,7 +115,7 @@ public sealed class Transform
             _localPosition = _parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
         }
-        MarkDirty();
+        MarkDirty(writer);
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
@@ -218,12 +224,13 @@ public sealed class Transform
         _parent = null;
     }
 
-    void MarkDirty()
+    void MarkDirty(PhysicsBody? writer = null)
     {
         PoseVersion++;
         _worldDirty = true;
         _inverseValid = false;
-        foreach (var c in _children) c.MarkDirty();
+        if (SyncBody is { } body && !ReferenceEquals(body, writer)) body.World.QueueSync(body);
+        foreach (var c in _children) c.MarkDirty(writer);
     }
 
     void Refresh(bool force = false)
