@@ -93,7 +93,7 @@ internal static class Bench
         return worlds;
     }
 
-    static double Fps(int frames, Action frame, ref long allocated)
+    internal static double Fps(int frames, Action frame, ref long allocated)
     {
         var watch = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -194,7 +194,7 @@ internal static class Bench
         return watch.Elapsed.TotalMilliseconds * 1000.0 / n;
     }
 
-    static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.OrderBy(v => v).ToList();
         return sorted[sorted.Count / 2];

@@ -23,6 +23,8 @@ internal sealed class PhysicsBody
     public readonly Collider? StaticCollider;
     public readonly List<Collider> Colliders = new(1);
     public int Index = -1;
+    /// <summary>Waiting in the world's list of bodies whose objects moved since the last sync.</summary>
+    public bool SyncQueued;
 
     /// <summary>Stable for the body's life; reading the pose through it skips two property calls per body and step.</summary>
     readonly JHandle<RigidBodyData> _data;
@@ -54,6 +56,7 @@ internal sealed class PhysicsBody
         World = world;
         Body = body;
         Transform = transform;
+        transform.SyncBody = this;
         _data = body.Handle;
         body.Tag = this;
         body.AffectedByGravity = false;
@@ -145,6 +148,7 @@ internal sealed class PhysicsBody
     public void Attach(Collider c)
     {
         c.Body = this;
+        c.Transform.SyncBody = this;
         Colliders.Add(c);
         if (c.Transform != Transform) _hasChildColliders = true;
         BuildShape(c, ComputePlacement(c));
@@ -217,7 +221,7 @@ internal sealed class PhysicsBody
     public void Park()
     {
         Body.MotionType = MotionType.Static;
-        Body.EnableCcd = false;
+        Body.EnableCcd = _fast = false;
         StepStartVelocity = Vector3.Zero;
     }
 
@@ -228,6 +232,7 @@ internal sealed class PhysicsBody
     public void Unpark()
     {
         if (Rigidbody is not null) ApplySettings();
+        Transform.SyncBody = this;
         FollowTransform();
     }
 
@@ -248,12 +253,15 @@ internal sealed class PhysicsBody
         StepStartVelocity = velocity;
         float move = velocity.Length() * dt;
         bool fast = fastFraction > 0f && move > fastFraction * _smallestHalfSize;
-        if (fast != Body.EnableCcd) Body.EnableCcd = fast;
+        if (fast != _fast) Body.EnableCcd = _fast = fast;
         return move;
     }
 
     /// <summary>Continuous collision is on for this step.</summary>
-    public bool IsFast => Body.EnableCcd;
+    public bool IsFast => _fast;
+
+    /// <summary>Jitter's continuous collision flag as last set, kept here so the per-step pass over every body need not read the Jitter body.</summary>
+    bool _fast;
 
     /// <summary>Scale, offset and turn of the collider's shape relative to this body.</summary>
     ShapePlacement ComputePlacement(Collider c)
@@ -319,7 +327,7 @@ internal sealed class PhysicsBody
         if (position == _writtenPosition && rotation == _writtenRotation) return;
         _writtenPosition = position;
         _writtenRotation = rotation;
-        Transform.SetPositionAndRotation(position, rotation);
+        Transform.SetPositionAndRotation(position, rotation, writer: this);
         _syncedVersion = Transform.PoseVersion;
         if (!_hasChildColliders) return;
         foreach (var c in Colliders) c.SyncedPoseVersion = c.Transform.PoseVersion;

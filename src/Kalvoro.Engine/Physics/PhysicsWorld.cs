@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _joinQueue = new();
     readonly List<Rigidbody> _movers = new();
+    readonly List<PhysicsBody> _syncQueue = new();
     readonly CollisionFilter _broadPhaseFilter;
     World? _world;
     /// <summary>The Rigidbody being removed, which its own colliders must not wait for.</summary>
@@ -299,9 +300,27 @@ public sealed partial class PhysicsWorld
     internal void SyncScene()
     {
         FlushJoins();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromScene();
+        // Only bodies whose objects moved: a field of thousands drifting under physics has none, and
+        // every step and every query comes through here.
+        for (int i = 0; i < _syncQueue.Count; i++)
+        {
+            var body = _syncQueue[i];
+            body.SyncQueued = false;
+            if (IsInWorld(body)) body.SyncFromScene();
+        }
+        _syncQueue.Clear();
         if (_joinQueue.Count > 0) FlushJoins();
     }
+
+    /// <summary>The object of <paramref name="body"/> (or of one of its colliders) moved: the body follows at the next sync.</summary>
+    internal void QueueSync(PhysicsBody body)
+    {
+        if (body.SyncQueued) return;
+        body.SyncQueued = true;
+        _syncQueue.Add(body);
+    }
+
+    bool IsInWorld(PhysicsBody body) => body.Index >= 0 && body.Index < _bodies.Count && ReferenceEquals(_bodies[body.Index], body);
 
     internal void Step(float dt)
     {
@@ -391,6 +410,8 @@ public sealed partial class PhysicsWorld
             foreach (var c in body.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
         }
         _bodies.Clear();
+        foreach (var body in _syncQueue) body.SyncQueued = false;
+        _syncQueue.Clear();
         ForgetParkedBodies();
         _joinQueue.Clear();
         foreach (var rb in _movers) rb.HasPendingMove = false;

@@ -82,6 +82,19 @@ public sealed class ParticleEffect : Renderer
         _count = 0;
     }
 
+    /// <summary>A recycled effect starts over; it keeps its particle buffer, which is what recycling saves.</summary>
+    protected internal override void ResetForReuse()
+    {
+        _count = 0;
+        _emitting = false;
+        _burstDue = false;
+        _played = false;
+        _cycleTime = 0f;
+        _emitDebt = 0f;
+        _lastEmitterPosition = Vector3.Zero;
+        _hasLastPosition = false;
+    }
+
     protected internal override void OnFrameTick() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
     internal void Simulate(float dt)

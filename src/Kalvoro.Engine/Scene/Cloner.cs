@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Kalvoro.Engine;
 
@@ -16,15 +14,20 @@ public sealed class CloneFieldAttribute : Attribute { }
 /// </summary>
 internal static class Cloner
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public static SceneObject Clone(Scene scene, SceneObject original, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (original.IsDestroyed) throw new ArgumentException("Cannot clone a destroyed object.", nameof(original));
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component from, Component to)>();
-        var root = CopyObjects(original, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        bool recycles = original.IsTemplate && original.RecycleClones;
+        SceneObject root;
+        if (recycles && scene.Recycler.Take(original) is { } parked) root = Revive(parked);
+        else
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var pairs = new List<(Component From, Component To)>();
+            root = CopyObjects(original, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            if (recycles && scene.Recycler.Accepts(original, pairs)) root.Recycling = new RecycledClone(original, root, map, pairs.ToArray());
+        }
 
         // Place the copy in the scene inactive, so components wake only once everything is wired.
         bool active = original.ActiveSelf;
@@ -38,7 +41,41 @@ internal static class Cloner
         return root;
     }
 
-    static SceneObject CopyObjects(SceneObject o, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    /// <summary>A parked clone made as good as new: the template's objects and fields again, each component's own reset, no hook run yet.</summary>
+    static SceneObject Revive(RecycledClone clone)
+    {
+        Restore(clone.Template, clone.Root);
+        foreach (var (from, to) in clone.Pairs)
+        {
+            CopyFields(from, to, clone.Map);
+            Lifecycle.Guard(to, static c => c.ResetForReuse(), nameof(Component.ResetForReuse));
+        }
+        return clone.Root;
+    }
+
+    static void Restore(SceneObject template, SceneObject clone)
+    {
+        clone.IsDestroyed = false;
+        clone.Name = template.Name;
+        clone.Tag = template.Tag;
+        clone.Layer = template.Layer;
+        clone.SetActiveRaw(template.ActiveSelf);
+        clone.Transform.LocalPosition = template.Transform.LocalPosition;
+        clone.Transform.LocalRotation = template.Transform.LocalRotation;
+        clone.Transform.LocalScale = template.Transform.LocalScale;
+        foreach (var c in clone.ComponentList)
+        {
+            c.IsDestroyed = false;
+            c.Created = false;
+            c.Started = false;
+            c.EnabledHookRan = false;
+        }
+        var children = template.Transform.Children;
+        var cloneChildren = clone.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Restore(children[i].SceneObject, cloneChildren[i].SceneObject);
+    }
+
+    static SceneObject CopyObjects(SceneObject o, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
     {
         var copy = new SceneObject(o.Name, template: false) { Tag = o.Tag, Layer = o.Layer };
         copy.SetActiveRaw(o.ActiveSelf);
@@ -69,17 +106,16 @@ internal static class Cloner
     {
         o.Scene = scene;
         o.IsTemplate = false;
-        foreach (var child in o.Transform.Children) Attach(scene, child.SceneObject);
+        foreach (var child in o.Transform.ChildList) Attach(scene, child.SceneObject);
     }
 
     static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
         to.SetEnabledRaw(from.Enabled);
-        foreach (var f in FieldsOf(from.GetType()))
-            f.SetValue(to, Remap(f.GetValue(from), map));
+        FieldCopier.For(from.GetType())(from, to, map);
     }
 
-    static object? Remap(object? value, Dictionary<object, object> map)
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -107,14 +143,4 @@ internal static class Cloner
     static bool NeedsRemap(Type element) =>
         typeof(EngineObject).IsAssignableFrom(element) || element == typeof(Transform) || element == typeof(object)
         || element.IsAssignableFrom(typeof(Component));
-
-    static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(CloneFieldAttribute))))
-                    fields.Add(f);
-        return fields.ToArray();
-    });
 }

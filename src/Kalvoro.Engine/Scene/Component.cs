@@ -14,7 +14,6 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool EnabledHookRan;
     internal ComponentHooks Hooks = null!;
-    internal bool InTickLists;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -60,6 +59,13 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnGui(IGui gui) { }
+
+    /// <summary>
+    /// A recycled clone's component is about to be handed out again, the template's fields already
+    /// copied back: put the rest of its own state as a new component has it. Only components that
+    /// override this can be recycled (see <see cref="SceneObject.RecycleClones"/>).
+    /// </summary>
+    protected internal virtual void ResetForReuse() { }
 
     // Finding components.
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

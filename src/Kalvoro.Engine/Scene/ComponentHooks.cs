@@ -8,7 +8,7 @@ internal sealed class ComponentHooks
 {
     static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
-    public bool FirstTick, PhysicsTick, FrameTick, LateTick, Gui, ApplicationPause, Contact, Trigger;
+    public bool FirstTick, PhysicsTick, FrameTick, LateTick, Gui, ApplicationPause, Contact, Trigger, Reuse;
 
     public bool AnyTick => PhysicsTick || FrameTick || LateTick || Gui;
 
@@ -25,6 +25,7 @@ internal sealed class ComponentHooks
         Contact = Overrides(type, nameof(Component.OnContactBegin)),
         Trigger = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay))
                   || Overrides(type, nameof(Component.OnTriggerExit)),
+        Reuse = Overrides(type, nameof(Component.ResetForReuse)),
     };
 
     static bool Overrides(Type type, string name)

@@ -122,6 +122,7 @@ internal sealed class Lifecycle
         DestroySubtree(o);
         o.Transform.DetachFromParent();
         _scene.RemoveRoot(o);
+        if (o.Recycling is { } clone) _scene.Recycler.Park(clone);
     }
 
     void DestroySubtree(SceneObject o)

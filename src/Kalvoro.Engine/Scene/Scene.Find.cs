@@ -18,7 +18,7 @@ public sealed partial class Scene
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         var own = o.GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
         {
             var found = FindFirstIn<T>(child.SceneObject);
             if (found is not null) return found;
@@ -52,7 +52,7 @@ public sealed partial class Scene
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         if (match(o)) return o;
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
         {
             var found = FindObjectIn(child.SceneObject, match);
             if (found is not null) return found;

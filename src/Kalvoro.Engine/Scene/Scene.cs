@@ -62,6 +62,7 @@ public sealed partial class Scene
     public SettingsStore Settings => Services.Settings;
     public ResourceRegistry Resources => Services.Resources;
     internal Lifecycle Lifecycle { get; }
+    internal CloneRecycler Recycler { get; } = new();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -117,7 +118,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _guiDrawers[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.OnGui(gui); }
             catch (Exception e) { Log.Error($"OnGui of {c.DescribeForLog()} threw {e}"); }
         }
@@ -128,6 +129,7 @@ public sealed partial class Scene
     {
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        Recycler.EndFrame();
         Settings.Save();
     }
 
@@ -148,7 +150,10 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // The enable hook has run and no disable since: enabled, active in the hierarchy and not
+            // destroyed, without walking up the parents. A recycled clone handed out again mid-walk
+            // sits where its old life did; it ticks after its first tick.
+            if (!c.Started || !c.EnabledHookRan) continue;
             try { hook(c); }
             catch (Exception e) { Log.Error($"{name} of {c.DescribeForLog()} threw {e}"); }
         }
@@ -252,6 +257,7 @@ public sealed partial class Scene
         Sequences.Clear();
         DelayedCalls.Clear();
         Lifecycle.Clear();
+        Recycler.Clear();
         _physicsTickers.Clear(); _frameTickers.Clear(); _lateTickers.Clear(); _guiDrawers.Clear();
         Physics.Reset();
         if (Current == this) Current = null;

@@ -45,6 +45,16 @@ public sealed class SceneObject : EngineObject
     /// <summary>A pattern held outside the scene for cloning.</summary>
     public bool IsTemplate { get; internal set; }
 
+    /// <summary>
+    /// On a template: its destroyed clones are parked and handed out again by Instantiate instead of
+    /// being made anew. For clones nobody keeps a reference to (one-shot effects): a reference kept
+    /// past the destroy would see the object come back in its next life.
+    /// </summary>
+    public bool RecycleClones { get; set; }
+
+    /// <summary>Set on the root of a clone that can be parked when destroyed.</summary>
+    internal RecycledClone? Recycling;
+
     public int Layer
     {
         get => _layer;
@@ -115,7 +125,7 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -128,7 +138,7 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.ChildList) child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

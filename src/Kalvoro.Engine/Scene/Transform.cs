@@ -19,6 +19,13 @@ public sealed class Transform
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
+    /// <summary>World to local, kept until the world pose changes: a parent of many bodies is asked for it by each, every step.</summary>
+    Matrix4x4 _worldToLocal;
+    bool _inverseValid;
+    bool _invertible;
+
+    /// <summary>The physics body this transform places (its own, or the one its colliders ride on): told when the transform moves.</summary>
+    internal PhysicsBody? SyncBody;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -27,6 +34,8 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children as the list itself: walking it with foreach boxes no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
     public uint PoseVersion { get; private set; }
 
     public Transform Root
@@ -91,7 +100,10 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets both at once, with one change of <see cref="PoseVersion"/> (physics writes every moving body each step).</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => SetPositionAndRotation(position, rotation, writer: null);
+
+    /// <summary>As above, by a body writing back its step: that body is not told of its own move.</summary>
+    internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, PhysicsBody? writer)
     {
         if (_parent is null)
         {
@@ -103,14 +115,20 @@ public sealed class Transform
             _localPosition = _parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
         }
-        MarkDirty();
+        MarkDirty(writer);
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        Refresh();
+        if (!_inverseValid)
+        {
+            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseValid = true;
+        }
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - _localToWorld.Translation;
     }
 
     /// <summary>A direction from local to world space, unaffected by scale.</summary>
@@ -206,11 +224,13 @@ public sealed class Transform
         _parent = null;
     }
 
-    void MarkDirty()
+    void MarkDirty(PhysicsBody? writer = null)
     {
         PoseVersion++;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        _inverseValid = false;
+        if (SyncBody is { } body && !ReferenceEquals(body, writer)) body.World.QueueSync(body);
+        foreach (var c in _children) c.MarkDirty(writer);
     }
 
     void Refresh(bool force = false)

@@ -7,7 +7,9 @@ public sealed class Sequence
 {
     internal enum WaitKind { Frame, GameTime, RealTime, PhysicsStep }
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    IEnumerator? _top;
+    /// <summary>The callers of a nested sequence; made only when one nests, so a plain sequence costs one object.</summary>
+    Stack<IEnumerator>? _callers;
     internal WaitKind Waiting;
     internal double ResumeAt;
     internal long StepCountAtWait;
@@ -19,7 +21,25 @@ public sealed class Sequence
     {
         Owner = owner;
         Name = name;
-        Stack.Push(routine);
+        _top = routine;
+    }
+
+    /// <summary>The iterator that steps next: the innermost nested one.</summary>
+    internal IEnumerator? Top => _top;
+    internal bool IsEmpty => _top is null;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (_top is not null) (_callers ??= new Stack<IEnumerator>()).Push(_top);
+        _top = nested;
+    }
+
+    /// <summary>Takes the innermost iterator off; its caller steps next.</summary>
+    internal IEnumerator? Pop()
+    {
+        var top = _top;
+        _top = _callers is { Count: > 0 } ? _callers.Pop() : null;
+        return top;
     }
 
     public Component Owner { get; }

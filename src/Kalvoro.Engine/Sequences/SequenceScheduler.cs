@@ -103,7 +103,7 @@ public sealed class SequenceScheduler
             while (true)
             {
                 if (s.StopRequested || s.Owner.IsDestroyed) break;
-                var top = s.Stack.Peek();
+                var top = s.Top!;
                 bool more;
                 try { more = top.MoveNext(); }
                 catch (Exception e)
@@ -114,8 +114,8 @@ public sealed class SequenceScheduler
                 }
                 if (!more)
                 {
-                    (s.Stack.Pop() as IDisposable)?.Dispose();
-                    if (s.Stack.Count == 0) { s.IsFinished = true; break; }
+                    (s.Pop() as IDisposable)?.Dispose();
+                    if (s.IsEmpty) { s.IsFinished = true; break; }
                     continue;
                 }
                 switch (top.Current)
@@ -136,7 +136,7 @@ public sealed class SequenceScheduler
                         s.StepCountAtWait = time.PhysicsStepCount;
                         return;
                     case IEnumerator nested:
-                        s.Stack.Push(nested);
+                        s.Push(nested);
                         continue;
                     default:
                         s.Waiting = Sequence.WaitKind.Frame;
@@ -154,9 +154,9 @@ public sealed class SequenceScheduler
     void Finish(Sequence s)
     {
         s.IsFinished = true;
-        while (s.Stack.Count > 0)
+        while (!s.IsEmpty)
         {
-            try { (s.Stack.Pop() as IDisposable)?.Dispose(); }
+            try { (s.Pop() as IDisposable)?.Dispose(); }
             catch (Exception e) { Log.Error($"Stopping sequence {s.Name} threw {e}"); }
         }
         _needsCompact = true;

@@ -19,11 +19,13 @@ public static class EffectTemplates
 
     /// <summary>
     /// One child object per effect, under a root that plays the longest-lived one and destroys the whole
-    /// object once it has finished, so no clone outlives its particles.
+    /// object once it has finished, so no clone outlives its particles. Its clones are recycled: nobody
+    /// keeps them, and a field of rocks makes and ends them by the dozen.
     /// </summary>
     public static SceneObject EffectSet(string name, IReadOnlyList<ParticleEffectSettings> effects)
     {
         var root = Scene.CreateTemplate(name);
+        root.RecycleClones = true;
         var main = root.AddComponent<ParticleEffect>();
         main.DestroyWhenDone = true;
         if (effects.Count == 0)

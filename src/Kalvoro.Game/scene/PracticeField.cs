@@ -62,9 +62,12 @@ public sealed class PracticeField : Component
 
     IEnumerator SendBigRocks()
     {
+        // One wait for as long as the interval stays what it is: the scheduler reads it when yielded.
+        var interval = new WaitSeconds(BigRockInterval);
         while (true)
         {
-            yield return new WaitSeconds(BigRockInterval);
+            if (interval.Seconds != BigRockInterval) interval = new WaitSeconds(BigRockInterval);
+            yield return interval;
             if (Pool is null || !Ship.Exists() || !Ship.IsAlive) continue;
             var ship = Player.ThisTransform;
             var rock = Pool.pop(Pool.roots.Count - 1);

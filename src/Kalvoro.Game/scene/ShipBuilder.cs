@@ -250,6 +250,7 @@ public static class ShipBuilder
     static SceneObject ImpactTemplate(ResourceRegistry r)
     {
         var impact = Scene.CreateTemplate("Impact");
+        impact.RecycleClones = true; // one per laser hit, kept by no one
         var effect = impact.AddComponent<ParticleEffect>();
         effect.EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.ImpactEffect);
         effect.DestroyWhenDone = true;

@@ -51,6 +51,8 @@ public sealed class LaserBeam : Component
     public List<OneShoot> lasersInProgress = new();
 
     readonly List<OneShoot> _finished = new();
+    /// <summary>Finished shots with their lines put away, fired again before any new one is made: a burst allocates nothing.</summary>
+    readonly Stack<OneShoot> _spent = new();
     readonly List<RaycastHit> _hits = new();
 
     /// <summary>Fires one shot: its sound, its line drawn at the gun, and its place in the list of shots in flight.</summary>
@@ -73,7 +75,10 @@ public sealed class LaserBeam : Component
             DoDamage(hit);
         }
 
-        var line = Scene.CreateObject("Laser", Transform).AddComponent<LineRenderer>();
+        var shot = _spent.Count > 0 ? _spent.Pop() : new OneShoot();
+        if (!shot.lineRenderer.Exists()) shot.lineRenderer = Scene.CreateObject("Laser", Transform).AddComponent<LineRenderer>();
+        var line = shot.lineRenderer;
+        line.SceneObject.SetActive(true);
         line.UseWorldSpace = true;
         line.PositionCount = 2;
         line.SetColors(color, color);
@@ -81,17 +86,14 @@ public sealed class LaserBeam : Component
         line.Material = OwnMaterial();
 
         var end = origin + forward * distance;
-        return new OneShoot
-        {
-            lineRenderer = line,
-            hitOnCollide = hitOnCollide,
-            start = origin,
-            end = end,
-            previousEnd = origin,
-            direction = MathUtil.NormalizedOrZero(end - origin, DirectionThreshold),
-            startEndDistance = Vector3.Distance(origin, end),
-            currentPosition = 0f,
-        };
+        shot.hitOnCollide = hitOnCollide;
+        shot.start = origin;
+        shot.end = end;
+        shot.previousEnd = origin;
+        shot.direction = MathUtil.NormalizedOrZero(end - origin, DirectionThreshold);
+        shot.startEndDistance = Vector3.Distance(origin, end);
+        shot.currentPosition = 0f;
+        return shot;
     }
 
     /// <summary>Advances a shot by <see cref="speed"/> over this tick and draws it; false when it is finished.</summary>
@@ -149,7 +151,9 @@ public sealed class LaserBeam : Component
         {
             var shot = _finished[i];
             lasersInProgress.Remove(shot);
-            if (shot.lineRenderer.Exists()) Destroy(shot.lineRenderer.SceneObject);
+            if (!shot.lineRenderer.Exists()) continue;
+            shot.lineRenderer.SceneObject.SetActive(false);
+            _spent.Push(shot);
         }
         _finished.Clear();
     }

@@ -32,6 +32,7 @@ public sealed class WeaponsLaser : Component
     public float delayToRegen = 1.5f;
 
     bool _warnedNoGuns;
+    WaitSeconds? _reloadWait;
 
     /// <summary>The weapon unlocks once a galaxy has been discovered (GalaxyDiscovered above 0 points); read anew every time.</summary>
     public static bool WeaponEnabled => AchievementsStandIn.GalaxyDiscoveredPoints() > 0.0;
@@ -76,9 +77,12 @@ public sealed class WeaponsLaser : Component
     public IEnumerator reload()
     {
         ready = false;
-        yield return new WaitSeconds(reloadTime);
+        yield return ReloadWait();
         ready = true;
     }
+
+    /// <summary>The scheduler reads a wait when it is yielded, so one per reload time serves every shot.</summary>
+    WaitSeconds ReloadWait() => _reloadWait is { } wait && wait.Seconds == reloadTime ? wait : _reloadWait = new WaitSeconds(reloadTime);
 
     protected override void OnFrameTick()
     {

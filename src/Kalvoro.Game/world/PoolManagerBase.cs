@@ -47,8 +47,23 @@ public class PoolManagerBase : Component, DestructibleInterface
         int stage = deadObject.GetComponent<PoolManagerDebug>()?.etage ?? -1;
         if (stage >= 0 && stage < pools.Count) pools[stage].Push(deadObject);
         else Log.Warning($"{DescribeForLog()}: {deadObject.Name} died with no stage of this pool; it is not taken back");
-        PoolGameObjectInGame.Remove(deadObject);
+        RemoveLive(deadObject);
         currentSpawned--;
+    }
+
+    /// <summary>
+    /// Out of the live list, by reference: List.Remove would call the engine's equality on each of
+    /// thousands of rocks at every death. The order of the others is kept.
+    /// </summary>
+    static void RemoveLive(SceneObject o)
+    {
+        var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(PoolGameObjectInGame);
+        for (int i = live.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(live[i], o)) continue;
+            PoolGameObjectInGame.RemoveAt(i);
+            return;
+        }
     }
 
     public virtual void OnAlive(SceneObject aliveObject)

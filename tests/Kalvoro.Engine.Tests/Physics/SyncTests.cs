@@ -34,6 +34,27 @@ public class SyncTests
         Assert.Equal(new Vector3(10, 0, 0), rb.Velocity);
     }
 
+    [Theory]
+    [InlineData(Body.Static)]
+    [InlineData(Body.Kinematic)]
+    public void A_body_carried_by_another_body_is_found_where_the_carrier_took_it(Body carried)
+    {
+        // Only bodies whose objects moved are brought up to date; one moved by another body's step counts.
+        var carrier = _s.Sphere("carrier", Vector3.Zero, body: Body.Dynamic, layer: 1);
+        carrier.GetComponent<Rigidbody>()!.Velocity = new Vector3(10, 0, 0);
+        var cargo = _s.Sphere("cargo", Vector3.Zero, radius: 0.5f, body: carried, layer: 2);
+        cargo.Transform.SetParent(carrier.Transform);
+        cargo.Transform.LocalPosition = new Vector3(0, 5, 0);
+        _s.Physics.SetLayerCollision(1, 2, false);
+
+        _s.Steps(25);
+
+        Assert.Equal(new Vector3(5, 5, 0), cargo.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(1, _s.Physics.RaycastAll(new Vector3(5, 10, 0), -Vector3.UnitY, 4.8f, 1 << 2, _hits));
+        Assert.Same(cargo, _hits[0].Collider.SceneObject);
+        Assert.Equal(0, _s.Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 4.8f, 1 << 2, _hits));
+    }
+
     [Fact]
     public void Writing_the_pose_back_is_not_taken_for_a_teleport()
     {

@@ -72,7 +72,7 @@ public sealed class LaserBeamTests
         Assert.Equal(19f, line.GetPosition(1).Z, 1e-3f);
         _s.Frames(3); // tail at 20: past the rock
         Assert.Empty(_gun.lasersInProgress);
-        Assert.False(line.Exists());
+        Assert.False(line.SceneObject.ActiveSelf); // put away for the next shot
         Assert.Equal(4, rock.currentHealth);
     }
 
@@ -192,6 +192,24 @@ public sealed class LaserBeamTests
         _gun.fireSounds = Array.Empty<AudioClip>();
         _gun.shoot();
         Assert.Equal(41, _gun.lasersInProgress.Count);
+    }
+
+    [Fact]
+    public void A_finished_shot_lends_its_line_to_the_next_one_drawn_afresh_from_the_gun()
+    {
+        _gun.shoot();
+        var line = Shot.lineRenderer;
+        _s.Frames(26); // tail at 52: past the range
+        Assert.Empty(_gun.lasersInProgress);
+
+        _gun.laserWidth = 2f;
+        _gun.shoot();
+        Assert.Same(line, Shot.lineRenderer);
+        Assert.True(line.SceneObject.ActiveSelf);
+        Assert.Equal(2f, line.StartWidth);
+        Assert.Equal(new Vector3(0, 0, 0), line.GetPosition(0));
+        Assert.Equal(new Vector3(0, 0, 10), line.GetPosition(1));
+        Assert.Equal(1, _gun.Transform.ChildCount);
     }
 
     [Fact]
