@@ -53,7 +53,9 @@ public static class ShipBuilder
     public const int Health = 5;
     /// <summary>Seconds of force shield after a hit survived.</summary>
     public const float ShieldSeconds = 2.5f;
-    public const float ShieldRadius = 7f;
+    public const float ShieldRadius = 6f;
+    /// <summary>The bubble's radius in shield units: 0.6 of the grown shield's 8 world units, about 5.</summary>
+    const float ShieldBubbleScale = 0.6f;
     /// <summary>Speed the shield gives what it pushes away: out of harm, not out of the field.</summary>
     public const float ShieldPush = 90f;
 
@@ -240,7 +242,11 @@ public static class ShipBuilder
     static SceneObject ShieldTemplate(ResourceRegistry r)
     {
         var shield = Scene.CreateTemplate("ForceShield");
-        var renderer = shield.AddComponent<MeshRenderer>();
+        // The shield grows to twice the hull's scale; the bubble inside sits just around the wings.
+        var bubble = new SceneObject(null, "Bubble");
+        bubble.Transform.SetParent(shield.Transform, keepWorldPose: false);
+        bubble.Transform.LocalScale = new Vector3(ShieldBubbleScale);
+        var renderer = bubble.AddComponent<MeshRenderer>();
         renderer.Mesh = r.Load<Mesh>(ContentPaths.ForceShieldMesh);
         renderer.Material = r.Load<Material>(ContentPaths.ForceShieldMaterial);
         return shield;
