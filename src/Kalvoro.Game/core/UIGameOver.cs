@@ -1,14 +1,30 @@
+using Kalvoro.Engine;
+
 namespace Kalvoro.Game;
 
 /// <summary>
 /// Stand-in for the game-over screen (the real one, with its views and leaderboard, comes later):
-/// a loss is only announced, so a scene such as the practice field can revive the ship.
+/// it keeps the game state and announces wins, losses and pauses so the scene can react.
 /// </summary>
 public sealed class UIGameOver : Singleton<UIGameOver>
 {
+    public enum State { GameIsRunning = 0, Win = 1, Lose = 2, Pause = 3, Other = 4 }
+
+    public State currentState = State.Other;
+
     /// <summary>Told of every loss, in the order the listeners were added.</summary>
     public event Action? Lost;
+    /// <summary>Told when the ship touches the target planet.</summary>
+    public event Action? Won;
 
     /// <summary>The ship was destroyed; called by the ship before it deactivates itself.</summary>
     public void lose() => Lost?.Invoke();
+
+    /// <summary>The ship touched the target planet.</summary>
+    public void win() => Won?.Invoke();
+
+    /// <summary>Freezes the game (outline; filled in with the pause view).</summary>
+    public void pause() { }
+
+    public void unpause() { }
 }

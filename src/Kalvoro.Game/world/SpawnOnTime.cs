@@ -1,0 +1,6 @@
+namespace Kalvoro.Game;
+
+// Outline: the field spawners fill this in.
+public sealed class SpawnOnTime : SpawnOnNumberAsteroidsLittle
+{
+}
