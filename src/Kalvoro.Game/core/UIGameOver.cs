@@ -18,10 +18,21 @@ public sealed class UIGameOver : Singleton<UIGameOver>
     public event Action? Won;
 
     /// <summary>The ship was destroyed; called by the ship before it deactivates itself.</summary>
-    public void lose() => Lost?.Invoke();
+    public void lose()
+    {
+        currentState = State.Lose;
+        Lost?.Invoke();
+    }
 
-    /// <summary>The ship touched the target planet.</summary>
-    public void win() => Won?.Invoke();
+    /// <summary>The ship touched the target planet: the stage is landed.</summary>
+    public void win()
+    {
+        if (currentState != State.GameIsRunning) return;
+        currentState = State.Win;
+        ScoreManager.Instance?.GetCurrentGameScore().UpdateLand();
+        GameManager.GetCurrentManager?.currentSpawner?.MyStop();
+        Won?.Invoke();
+    }
 
     /// <summary>Freezes the game (outline; filled in with the pause view).</summary>
     public void pause() { }
