@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kalvoro.Game;
 
 namespace Kalvoro;
 
@@ -20,10 +21,16 @@ public sealed record LaunchOptions
     public bool Practice { get; init; }
     /// <summary>Log resident and managed memory every few seconds.</summary>
     public bool LogMemory { get; init; }
+    /// <summary>Start a game of this mode at once.</summary>
+    public PlayMode Play { get; init; }
+    /// <summary>The galaxy a galaxy-mode game starts from (counting from 0).</summary>
+    public int? Galaxy { get; init; }
 }
 
 public static class CommandLine
 {
+    public const int MaxStartGalaxy = 99;
+
     public const string Usage = """
         Usage: kalvoro [options]
 
@@ -41,6 +48,8 @@ public static class CommandLine
           --flat               start in flat mode
           --gallery            show the widget gallery
           --practice           fly the practice field: asteroids, a burn volume, the laser unlocked
+          --play MODE          start a game at once: survival or galaxy
+          --galaxy G           with --play galaxy: start from galaxy G (0 to 99)
           --log-memory         log where memory goes every 5 seconds
         """;
 
@@ -68,6 +77,17 @@ public static class CommandLine
                 case "--gallery": o = o with { Gallery = true }; break;
                 case "--practice": o = o with { Practice = true }; break;
                 case "--log-memory": o = o with { LogMemory = true }; break;
+                case "--play":
+                    string? mode = Value();
+                    PlayMode play = mode switch { "survival" => PlayMode.Survival, "galaxy" => PlayMode.Galaxy, _ => PlayMode.None };
+                    if (play == PlayMode.None) return (null, "--play needs a mode: survival or galaxy");
+                    o = o with { Play = play };
+                    break;
+                case "--galaxy":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int galaxy) || galaxy > MaxStartGalaxy)
+                        return (null, $"--galaxy needs a galaxy number from 0 to {MaxStartGalaxy}");
+                    o = o with { Galaxy = galaxy };
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return (null, "--frames needs a whole number of frames above 0");
@@ -100,7 +120,9 @@ public static class CommandLine
             }
         }
         if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
-        if (o.Gallery && o.Practice) return (null, "--gallery and --practice cannot be combined");
+        int scenes = (o.Gallery ? 1 : 0) + (o.Practice ? 1 : 0) + (o.Play != PlayMode.None ? 1 : 0);
+        if (scenes > 1) return (null, "choose one of --gallery, --practice and --play");
+        if (o.Galaxy is not null && o.Play != PlayMode.Galaxy) return (null, "--galaxy goes with --play galaxy");
         return (o, null);
     }
 

@@ -47,7 +47,7 @@ public static class Launcher
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
         var host = new HeadlessHost(seed, settings);
         GameContent.Generate(host.Services.Resources, seed);
-        GameSceneBuilder.Build(host.Scene, new SceneOptions(options.Gallery, options.Practice));
+        GameSceneBuilder.Build(host.Scene, SceneOptionsFor(options));
         int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
         for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
@@ -91,7 +91,7 @@ public static class Launcher
             var scene = new Scene(services, seed);
             scene.Load();
             content.Wait();
-            GameSceneBuilder.Build(scene, new SceneOptions(options.Gallery, options.Practice));
+            GameSceneBuilder.Build(scene, SceneOptionsFor(options));
             window.Run(scene);
             scene.Unload();
             DesktopAudio.Close();
@@ -99,6 +99,8 @@ public static class Launcher
             return options.Screenshot is not null && !window.ScreenshotSaved ? 1 : 0;
         }
     }
+
+    static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0);
 
     static int NoWindow(string reason)
     {

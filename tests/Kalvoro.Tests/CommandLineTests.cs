@@ -40,4 +40,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(options);
         Assert.Equal($"--screenshot names a folder, not a file: {_folder.Path}", error);
     }
+
+    [Theory]
+    [InlineData("--play survival", "Survival", null)]
+    [InlineData("--play galaxy", "Galaxy", null)]
+    [InlineData("--play galaxy --galaxy 4", "Galaxy", 4)]
+    [InlineData("--galaxy 4 --play galaxy", "Galaxy", 4)]
+    public void PlayStartsAModeAndGalaxyPicksWhereGalaxyModeBegins(string args, string mode, int? galaxy)
+    {
+        var (options, error) = CommandLine.Parse(args.Split(' '));
+
+        Assert.Null(error);
+        Assert.Equal(mode, options!.Play.ToString());
+        Assert.Equal(galaxy, options.Galaxy);
+    }
+
+    [Theory]
+    [InlineData("--play", "--play needs a mode: survival or galaxy")]
+    [InlineData("--play infinite", "--play needs a mode: survival or galaxy")]
+    [InlineData("--play galaxy --galaxy -1", "--galaxy needs a galaxy number from 0 to 99")]
+    [InlineData("--play galaxy --galaxy 100", "--galaxy needs a galaxy number from 0 to 99")]
+    [InlineData("--play galaxy --galaxy", "--galaxy needs a galaxy number from 0 to 99")]
+    [InlineData("--play survival --galaxy 2", "--galaxy goes with --play galaxy")]
+    [InlineData("--practice --play survival", "choose one of --gallery, --practice and --play")]
+    public void PlayAndGalaxyRefuseWhatTheyCannotStart(string args, string expected)
+    {
+        var (options, error) = CommandLine.Parse(args.Split(' '));
+
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+    }
 }

@@ -2,7 +2,10 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-public sealed record SceneOptions(bool Gallery = false, bool Practice = false);
+/// <summary>Which game a launch asks for.</summary>
+public enum PlayMode { None, Survival, Galaxy }
+
+public sealed record SceneOptions(bool Gallery = false, bool Practice = false, PlayMode Play = PlayMode.None, int StartGalaxy = 0);
 
 /// <summary>Assembles the game's scene in code.</summary>
 public static class GameSceneBuilder
@@ -16,7 +19,8 @@ public static class GameSceneBuilder
         }
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
-        if (options.Practice) PracticeSceneBuilder.Build(scene);
+        if (options.Play != PlayMode.None) ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy);
+        else if (options.Practice) PracticeSceneBuilder.Build(scene);
         else ShowcaseSceneBuilder.Build(scene);
     }
 }

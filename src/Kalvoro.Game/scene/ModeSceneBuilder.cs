@@ -1,0 +1,59 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using Kalvoro.Game.Content;
+using static Kalvoro.Game.GalleryKit;
+using T = Kalvoro.Game.GalleryTheme;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// The scene both game modes play in: the galaxy with its sun and planets, the ship, the asteroid
+/// pool, the two mode managers with their phases, the score records and a director that starts a
+/// game of the chosen mode at once.
+/// </summary>
+public static class ModeSceneBuilder
+{
+    /// <summary>The warning line of a phase, high in the view where it does not hide the field.</summary>
+    static readonly Vector3 WarningPosition = new(0f, 0.78f, T.PanelDistance);
+    static readonly Vector3 WrongPlanetPosition = new(0f, 0.55f, T.PanelDistance);
+    const float WarningSize = 0.13f;
+    static readonly Color WarningColor = new(1f, 0.72f, 0.3f);
+
+    public static void Build(Scene scene, PlayMode mode, int startGalaxy)
+    {
+        var r = scene.Resources;
+        GameLayers.Define(scene);
+        var (rig, camera) = SceneRig.BuildCameraRig(scene);
+        var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
+        SceneRig.BuildAudio(scene, r);
+        scene.CreateObject("GameOver").AddComponent<UIGameOver>();
+        scene.CreateObject("Score").AddComponent<ScoreManager>();
+        scene.CreateObject("Achievements").AddComponent<AchievementsManager>();
+        var menu = scene.CreateObject("StartMenu").AddComponent<UIStartMenu>();
+        menu.IsInfiniteMode = mode == PlayMode.Survival;
+
+        var ship = ShipBuilder.Build(scene, r, camera, ui);
+        var pool = AsteroidPoolBuilder.Build(scene);
+        var hud = scene.CreateObject("HUD", ui).AddComponent<UIFlyingShip>();
+        var indicator = scene.CreateObject("TargetIndicator").AddComponent<UITargetController>();
+        var warning = BuildWarningLabel(scene, ui, "PhaseWarning", WarningPosition);
+        var wrongPlanet = BuildWarningLabel(scene, ui, "WrongPlanet", WrongPlanetPosition);
+        wrongPlanet.Text = GalaxyModeBuilder.WrongPlanetWarning;
+        wrongPlanet.FontSize = WarningSize * 0.7f;
+
+        var phases = new PhaseBuilder(scene, pool, warning, hud);
+        GalaxyModeBuilder.Build(scene, phases, indicator, wrongPlanet.SceneObject);
+        SurvivalModeBuilder.Build(scene, phases, indicator);
+
+        var director = scene.CreateObject("ModeDirector").AddComponent<ModeDirector>();
+        director.StartGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
+    }
+
+    static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)
+    {
+        var label = Text(scene, ui, name, "", position, WarningSize, WarningColor, bold: true);
+        label.SceneObject.AddComponent<AlphaTween>();
+        label.SceneObject.SetActive(false);
+        return label;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kalvoro.Engine;
+using Kalvoro.Game;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game.Tests.Scenes;
+
+/// <summary>Both game modes as the executable builds them, played for simulated minutes with scripted input.</summary>
+[Collection("Class-wide game state")]
+public sealed class ModeSceneTests
+{
+    const float Frame = 1f / 60f;
+    readonly HeadlessHost _host = new(seed: 11);
+
+    void Build(PlayMode mode, int galaxy = 0)
+    {
+        _host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+        GameContent.Generate(_host.Services.Resources, 11);
+        GameSceneBuilder.Build(_host.Scene, new SceneOptions(Play: mode, StartGalaxy: galaxy));
+        Log.ClearKept();
+        _host.RunFrames(3, Frame);
+    }
+
+    static Destructible Ship => Player._this!.GetComponent<Destructible>()!;
+
+    void Fly(float seconds, Action? eachFrame = null)
+    {
+        int frames = (int)(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            eachFrame?.Invoke();
+            _host.RunFrame(Frame);
+        }
+    }
+
+    static void AssertNoErrors() =>
+        Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
+
+    [Fact]
+    public void SurvivalWavesAdvancePhasesRotateAndTheRecordGrows()
+    {
+        Build(PlayMode.Survival);
+        Ship.IsInvulnerable = true;
+        var survival = GameManager.gameManagerSurvival!;
+        var seen = new HashSet<GameManagerPhase>();
+
+        Fly(190f, () => { if (survival.currentSpawner is { } p) seen.Add(p); });
+
+        Assert.Equal(UIGameOver.State.GameIsRunning, UIGameOver.Instance!.currentState);
+        Assert.Equal(4, survival._currentPhase);   // 0, 5, 65, 125 s
+        Assert.True(AchievementsManager.Instance!.IsAchieved(AchievementID.SunModeUnlocked));
+        Assert.True(seen.Count >= 3, $"only {seen.Count} phases ran");
+        var record = ScoreManager.Instance!.GetCurrentGameScore();
+        Assert.InRange(record.GetTotalFlyTime(), 185, 191);
+        Assert.True(PoolManagerBase.PoolGameObjectInGame.Count > 20, "the field stayed empty");
+        Assert.True(record.GetScore() > 0);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ALostSurvivalGameIsRankedAndStartsAgain()
+    {
+        Build(PlayMode.Survival);
+        Fly(20f);
+        var firstRecord = ScoreManager.Instance!.GetCurrentGameScore();
+
+        Ship.getDamage(Ship.currentHealth + 1);
+        Fly(1f);
+        Assert.Equal(UIGameOver.State.Lose, UIGameOver.Instance!.currentState);
+        Fly(4f);
+
+        Assert.Equal(UIGameOver.State.GameIsRunning, UIGameOver.Instance.currentState);
+        Assert.True(Ship.IsAlive);
+        Assert.NotSame(firstRecord, ScoreManager.Instance.GetCurrentGameScore());
+        Assert.Equal(1, GameManager.gameManagerSurvival!._currentPhase);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void GalaxyModeReachesThePlanetAndStartsTheNextStage()
+    {
+        Build(PlayMode.Galaxy);
+        Ship.IsInvulnerable = true;
+        var galaxy = GameManager.gameManagerSun!;
+        var first = galaxy.planeteToReach!;
+        Assert.Equal("Planet0", first.Name);
+
+        // Steer at the target through the same axis the keys and the stick drive.
+        Fly(240f, () =>
+        {
+            if (galaxy.planeteToReach is not { } target || UIGameOver.Instance!.currentState != UIGameOver.State.GameIsRunning) return;
+            var ship = Player.ThisTransform;
+            var local = Vector3.Transform(target.Transform.Position - ship.Position, Quaternion.Inverse(ship.Rotation));
+            var d = Vector3.Normalize(local);
+            var steer = new Vector2(Math.Clamp(d.X * 4f, -1f, 1f), Math.Clamp(d.Y * 4f, -1f, 1f));
+            if (d.Z < 0f) steer.X = steer.X >= 0f ? 1f : -1f;
+            _host.Input.Enqueue(s => s.SteerAxis = steer);
+            if (ScoreManager.Instance!.GetCurrentGameScore().GetNumberPlanetLanded() >= 1 && galaxy.planeteToReach != first) return;
+        });
+
+        var record = ScoreManager.Instance!.GetCurrentGameScore();
+        Assert.True(record.GetNumberPlanetLanded() >= 1, "no planet reached");
+        Assert.NotSame(first, galaxy.planeteToReach);
+        Assert.Equal(UIGameOver.State.GameIsRunning, UIGameOver.Instance!.currentState);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AGalaxyGameStartedLaterIsPreFilledAndLaidOutThere()
+    {
+        Build(PlayMode.Galaxy, galaxy: 2);
+        var galaxy = GameManager.gameManagerSun!;
+
+        Assert.Equal(2, galaxy.CurrentGalaxyCount);
+        Assert.Equal(2 * GalaxyModeBuilder.PlanetsPerGalaxy, ScoreManager.Instance!.GetCurrentGameScore().GetNumberPlanetLanded());
+        Assert.Same(galaxy.skyboxes[2 % galaxy.skyboxes.Length], _host.Scene.RenderSettings.Skybox);
+        Assert.True(WeaponsLaser.WeaponEnabled);
+    }
+}
