@@ -2,7 +2,7 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-// Outline: the score records and leaderboards fill this in.
+// Outline: the score records and leaderboards fill this in; the game record already counts its phases and landings.
 public sealed class ScoreManager : Singleton<ScoreManager>
 {
     public sealed class OnePhaseScore
@@ -20,10 +20,18 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         public int GetScore() => 0;
         public int GetTotalFlyTime() => 0;
         public float GetCurrentFlyTime() => 0f;
-        public int GetNumberPlanetLanded() => 0;
+        public int GetNumberPlanetLanded()
+        {
+            int landedCount = 0;
+            foreach (var record in mHistorique) if (record.landed) landedCount++;
+            return landedCount;
+        }
         public int GetAsteroidsDestroyed() => 0;
         public void UpdateCurrentFlyTime(float toAdd) { }
-        public void UpdateLand() { }
+        public void UpdateLand()
+        {
+            if (mHistorique.Count > 0) mHistorique[^1].landed = true;
+        }
         /// <summary>Counts one destroyed asteroid; the argument is not inspected.</summary>
         public void UpdateAsteroidDestroyed(Destructible asteroid) { }
     }
@@ -34,8 +42,14 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public OneGameScore GetCurrentGameScore() => _currentGameScore;
     public List<OneGameScore> GetLeaderboard() => UIStartMenu.IsInfiniteModeNow ? _leaderboardSurvival : _leaderboardGalaxy;
-    public void resetCurrentGameScore() { }
-    public void ReadyGalaxy(int galaxynumber) { }
-    public void startNextPhase() { }
+    public void resetCurrentGameScore() => _currentGameScore = new OneGameScore { mHistorique = { new OnePhaseScore() } };
+
+    public void ReadyGalaxy(int galaxynumber)
+    {
+        int planets = GameManager.gameManagerSun?.allPlanetsToReach.Length ?? 0;
+        for (int i = 0; i < galaxynumber * planets; i++) _currentGameScore.mHistorique.Add(new OnePhaseScore { landed = true });
+    }
+
+    public void startNextPhase() => _currentGameScore.mHistorique.Add(new OnePhaseScore());
     public int registerScore(OneGameScore s) => -1;
 }
