@@ -2,7 +2,7 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-// Outline: the score records and leaderboards fill this in; the game record already counts its phases and landings.
+// Outline: the score records and leaderboards fill this in; the game record already counts its phases, landings and kills.
 public sealed class ScoreManager : Singleton<ScoreManager>
 {
     public sealed class OnePhaseScore
@@ -26,14 +26,23 @@ public sealed class ScoreManager : Singleton<ScoreManager>
             foreach (var record in mHistorique) if (record.landed) landedCount++;
             return landedCount;
         }
-        public int GetAsteroidsDestroyed() => 0;
+        public int GetAsteroidsDestroyed()
+        {
+            int destroyed = 0;
+            foreach (var record in mHistorique) destroyed += record.asteroidsDestroyed;
+            return destroyed;
+        }
         public void UpdateCurrentFlyTime(float toAdd) { }
         public void UpdateLand()
         {
             if (mHistorique.Count > 0) mHistorique[^1].landed = true;
         }
         /// <summary>Counts one destroyed asteroid; the argument is not inspected.</summary>
-        public void UpdateAsteroidDestroyed(Destructible asteroid) { }
+        public void UpdateAsteroidDestroyed(Destructible asteroid)
+        {
+            if (mHistorique.Count == 0) mHistorique.Add(new OnePhaseScore());
+            mHistorique[^1].asteroidsDestroyed++;
+        }
     }
 
     public List<OneGameScore> _leaderboardGalaxy = new();
