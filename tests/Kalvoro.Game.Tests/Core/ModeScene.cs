@@ -29,6 +29,8 @@ sealed class ModeScene
         {
             c.Ship.maxVelocity = 10f;
             c.Health.MaximumHealth = ShipHealth;
+            // As in the game, the hull tagged "Player" carries the collider that planets feel.
+            c.Hull.AddComponent<SphereCollider>().Radius = 1.7f;
         });
         GameOver = Scene.CreateObject("GameOver").AddComponent<UIGameOver>();
         Scores = Scene.CreateObject("Scores").AddComponent<ScoreManager>();
