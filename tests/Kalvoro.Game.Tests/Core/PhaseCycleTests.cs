@@ -121,6 +121,21 @@ public sealed class PhaseCycleTests
         Assert.True(_s.CurrentMusic.Loop);
     }
 
+    [Theory]
+    [InlineData(false, "", "Rocks ahead")]
+    [InlineData(false, "Look out", "Rocks ahead")]
+    [InlineData(true, "", "Rocks ahead")]
+    [InlineData(true, "Look out", "Look out")]
+    public void VR_mode_shows_the_VR_warning_when_the_phase_has_one(bool vr, string vrText, string shown)
+    {
+        _s.Host.Services.Settings.SetInt(CameraManagerVR.Is3DModeKey, vr ? 1 : 0);
+        var phase = _s.Phase("Rocks", p => p.WarningTextVR = vrText);
+
+        phase.MyStart();
+
+        Assert.Equal(shown, phase.textWarning!.Text);
+    }
+
     [Fact]
     public void A_phase_that_does_not_blink_shows_its_warning_steady()
     {
@@ -145,6 +160,35 @@ public sealed class PhaseCycleTests
         Assert.False(ModeScene.Visible(phase.textWarning!));
         Assert.Null(_s.CurrentMusic.Clip);
         Assert.False(phase.IsSequenceRunning("PhaseEnd"));
+    }
+
+    [Fact]
+    public void Cleaning_kills_every_asteroid_in_play_quietly_removes_lingering_effects_and_stops_every_phase()
+    {
+        var template = World.AsteroidPoolTests.AsteroidTemplate();
+        var boom = Scene.CreateTemplate("Boom");
+        template.GetComponent<Destructible>()!.dieEffects = new[] { boom };
+        var pool = _s.Scene.CreateObject("Pool").AddComponent<PoolManagerAsteroides>();
+        pool.objectToInstantiate = template;
+        pool.pallierDeVie = new List<int> { 1, 3 };
+        var rocks = Enumerable.Range(0, 10).Select(i => pool.pop(i % 2)!).ToList();
+        var smoke = _s.Scene.CreateObject("Smoke");
+        smoke.Tag = GameTags.ParticleToClean;
+        var phases = _s.Phases(2);
+        var manager = _s.Manager<PlainManager>(m => m.spawners = phases);
+        manager.StartNextPhase();
+        phases[1].MyStart();
+        Assert.Equal(10, PoolManagerBase.PoolGameObjectInGame.Count);
+
+        manager.CleanTheGame();
+        _s.Frames(1);
+
+        Assert.Empty(PoolManagerBase.PoolGameObjectInGame);
+        Assert.All(rocks, r => Assert.False(r.GetComponent<Destructible>()!.IsAlive));
+        Assert.DoesNotContain(_s.Scene.Roots, r => r.Name == "Boom");
+        Assert.False(smoke.Exists());
+        Assert.All(phases, p => Assert.False(ModeScene.Visible(p.textWarning!)));
+        Assert.All(phases, p => Assert.False(p.IsSequenceRunning("Warning")));
     }
 
     [Fact]
