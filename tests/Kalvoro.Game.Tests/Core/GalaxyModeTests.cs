@@ -239,6 +239,16 @@ public sealed class GalaxyModeTests
     }
 
     [Fact]
+    public void A_difficulty_horizon_of_zero_is_warned_about_and_keeps_the_starting_difficulty()
+    {
+        var m = Galaxy(configure: g => g._maxGalaxyForDifficulty = 0f);
+        _s.Landed(3);
+
+        Assert.Equal(0.1f, m.GetDifficultyFactor(), 1e-5f);
+        Assert.True(Log.Contains(LogLevel.Warning, GameManagerSun.NoHorizonWarning));
+    }
+
+    [Fact]
     public void A_material_folder_with_nothing_in_it_is_an_error_and_the_planets_are_laid_out_in_their_own_looks()
     {
         var m = Galaxy(configure: g => g.pathToMaterials = "Nowhere");

@@ -254,10 +254,15 @@ public sealed class SurvivalModeTests
     }
 
     [Fact]
-    public void A_wave_count_of_full_growth_of_zero_is_warned_about_and_gives_finite_numbers()
+    public void Zero_wave_count_and_zero_curve_times_are_warned_about_and_give_finite_numbers()
     {
-        var m = Survival(s => s._difficultyPhaseCountMax = 0f);
+        var m = Survival(s =>
+        {
+            s._difficultyPhaseCountMax = 0f;
+            s._phaseCompleteTimeDifficulty = new[] { 0f, 0f };
+        });
         m.RestartTheGame(0);
+        Assert.True(float.IsFinite(m.GetDifficultyFactor()));
         _s.Run(1f);
 
         Assert.True(Log.Contains(LogLevel.Warning, GameManagerSurvival.BadConfigurationWarning));
