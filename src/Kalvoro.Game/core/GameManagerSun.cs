@@ -51,6 +51,8 @@ public sealed class GameManagerSun : GameManager
     {
         gameManagerSun = this;
         base.OnCreate();
+        // Also here: the menu may start a game before this manager's first tick.
+        _speedOrigPlayer = ReferenceSpeed;
     }
 
     protected override void OnFirstTick()
