@@ -38,6 +38,19 @@ public sealed partial class Scene
     /// <summary>The first active object with this tag.</summary>
     public SceneObject? FindWithTag(string tag) => FindObject(o => o.Tag == tag);
 
+    /// <summary>Every active object with this tag, in hierarchy order, added to <paramref name="results"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var root in _roots) FindAllWithTagIn(root, tag, results);
+    }
+
+    static void FindAllWithTagIn(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.Tag == tag) results.Add(o);
+        foreach (var child in o.Transform.ChildList) FindAllWithTagIn(child.SceneObject, tag, results);
+    }
+
     SceneObject? FindObject(Func<SceneObject, bool> match)
     {
         foreach (var root in _roots)

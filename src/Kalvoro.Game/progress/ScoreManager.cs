@@ -2,7 +2,7 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-// Outline: the score records and leaderboards fill this in.
+// Outline: the score records and leaderboards fill this in; the game record already counts its phases, landings and kills.
 public sealed class ScoreManager : Singleton<ScoreManager>
 {
     public sealed class OnePhaseScore
@@ -20,12 +20,29 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         public int GetScore() => 0;
         public int GetTotalFlyTime() => 0;
         public float GetCurrentFlyTime() => 0f;
-        public int GetNumberPlanetLanded() => 0;
-        public int GetAsteroidsDestroyed() => 0;
+        public int GetNumberPlanetLanded()
+        {
+            int landedCount = 0;
+            foreach (var record in mHistorique) if (record.landed) landedCount++;
+            return landedCount;
+        }
+        public int GetAsteroidsDestroyed()
+        {
+            int destroyed = 0;
+            foreach (var record in mHistorique) destroyed += record.asteroidsDestroyed;
+            return destroyed;
+        }
         public void UpdateCurrentFlyTime(float toAdd) { }
-        public void UpdateLand() { }
+        public void UpdateLand()
+        {
+            if (mHistorique.Count > 0) mHistorique[^1].landed = true;
+        }
         /// <summary>Counts one destroyed asteroid; the argument is not inspected.</summary>
-        public void UpdateAsteroidDestroyed(Destructible asteroid) { }
+        public void UpdateAsteroidDestroyed(Destructible asteroid)
+        {
+            if (mHistorique.Count == 0) mHistorique.Add(new OnePhaseScore());
+            mHistorique[^1].asteroidsDestroyed++;
+        }
     }
 
     public List<OneGameScore> _leaderboardGalaxy = new();
@@ -34,8 +51,14 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public OneGameScore GetCurrentGameScore() => _currentGameScore;
     public List<OneGameScore> GetLeaderboard() => UIStartMenu.IsInfiniteModeNow ? _leaderboardSurvival : _leaderboardGalaxy;
-    public void resetCurrentGameScore() { }
-    public void ReadyGalaxy(int galaxynumber) { }
-    public void startNextPhase() { }
+    public void resetCurrentGameScore() => _currentGameScore = new OneGameScore { mHistorique = { new OnePhaseScore() } };
+
+    public void ReadyGalaxy(int galaxynumber)
+    {
+        int planets = GameManager.gameManagerSun?.allPlanetsToReach.Length ?? 0;
+        for (int i = 0; i < galaxynumber * planets; i++) _currentGameScore.mHistorique.Add(new OnePhaseScore { landed = true });
+    }
+
+    public void startNextPhase() => _currentGameScore.mHistorique.Add(new OnePhaseScore());
     public int registerScore(OneGameScore s) => -1;
 }

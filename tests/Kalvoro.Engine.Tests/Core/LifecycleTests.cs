@@ -139,5 +139,24 @@ public class LifecycleTests
         Assert.Same(a, host.Scene.FindObject("a"));
     }
 
+    [Fact]
+    public void Finding_by_tag_collects_every_active_object_in_hierarchy_order()
+    {
+        var host = new HeadlessHost();
+        var a = host.Scene.CreateObject("a");
+        a.Tag = "Smoke";
+        var child = host.Scene.CreateObject("child", a.Transform);
+        child.Tag = "Smoke";
+        var hidden = host.Scene.CreateObject("hidden");
+        hidden.Tag = "Smoke";
+        hidden.SetActive(false);
+        host.Scene.CreateObject("other");
+        var results = new List<SceneObject>();
+
+        host.Scene.FindAllWithTag("Smoke", results);
+
+        Assert.Equal(new[] { a, child }, results);
+    }
+
     public class SubRecorder : Component { }
 }
