@@ -234,7 +234,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         for (int i = 0; i < BoardLength && Settings.HasKey(scoreKey + i); i++)
             board.Add(OneGameScore.Entry(Settings.GetString(nameKey + i, MissingName), Settings.GetInt(scoreKey + i, 0)));
         if (board.Count < BoardLength)
-            Log.Info($"{DescribeForLog()}: the store holds {board.Count} entries of \"{scoreKey}\"; the board is filled up with blanks");
+            Log.Warning($"{DescribeForLog()}: the store holds {board.Count} entries of \"{scoreKey}\"; the board is filled up with blanks");
         PadToLength(board);
     }
 
