@@ -61,6 +61,25 @@ public sealed class FieldSpawnerTests
     }
 
     [Fact]
+    public void A_spawner_first_woken_by_its_own_start_starts_instead_of_falling_asleep()
+    {
+        var o = _s.Scene.CreateObject("late", _s.Phase.Transform);
+        o.SetActive(false);
+        var spawner = o.AddComponent<SpawnOnTime>();
+        spawner.Pool = _s.Pool();
+        spawner.SpawnTime = 12.0 * 0.01;
+        _s.Pace.Difficulty = 1f;
+
+        spawner.MyStart();
+        _s.Frame(5);
+
+        Assert.True(o.ActiveSelf);
+        Assert.NotNull(spawner._spawningPoint);
+        Assert.True(_s.Lives.Revivals > 0);
+        Assert.Contains(Log.Entries(), e => e.Message == "late (Kalvoro.Game.SpawnOnTime) start");
+    }
+
+    [Fact]
     public void Launched_asteroids_lie_in_the_cone_behind_the_spawner_and_fly_at_the_aim_area_within_the_speed_range()
     {
         var spawner = Burst(_s.Pool(), yaw: 30f);
