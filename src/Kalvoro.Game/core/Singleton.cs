@@ -28,6 +28,12 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
     }
 
+    /// <summary>
+    /// The registered instance or null, without searching the scene and without a log line: for
+    /// per-frame checks of a manager that a scene may well not have.
+    /// </summary>
+    public static T? Registered => _instance.Exists() ? _instance : null;
+
     protected override void OnCreate()
     {
         if (!_instance.Exists()) _instance = (T)this;

@@ -40,6 +40,19 @@ public class PoolManagerBase : Component, DestructibleInterface
 
     int Ceiling => Math.Max(1, maxPerStage);
 
+    /// <summary>
+    /// Most objects the pool can have in play at once, over all its stages (0 when it cannot hand
+    /// any out); the pool starts if it has not yet. Past it, a pop takes back one already in play.
+    /// </summary>
+    public int Capacity
+    {
+        get
+        {
+            EnsureStarted();
+            return _usable ? (int)Math.Min(int.MaxValue, (long)roots.Count * Ceiling) : 0;
+        }
+    }
+
     public virtual void objectTakeDamage(SceneObject theGameObject, int dmg) { }
 
     public virtual void OnDeath(SceneObject deadObject)
