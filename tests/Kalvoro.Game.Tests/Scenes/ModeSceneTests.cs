@@ -47,7 +47,7 @@ public sealed class ModeSceneTests
         Fly(190f, () => { if (survival.currentSpawner is { } p) seen.Add(p); });
 
         Assert.Equal(UIGameOver.State.GameIsRunning, UIGameOver.Instance!.currentState);
-        Assert.Equal(4, survival._currentPhase);   // 0, 5, 65, 125 s
+        Assert.Equal(5, survival._currentPhase);   // 0, 5, 65, 125, 185 s
         Assert.True(AchievementsManager.Instance!.IsAchieved(AchievementID.SunModeUnlocked));
         Assert.True(seen.Count >= 3, $"only {seen.Count} phases ran");
         var record = ScoreManager.Instance!.GetCurrentGameScore();
@@ -64,7 +64,7 @@ public sealed class ModeSceneTests
         Fly(20f);
         var firstRecord = ScoreManager.Instance!.GetCurrentGameScore();
 
-        Ship.getDamage(Ship.currentHealth + 1);
+        Ship.goDeath();
         Fly(1f);
         Assert.Equal(UIGameOver.State.Lose, UIGameOver.Instance!.currentState);
         Fly(4f);
