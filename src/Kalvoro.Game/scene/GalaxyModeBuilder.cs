@@ -11,8 +11,10 @@ namespace Kalvoro.Game;
 public static class GalaxyModeBuilder
 {
     public const int PlanetsPerGalaxy = 5;
-    /// <summary>The sun's centre; every stage starts at the origin heading along +Z, towards it.</summary>
+    /// <summary>The sun's centre, far ahead of the origin where every stage starts.</summary>
     public static readonly Vector3 SunPosition = new(0f, 0f, 8000f);
+    /// <summary>Each stage starts heading past the sun, so the rocks ahead are lit from the side, not from behind.</summary>
+    public static readonly Vector3 StartHeading = new(-6f, 70f, 0f);
     /// <summary>The planets' triggers stand a little above their surface: the ship lands in the upper air.</summary>
     public const float PlanetTriggerRadius = 0.62f;
     public const string WrongPlanetWarning = "Not this one: the marker shows your planet";
@@ -36,6 +38,7 @@ public static class GalaxyModeBuilder
         manager.sun = BuildSun(scene, r);
         manager.allPlanetsToReach = BuildPlanets(scene, r, manager.sun.Transform, wrongPlanetWarning);
         manager.cameraFromPosition = scene.CreateObject("StageStart");
+        manager.cameraFromPosition.Transform.Rotation = MathUtil.Euler(StartHeading.X, StartHeading.Y, StartHeading.Z);
         manager.skyboxes = Skies(r);
         manager._difficultyCurveSpawn = new FloatCurve(
             new Keyframe(0f, DifficultyAtStart, 0.5f, 0.5f),

@@ -19,10 +19,14 @@ public static class ModeSceneBuilder
     const float WarningSize = 0.13f;
     static readonly Color WarningColor = new(1f, 0.72f, 0.3f);
 
+    /// <summary>Enough fill light that a rock's shadowed side still reads against the sky.</summary>
+    static readonly Color Ambient = new(0.2f, 0.2f, 0.25f);
+
     public static void Build(Scene scene, PlayMode mode, int startGalaxy)
     {
         var r = scene.Resources;
         GameLayers.Define(scene);
+        scene.RenderSettings.AmbientColor = Ambient;
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
         SceneRig.BuildAudio(scene, r);
@@ -33,6 +37,7 @@ public static class ModeSceneBuilder
         menu.IsInfiniteMode = mode == PlayMode.Survival;
 
         var ship = ShipBuilder.Build(scene, r, camera, ui);
+        ship.Root.Transform.Rotation = MathUtil.Euler(GalaxyModeBuilder.StartHeading);
         var pool = AsteroidPoolBuilder.Build(scene);
         var hud = scene.CreateObject("HUD", ui).AddComponent<UIFlyingShip>();
         var indicator = scene.CreateObject("TargetIndicator").AddComponent<UITargetController>();

@@ -17,17 +17,13 @@ internal static class SpawnerPacing
     {
         _badValueLogged = false;
         _noManagerLogged = false;
-        StandIn = null;
     });
-
-    /// <summary>Paces the spawners instead of the modes' managers: tests give them a manager of their own this way.</summary>
-    internal static GameManager? StandIn;
 
     static GameManager? Manager
     {
         get
         {
-            var manager = StandIn ?? GameManager.GetCurrentManager;
+            var manager = GameManager.GetCurrentManager;
             if (manager.Exists()) return manager;
             if (!_noManagerLogged)
             {

@@ -14,7 +14,7 @@ public sealed class FieldSpawnerCadenceTests
     SpawnOnTime Timed(float difficulty, double interval, PoolManagerBase? pool = null)
     {
         var spawner = _s.Spawner<SpawnOnTime>(pool ?? _s.Pool());
-        _s.Pace.Difficulty = difficulty;
+        _s.Pace._testModeDifficulty = difficulty;
         spawner.SpawnTime = interval * difficulty * spawner.FactorSpawnSpeed;
         return spawner;
     }
@@ -57,7 +57,7 @@ public sealed class FieldSpawnerCadenceTests
     {
         var spawner = _s.Spawner<SpawnOnTime>(_s.Pool());
         spawner.SpawnTime = 1.0;
-        _s.Pace.Difficulty = difficulty;
+        _s.Pace._testModeDifficulty = difficulty;
 
         spawner.MyStart();
         _s.Frame(100, 0.3f);
@@ -73,7 +73,7 @@ public sealed class FieldSpawnerCadenceTests
     {
         var spawner = _s.Spawner<SpawnOnTime>(_s.Pool());
         spawner.SpawnTime = spawnTime;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
 
         spawner.MyStart();
         _s.Frame(20);
@@ -105,7 +105,7 @@ public sealed class FieldSpawnerCadenceTests
         spawner._asteroidsLayerMask = GameLayers.AsteroidMask;
         spawner._maxCountAsteroids = maxCount;
         spawner._angleOfSpawnMax = 0f; // every spawn lands inside the counting sphere
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         _s.Frame();
         spawner.MyStart();
         spawner._actualWarmUp = warmedUp;
@@ -221,7 +221,7 @@ public sealed class FieldSpawnerCadenceTests
         spawner._asteroidsLayerMask = GameLayers.AsteroidMask;
         spawner._angleOfSpawnMax = 0f;
         spawner.percentToSpawnPerFrame = share;
-        _s.Pace.Difficulty = 0.5f; // 20 + 0.5 × 10 × 5 = 45 within reach
+        _s.Pace._testModeDifficulty = 0.5f; // 20 + 0.5 × 10 × 5 = 45 within reach
 
         spawner.MyStart();
         int before = 0;

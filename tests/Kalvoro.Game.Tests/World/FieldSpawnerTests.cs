@@ -17,7 +17,7 @@ public sealed class FieldSpawnerTests
     {
         var spawner = _s.Spawner<SpawnOnTime>(pool, yaw);
         spawner.SpawnTime = 12.0 * 0.0002;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         return spawner;
     }
 
@@ -29,7 +29,7 @@ public sealed class FieldSpawnerTests
     {
         var pool = _s.Pool();
         var spawner = _s.Spawner<SpawnOnTime>(pool, yaw);
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         spawner.SpawnTime = 0.001;
         _s.Frame();
 
@@ -68,7 +68,7 @@ public sealed class FieldSpawnerTests
         var spawner = o.AddComponent<SpawnOnTime>();
         spawner.Pool = _s.Pool();
         spawner.SpawnTime = 12.0 * 0.01;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
 
         spawner.MyStart();
         _s.Frame(5);
@@ -168,7 +168,7 @@ public sealed class FieldSpawnerTests
         spawner.IsKinematic = false;
         spawner.VelocityMinOrigine = 5f;
         spawner.VelocityMaxOrigine = 10f;
-        _s.Pace.Difficulty = 0f;
+        _s.Pace._testModeDifficulty = 0f;
 
         spawner.MyStart();
         _s.Frame(2);
@@ -184,7 +184,7 @@ public sealed class FieldSpawnerTests
     {
         var spawner = _s.Spawner<SpawnOnNumberLittleLegacy>(_s.Pool());
         spawner.VelocityMinOrigine = spawner.VelocityMaxOrigine = 5f;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         _s.Pace.coefSpeedPlayer = float.NaN;
 
         spawner.MyStart();
@@ -200,7 +200,7 @@ public sealed class FieldSpawnerTests
     {
         var spawner = _s.Spawner<SpawnOnTime>(_s.Pool());
         spawner.SpawnTime = 12.0 * 0.1; // one every 0.1 s at difficulty 1
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
 
         spawner.MyStart();
         spawner.MyStart();
@@ -214,7 +214,7 @@ public sealed class FieldSpawnerTests
     {
         Player._this = null;
         var spawner = _s.Spawner<SpawnOnTime>(_s.Pool());
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         spawner.SpawnTime = 0.001;
 
         spawner.MyStart();

@@ -45,7 +45,7 @@ public sealed class LegacySpawnerTests
         var pool = _s.Pool();
         var spawner = Shell(pool);
         spawner.spawnNumber = 10f;
-        _s.Pace.Difficulty = 0.5f; // 10 × 0.5 × 9 = 45
+        _s.Pace._testModeDifficulty = 0.5f; // 10 × 0.5 × 9 = 45
 
         spawner.myStart();
         _s.Frame(80);
@@ -64,7 +64,7 @@ public sealed class LegacySpawnerTests
         var spawner = Shell(pool);
         spawner.velocityMinOrigine = spawner.velocityMaxOrigine = 2f;
         spawner.isRandomVelocityDirection = false;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         _s.Pace.coefSpeedPlayer = 3f;
 
         spawner.myStart();
@@ -93,7 +93,7 @@ public sealed class LegacySpawnerTests
         spawner.velocityMaxOrigine = 2f;
         spawner.isRandomVelocityDirection = false;
         spawner.spawnNumber = 10f;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
 
         spawner.myStart(); // the first one flies at the speeds before this start: 0
         for (int frame = 0; frame < 20; frame++)
@@ -117,7 +117,7 @@ public sealed class LegacySpawnerTests
         var spawner = Shell(pool);
         spawner.randomStageToSpawn = random;
         spawner.spawnNumber = 10f;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
 
         spawner.myStart();
         _s.Frame(60);
@@ -153,7 +153,7 @@ public sealed class LegacySpawnerTests
         var spawner = Shell(pool, radius: 1f);
         spawner.checkColisionWhenSpawn = true;
         var neighbours = new[] { _s.Obstacle(Centre, 40f), _s.Obstacle(Centre, 40f) };
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
         _s.Frame();
 
         spawner.myStart();
@@ -175,7 +175,7 @@ public sealed class LegacySpawnerTests
         var spawner = Shell(pool);
         spawner.velocityMinOrigine = spawner.velocityMaxOrigine = 5f;
         spawner.spawnNumber = 10f;
-        _s.Pace.Difficulty = 1f;
+        _s.Pace._testModeDifficulty = 1f;
 
         spawner.myStart();
         _s.Frame();
@@ -203,7 +203,7 @@ public sealed class LegacySpawnerTests
         spawner.checkColisionWhenSpawn = false;
         spawner.spawnNumber = spawnNumber;
         spawner.FacteurDifficultySpawn = factor;
-        _s.Pace.Difficulty = difficulty;
+        _s.Pace._testModeDifficulty = difficulty;
         Assert.Equal(period, spawner.Period(difficulty), period * 1e-5f);
 
         const float frame = 0.25f;

@@ -4,13 +4,6 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Game.Tests.World;
 
-/// <summary>A mode manager whose difficulty is whatever the test says.</summary>
-internal sealed class FixedPace : GameManager
-{
-    public float Difficulty;
-    public override float GetDifficultyFactor() => Difficulty;
-}
-
 /// <summary>Counts every revival and death of any destructible in the scene.</summary>
 internal sealed class LifeCounter : DestructibleInterface
 {
@@ -30,7 +23,8 @@ internal sealed class SpawnScene
     public const float Step = 0.02f;
 
     public readonly HeadlessHost Host;
-    public readonly FixedPace Pace = new() { coefSpeedPlayer = 1f };
+    /// <summary>The survival manager in its designers' test mode: its difficulty is whatever the test sets.</summary>
+    public readonly GameManagerSurvival Pace;
     public readonly SceneObject Ship;
     public readonly SpaceController ShipController;
     public readonly SceneObject Phase;
@@ -41,7 +35,12 @@ internal sealed class SpawnScene
         Host = new HeadlessHost(seed);
         Host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         Log.ClearKept();
-        SpawnerPacing.StandIn = Pace;
+        var pace = Scene.CreateObject("Pace");
+        pace.SetActive(false);
+        Pace = pace.AddComponent<GameManagerSurvival>();
+        Pace._isTestMode = true;
+        Pace.coefSpeedPlayer = 1f;
+        pace.SetActive(true);
         Destructible.destructibleInterfacesListenner.Add(Lives);
 
         Ship = Scene.CreateObject("Ship");
