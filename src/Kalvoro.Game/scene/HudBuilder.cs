@@ -18,11 +18,12 @@ public static class HudBuilder
 {
     // Colours.
     /// <summary>A full energy bar; it runs to <see cref="ColorWhenHit"/> as it empties.</summary>
-    public static readonly Color EnergyFull = new(0.3f, 0.85f, 1f, 0.95f);
+    public static readonly Color EnergyFull = new(0.3f, 1f, 0.5f, 0.95f);
     /// <summary>A lost health pip and an empty energy bar.</summary>
-    public static readonly Color ColorWhenHit = new(0.95f, 0.2f, 0.16f, 0.7f);
-    static readonly Color TargetColor = new(0.45f, 0.95f, 0.75f, 0.9f);
-    static readonly Color ArrowColor = new(0.45f, 0.95f, 0.75f, 0.85f);
+    public static readonly Color ColorWhenHit = new(1f, 0.22f, 0.15f, 0.75f);
+    /// <summary>The goal's gold, apart from the HUD's own colours.</summary>
+    static readonly Color TargetColor = new(1f, 0.84f, 0.35f, 0.9f);
+    static readonly Color ArrowColor = new(1f, 0.84f, 0.35f, 0.85f);
     static readonly Color NoEnergyColor = new(1f, 0.35f, 0.25f);
     static readonly Color FireNormal = new(1f, 0.45f, 0.2f, 0.8f);
     static readonly Color FireHover = new(1f, 0.58f, 0.3f, 0.95f);
@@ -66,8 +67,8 @@ public static class HudBuilder
     const float DistanceTextDrop = 0.085f;
     /// <summary>The arrow circles the middle of the view at this radius, on a plane this far ahead of the eye.</summary>
     const float ArrowDistance = 2f;
-    const float ArrowRadius = 0.55f;
-    const float ArrowSize = 0.16f;
+    const float ArrowRadius = 0.6f;
+    const float ArrowSize = 0.2f;
 
     public static HudParts Build(Scene scene, Transform uiRoot, SceneObject mainCamera, ShipParts ship, UIGameOver gameOver)
     {
@@ -90,7 +91,7 @@ public static class HudBuilder
         // The fire widget hides its disc in VR mode; its word goes with it.
         if (ship.FireButton.GetComponentInChildren<Label>() is { } fireCaption) layout.FlatOnly = new[] { fireCaption.SceneObject };
 
-        BuildAimMark(scene, r, ship);
+        hud.UIWeaponMarks = BuildAimMark(scene, r, ship);
         var target = BuildTargetIndicator(scene, r, mainCamera, hud);
         var pause = BuildPauseView(scene, uiRoot, gameOver);
         return new HudParts(hud, target, pause);
@@ -160,14 +161,14 @@ public static class HudBuilder
     }
 
     /// <summary>Ahead of the guns, on the interface layer so rocks never hide it; the ship's indicator tints it by energy.</summary>
-    static void BuildAimMark(Scene scene, ResourceRegistry r, ShipParts ship)
+    static SceneObject BuildAimMark(Scene scene, ResourceRegistry r, ShipParts ship)
     {
         var pivot = ship.Player.Transform.Parent!;
         var mark = Node(scene, pivot, "AimMark", new Vector3(0f, 0f, AimMarkDistance)).Transform;
         var aim = Sprite(scene, mark, "TargetFar", r.Load<Texture>(ContentPaths.UiCrosshairTexture), AimMarkSize);
         var noAmmo = Sprite(scene, mark, "NoMoreAmmo", r.Load<Texture>(ContentPaths.UiNoEnergyTexture), AimMarkSize);
         noAmmo.Enabled = false;
-        var caption = Text(scene, noAmmo.Transform, "NoEnergy", "NO ENERGY", new Vector3(0f, -AimMarkSize * 0.75f, 0f), AimMarkSize * 0.3f,
+        var caption = Text(scene, noAmmo.Transform, "NoEnergy", "NO ENERGY", new Vector3(0f, -AimMarkSize * 0.85f, 0f), AimMarkSize * 0.5f,
             NoEnergyColor, bold: true);
         caption.Renderer.Outline = TextOutline;
         caption.SceneObject.SetActive(false);
@@ -176,6 +177,7 @@ public static class HudBuilder
         indicator._targetFar = aim;
         indicator._noMoreAmmo = noAmmo;
         indicator.noAmmoCaption = caption;
+        return mark.SceneObject;
     }
 
     static UITargetController BuildTargetIndicator(Scene scene, ResourceRegistry r, SceneObject mainCamera, UIFlyingShip hud)

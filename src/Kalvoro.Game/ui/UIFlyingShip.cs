@@ -29,6 +29,8 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
     public Color ColorWhenHit = new(1f, 0.2f, 0.15f, 0.6f);
     public Label? ScoreLabel;
     public Color _colorFireBar = Color.White;
+    /// <summary>The weapon's marks ahead of the ship: part of the HUD, shown and hidden with it, though they ride the ship.</summary>
+    public SceneObject? UIWeaponMarks;
 
     ScoreManager? _scores;
     // The score's text is made again only when the score changes: the HUD refreshes fifty times a second.
@@ -50,6 +52,7 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
     {
         if (UIArrows.Exists()) UIArrows.SetActive(shown);
         if (UITarget.Exists()) UITarget.SetActive(shown);
+        if (UIWeaponMarks.Exists()) UIWeaponMarks.SetActive(shown);
     }
 
     protected override void OnPhysicsTick()

@@ -37,6 +37,7 @@ public sealed class PauseTests
         Assert.True(Music.IsPaused);
         Assert.False(_s.Hud.SceneObject.ActiveSelf);
         Assert.False(_s.Hud.UIArrows!.ActiveSelf);
+        Assert.False(_s.Hud.UIWeaponMarks!.ActiveSelf);
         Assert.True(PauseView.ActiveInHierarchy);
         Assert.False(_s.Ship.ShipController.Enabled);
     }
@@ -48,6 +49,7 @@ public sealed class PauseTests
         Assert.True(Music.IsPlaying);
         Assert.True(_s.Hud.SceneObject.ActiveSelf);
         Assert.True(_s.Hud.UIArrows!.ActiveSelf);
+        Assert.True(_s.Hud.UIWeaponMarks!.ActiveSelf);
         Assert.False(PauseView.ActiveSelf);
         Assert.True(_s.Ship.ShipController.Enabled);
     }
