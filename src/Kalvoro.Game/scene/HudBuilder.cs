@@ -74,6 +74,8 @@ public static class HudBuilder
     {
         var r = scene.Resources;
         var hudObject = Node(scene, uiRoot, "HUD", Vector3.Zero);
+        // Drawn first of the interface, so the dialog and the pause view cover it.
+        hudObject.Transform.SetSiblingIndex(0);
         var hud = hudObject.AddComponent<UIFlyingShip>();
         hud.WeaponController = ship.Battery;
         hud.WeaponNukeController = ship.Nuke;
@@ -185,6 +187,8 @@ public static class HudBuilder
         // In the world, not on the rig: the circle is placed round the target itself.
         var targetGroup = scene.CreateObject("TargetGroup");
         targetGroup.Layer = Layers.UI;
+        // First of the scene's roots: the interface on the rig draws over the marker.
+        targetGroup.Transform.SetSiblingIndex(0);
         var indicatorObject = Node(scene, targetGroup.Transform, "TargetIndicator", Vector3.Zero);
         var circle = Sprite(scene, indicatorObject.Transform, "TargetCircle", r.Load<Texture>(ContentPaths.UiTargetReticleTexture), TargetCircleSize);
         circle.Billboard = false;
