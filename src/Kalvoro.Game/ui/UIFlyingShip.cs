@@ -86,11 +86,26 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
         if (_hasShownScore && score == _shownScore) return;
         _shownScore = score;
         _hasShownScore = true;
-        ScoreLabel.Text = ScoreText(score);
+        Span<char> text = stackalloc char[MaxScoreText];
+        ScoreLabel.SetText(text[..WriteScore(score, text)]);
     }
 
-    /// <summary>The score in plain digits, whatever the player's culture, then " pts".</summary>
-    public static string ScoreText(int score) => score.ToString(CultureInfo.InvariantCulture) + ScoreSuffix;
+    /// <summary>A sign, ten digits and the suffix.</summary>
+    const int MaxScoreText = 11 + 4;
+
+    /// <summary>The score in plain digits, whatever the player's culture, then " pts"; returns the length written.</summary>
+    public static int WriteScore(int score, Span<char> destination)
+    {
+        score.TryFormat(destination, out int length, default, CultureInfo.InvariantCulture);
+        ScoreSuffix.CopyTo(destination[length..]);
+        return length + ScoreSuffix.Length;
+    }
+
+    public static string ScoreText(int score)
+    {
+        Span<char> text = stackalloc char[MaxScoreText];
+        return new string(text[..WriteScore(score, text)]);
+    }
 
     /// <summary>Leaves hover and pressed looks alone while the burst is ready.</summary>
     void RefreshFireButton()

@@ -109,8 +109,14 @@ public sealed class UITargetController : Component
         if (_hasShownDistance && shown == _shownDistance) return;
         _shownDistance = shown;
         _hasShownDistance = true;
-        textDistance!.Text = DistanceText(shown);
+        // Digits and an ASCII minus whatever the player's culture (some write another minus sign).
+        Span<char> digits = stackalloc char[MaxDigits];
+        shown.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        textDistance!.SetText(digits[..length]);
     }
+
+    /// <summary>A sign and the ten digits of the largest whole number.</summary>
+    const int MaxDigits = 11;
 
     /// <summary>The nearest whole number, an exact half going to the even neighbour; a non-number reads as 0.</summary>
     public static int RoundDistance(float distance)
@@ -118,9 +124,6 @@ public sealed class UITargetController : Component
         if (float.IsNaN(distance)) return 0;
         return (int)Math.Clamp(MathF.Round(distance, MidpointRounding.ToEven), -MaxShownDistance, MaxShownDistance);
     }
-
-    /// <summary>Digits and an ASCII minus whatever the player's culture (some cultures write a different minus sign).</summary>
-    public static string DistanceText(int distance) => distance.ToString(CultureInfo.InvariantCulture);
 
     void UpdateArrow(Camera camera)
     {
