@@ -27,6 +27,7 @@ public static class PracticeSceneBuilder
 
     /// <summary>The planet the target indicator points at, to fly toward.</summary>
     const int TargetPlanet = 1;
+    const float PlanetMeshRadius = 0.5f;
 
     // The burn volume: a glowing cloud ahead and to the side of the start.
     static readonly Vector3 BurnVolumePosition = new(70f, 0f, 420f);
@@ -76,8 +77,6 @@ public static class PracticeSceneBuilder
         sphere.IsTrigger = true;
         return target;
     }
-
-    const float PlanetMeshRadius = 0.5f;
 
     static void BuildBurnVolume(Scene scene, ResourceRegistry r)
     {

@@ -33,7 +33,7 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
     public SceneObject? UIWeaponMarks;
 
     ScoreManager? _scores;
-    // The score's text is made again only when the score changes: the HUD refreshes fifty times a second.
+    // The score is rewritten only when it changes: the HUD refreshes fifty times a second.
     int _shownScore;
     bool _hasShownScore;
 

@@ -29,7 +29,7 @@ public sealed class UITargetController : Component
     /// <summary>Farther than anything in a galaxy; keeps the whole number inside its range.</summary>
     const float MaxShownDistance = 1e9f;
 
-    // The label's text is made again only when the whole number shown changes.
+    // The label is rewritten only when the whole number shown changes.
     int _shownDistance;
     bool _hasShownDistance;
     SceneObject? _measuredTarget;
