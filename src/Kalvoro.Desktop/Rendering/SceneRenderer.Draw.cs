@@ -163,7 +163,7 @@ internal sealed partial class SceneRenderer
         if (!(size > 0f)) return;
         float spacing = t.LineSpacing > 0f ? t.LineSpacing : 1f;
         float wrapEm = t.WrapWidth > 0f ? t.WrapWidth / size : 0f;
-        int lines = TextEmitter.CountLines(t.Text, font, wrapEm);
+        int lines = TextEmitter.CountLines(t.Shown, font, wrapEm);
         float height = lines * spacing;
         float top = t.VerticalAlignment switch
         {
@@ -176,6 +176,6 @@ internal sealed partial class SceneRenderer
         float outline = MathUtil.Clamp01(t.Outline) * 0.45f;
         _batch.UseText(outline, t.OutlineColor);
         Rlgl.SetTexture(font.Atlas.Id);
-        TextEmitter.Emit(t.Text, font, wrapEm, 0f, t.Alignment, spacing, emToWorld, ColorBytes.From(t.Color, t.Opacity));
+        TextEmitter.Emit(t.Shown, font, wrapEm, 0f, t.Alignment, spacing, emToWorld, ColorBytes.From(t.Color, t.Opacity));
     }
 }

@@ -186,7 +186,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             var t = texts[i];
             var p = t.Transform.Position;
-            if (Visible(t, mask) && !string.IsNullOrEmpty(t.Text) && view.Frustum.Intersects(p, TextRadius(t) + margin)) Place(t, p, view);
+            if (Visible(t, mask) && !t.Shown.IsEmpty && view.Frustum.Intersects(p, TextRadius(t) + margin)) Place(t, p, view);
         }
         var particles = world.Particles;
         for (int i = 0; i < particles.Count; i++)
@@ -202,7 +202,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var s = t.Transform.LossyScale;
         float k = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-        float width = t.WrapWidth > 0 ? t.WrapWidth : t.Text.Length * t.FontSize;
+        float width = t.WrapWidth > 0 ? t.WrapWidth : t.Shown.Length * t.FontSize;
         return (width + t.FontSize * 2f) * k;
     }
 

@@ -10,6 +10,12 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 public sealed class TextRenderer : Renderer
 {
     public string Text = "";
+    /// <summary>
+    /// Drawn instead of <see cref="Text"/> while not null: its first <see cref="CharacterCount"/> characters.
+    /// A number rewritten every frame is written here in place (see <see cref="Label.SetText"/>), making no new string each time.
+    /// </summary>
+    public char[]? Characters;
+    public int CharacterCount;
     /// <summary>Height of one line in the object's units.</summary>
     public float FontSize = 1f;
     public Color Color = Color.White;
@@ -25,4 +31,7 @@ public sealed class TextRenderer : Renderer
     /// <summary>A dark rim around the letters for reading over bright backgrounds; 0 is none, 1 the widest.</summary>
     public float Outline;
     public Color OutlineColor = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>What is drawn: the characters when set, else the text.</summary>
+    public ReadOnlySpan<char> Shown => Characters is null ? Text : Characters.AsSpan(0, Math.Clamp(CharacterCount, 0, Characters.Length));
 }

@@ -15,9 +15,25 @@ public sealed class Label : Component, IGraphic
 
     public string Text
     {
-        get => Renderer.Text;
-        set => Renderer.Text = value ?? "";
+        get => Renderer.Characters is null ? Renderer.Text : new string(Renderer.Shown);
+        set
+        {
+            Renderer.Characters = null;
+            Renderer.Text = value ?? "";
+        }
     }
+
+    /// <summary>Shows these characters without making a string of them: for texts that change every frame.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        var r = Renderer;
+        if (r.Characters is null || r.Characters.Length < text.Length) r.Characters = new char[Math.Max(MinimumCharacters, text.Length)];
+        text.CopyTo(r.Characters);
+        r.CharacterCount = text.Length;
+        r.Text = "";
+    }
+
+    const int MinimumCharacters = 16;
 
     public Color Color
     {

@@ -50,6 +50,12 @@ public static class ContentPaths
     public const int RoundedPanelBorder = 20;
     /// <summary>Arrow pointing to the top of the image.</summary>
     public const string UiArrowTexture = "Textures/UI/Arrow";
+    /// <summary>Broken ring drawn round the target planet or point of interest.</summary>
+    public const string UiTargetReticleTexture = "Textures/UI/TargetReticle";
+    /// <summary>The weapon's aim mark ahead of the ship.</summary>
+    public const string UiCrosshairTexture = "Textures/UI/Crosshair";
+    /// <summary>Struck-through ring shown when the burst trigger refuses to fire.</summary>
+    public const string UiNoEnergyTexture = "Textures/UI/NoEnergy";
     /// <summary>The floating stick's anchor, drawn where a mouse drag began.</summary>
     public const string UiDragAnchorTexture = "Textures/UI/DragAnchor";
 

@@ -60,6 +60,7 @@ public static class GameContent
         ContentPaths.ParticleFlareTexture, ContentPaths.ParticleRingTexture, ContentPaths.UiCircleTexture,
         ContentPaths.UiRingTexture, ContentPaths.UiRoundedPanelTexture, ContentPaths.UiArrowTexture,
         ContentPaths.ParticleFireTexture, ContentPaths.UiDragAnchorTexture,
+        ContentPaths.UiTargetReticleTexture, ContentPaths.UiCrosshairTexture, ContentPaths.UiNoEnergyTexture,
     ];
 
     // Textures that only materials use; they are not registered on their own.
@@ -112,6 +113,9 @@ public static class GameContent
         batch.Add(ContentPaths.UiArrowTexture, 1f, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
         batch.Add(ContentPaths.ParticleFireTexture, 4f, () => SpriteTextures.Fire(ContentPaths.ParticleFireTexture, seed));
         batch.Add(ContentPaths.UiDragAnchorTexture, 1f, () => SpriteTextures.DragAnchor(ContentPaths.UiDragAnchorTexture));
+        batch.Add(ContentPaths.UiTargetReticleTexture, 2f, () => SpriteTextures.TargetReticle(ContentPaths.UiTargetReticleTexture));
+        batch.Add(ContentPaths.UiCrosshairTexture, 1f, () => SpriteTextures.Crosshair(ContentPaths.UiCrosshairTexture));
+        batch.Add(ContentPaths.UiNoEnergyTexture, 1f, () => SpriteTextures.NoEnergy(ContentPaths.UiNoEnergyTexture));
         batch.Add(ShieldCellKey, 0.2f, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
 
         batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));

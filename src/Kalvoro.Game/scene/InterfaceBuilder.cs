@@ -16,6 +16,8 @@ public static class InterfaceBuilder
         ui.AddComponent<PointerRouter>();
         BuildDialog(scene, ui.Transform);
         BuildGazePointer(scene, cameraObject);
+        // Panels draw in hierarchy order: the gaze dot and ring, on the camera, go over them.
+        cameraObject.Transform.SetSiblingIndex(rig.ChildCount - 1);
         scene.CreateObject("VRMode").AddComponent<CameraManagerVRCardboard>();
         return ui.Transform;
     }

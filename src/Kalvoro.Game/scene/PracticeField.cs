@@ -95,6 +95,8 @@ public sealed class PracticeField : Component
         ClearAroundShip();
         Ship.goAlive();
         ShipController?.CurrentVelocityToMax();
+        // Practice is one long game: flying again is the game running again, which pausing asks for.
+        if (UIGameOver.Instance is { } gameOver) gameOver.currentState = UIGameOver.State.GameIsRunning;
     }
 
     void ClearAroundShip()

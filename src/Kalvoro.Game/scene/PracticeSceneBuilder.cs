@@ -25,6 +25,10 @@ public static class PracticeSceneBuilder
         new(new Vector3(300f, 500f, -2400f), 260f, 3),
     };
 
+    /// <summary>The planet the target indicator points at, to fly toward.</summary>
+    const int TargetPlanet = 1;
+    const float PlanetMeshRadius = 0.5f;
+
     // The burn volume: a glowing cloud ahead and to the side of the start.
     static readonly Vector3 BurnVolumePosition = new(70f, 0f, 420f);
     const float BurnVolumeRadius = 45f;
@@ -42,12 +46,14 @@ public static class PracticeSceneBuilder
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
         SceneRig.BuildAudio(scene, r);
-        scene.CreateObject("GameOver").AddComponent<UIGameOver>();
+        var gameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
         scene.CreateObject("Score").AddComponent<ScoreManager>();
 
         // The practice field lets every player try the laser.
         AchievementsStandIn.GalaxyDiscoveredPoints = static () => 1.0;
         var ship = ShipBuilder.Build(scene, r, camera, ui);
+        var hud = HudBuilder.Build(scene, ui, camera, ship, gameOver);
+        hud.Target.SetTarget(MarkTarget(scene, TargetPlanet));
         var pool = AsteroidPoolBuilder.Build(scene);
         BuildBurnVolume(scene, r);
 
@@ -59,6 +65,17 @@ public static class PracticeSceneBuilder
         field.RocksInPlay = RocksInPlay;
         field.FieldRadius = FieldRadius;
         field.ReviveSeconds = ReviveSeconds;
+    }
+
+    /// <summary>The indicator measures to a target's surface: the planet gets a sphere of its mesh's size, a trigger that harms nothing.</summary>
+    static SceneObject? MarkTarget(Scene scene, int planet)
+    {
+        var target = scene.FindObject($"Planet{planet}");
+        if (target is null) return null;
+        var sphere = target.AddComponent<SphereCollider>();
+        sphere.Radius = PlanetMeshRadius;
+        sphere.IsTrigger = true;
+        return target;
     }
 
     static void BuildBurnVolume(Scene scene, ResourceRegistry r)

@@ -1,9 +1,158 @@
+using System.Globalization;
 using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-// Outline: the flight HUD fills this in.
+/// <summary>
+/// The flight HUD: the laser-energy bar whose colour runs from <see cref="ColorWhenHit"/> when empty
+/// to its own colour when full, a pip per health point, the running score, the fire button (shown
+/// once the weapon is unlocked, greyed while the burst is not ready) and the pause, camera and
+/// movement buttons. The back key and the application going to the background pause the game.
+/// </summary>
 public sealed class UIFlyingShip : Singleton<UIFlyingShip>
 {
+    public const string ScoreSuffix = " pts";
+    public const string MovementModeCaption = "Movement Mode";
+    public const string TurretModeCaption = "Turret Mode";
+    /// <summary>Energy that fills the bar: a fixed 100, whatever the battery holds.</summary>
+    public const float FullBarEnergy = 100f;
+
+    public Slider? SliderLaserEnergy;
+    public WeaponsLaser? WeaponController;
+    public WeaponNuke? WeaponNukeController;
+    public Button? UIFireButton;
+    public SceneObject? UIArrows;
+    public SceneObject? UITarget;
+    public Destructible? _playerDestructible;
+    public Label? MovementLabel;
+    public Image[] HealthBar = Array.Empty<Image>();
+    public Color ColorWhenHit = new(1f, 0.2f, 0.15f, 0.6f);
+    public Label? ScoreLabel;
+    public Color _colorFireBar = Color.White;
+    /// <summary>The weapon's marks ahead of the ship: part of the HUD, shown and hidden with it, though they ride the ship.</summary>
+    public SceneObject? UIWeaponMarks;
+
+    ScoreManager? _scores;
+    // The score is rewritten only when it changes: the HUD refreshes fifty times a second.
+    int _shownScore;
+    bool _hasShownScore;
+
+    protected override void OnFirstTick()
+    {
+        _playerDestructible = Player._this.Exists() ? Player._this.GetComponent<Destructible>() : null;
+        if (SliderLaserEnergy.Exists()) _colorFireBar = SliderLaserEnergy.FillColor;
+        _scores = ScoreManager.Instance;
+    }
+
+    protected override void OnEnabled() => ShowIndicator(true);
+
+    protected override void OnDisabled() => ShowIndicator(false);
+
+    void ShowIndicator(bool shown)
+    {
+        if (UIArrows.Exists()) UIArrows.SetActive(shown);
+        if (UITarget.Exists()) UITarget.SetActive(shown);
+        if (UIWeaponMarks.Exists()) UIWeaponMarks.SetActive(shown);
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        bool weaponEnabled = WeaponsLaser.WeaponEnabled;
+        if (UIFireButton.Exists() && UIFireButton.Transform.Parent is { } fireGroup) fireGroup.SceneObject.SetActive(weaponEnabled);
+        RefreshEnergy();
+        RefreshHealth();
+        RefreshScore();
+        RefreshFireButton();
+    }
+
+    void RefreshEnergy()
+    {
+        if (!SliderLaserEnergy.Exists() || !WeaponController.Exists()) return;
+        SliderLaserEnergy.Value = WeaponController.currentLaserPower / FullBarEnergy;
+        SliderLaserEnergy.FillColor = Color.Lerp(ColorWhenHit, _colorFireBar, SliderLaserEnergy.Value);
+    }
+
+    void RefreshHealth()
+    {
+        int health = _playerDestructible.Exists() ? _playerDestructible.currentHealth : 0;
+        for (int i = 0; i < HealthBar.Length; i++)
+            if (HealthBar[i].Exists()) HealthBar[i].Color = health >= i + 1 ? Color.White : ColorWhenHit;
+    }
+
+    void RefreshScore()
+    {
+        if (!ScoreLabel.Exists() || !_scores.Exists()) return;
+        int score = _scores.GetCurrentGameScore().GetScore();
+        if (_hasShownScore && score == _shownScore) return;
+        _shownScore = score;
+        _hasShownScore = true;
+        Span<char> text = stackalloc char[MaxScoreText];
+        ScoreLabel.SetText(text[..WriteScore(score, text)]);
+    }
+
+    /// <summary>A sign, ten digits and the suffix.</summary>
+    const int MaxScoreText = 11 + 4;
+
+    /// <summary>The score in plain digits, whatever the player's culture, then " pts"; returns the length written.</summary>
+    public static int WriteScore(int score, Span<char> destination)
+    {
+        score.TryFormat(destination, out int length, default, CultureInfo.InvariantCulture);
+        ScoreSuffix.CopyTo(destination[length..]);
+        return length + ScoreSuffix.Length;
+    }
+
+    public static string ScoreText(int score)
+    {
+        Span<char> text = stackalloc char[MaxScoreText];
+        return new string(text[..WriteScore(score, text)]);
+    }
+
+    /// <summary>Leaves hover and pressed looks alone while the burst is ready.</summary>
+    void RefreshFireButton()
+    {
+        if (!UIFireButton.Exists() || !WeaponNukeController.Exists()) return;
+        bool ready = WeaponNukeController.IsReadyToShoot();
+        if (ready && UIFireButton.IsDisabled) UIFireButton.SetState(ButtonVisualState.Normal, instant: false);
+        else if (!ready && !UIFireButton.IsDisabled) UIFireButton.SetState(ButtonVisualState.Disabled, instant: false);
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (Services.InputState.BackPressed) PauseButton();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseButton();
+        Log.Info("On Application Pause " + (paused ? "True" : "False"));
+    }
+
+    public void PauseButton()
+    {
+        PlayBip();
+        UIGameOver.Instance?.pause();
+    }
+
+    public void ChangeCameraButton()
+    {
+        PlayBip();
+        if (Player._this.Exists()) Player._this.switchCamera();
+    }
+
+    public void MovementButton()
+    {
+        PlayBip();
+        var player = Player._this;
+        if (!player.Exists()) return;
+        player.switchMovementType();
+        if (MovementLabel.Exists()) MovementLabel.Text = player.isTurretMode ? MovementModeCaption : TurretModeCaption;
+    }
+
+    /// <summary>Asked by a phase's warning; the HUD has nothing to change for it.</summary>
     public void askToChangeTurretModeUI(bool isTurretMode) { }
+
+    static void PlayBip()
+    {
+        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
+    }
 }

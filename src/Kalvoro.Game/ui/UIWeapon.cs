@@ -3,30 +3,55 @@ using Kalvoro.Engine;
 namespace Kalvoro.Game;
 
 /// <summary>
-/// Stand-in for the weapon indicator (the real one, with its sprites, comes later): a refused
-/// trigger of an unlocked weapon shows a short "no energy" mark in the GUI pass.
+/// The weapon's mark in the world ahead of the ship: a target mark tinted by the battery's energy
+/// (black when empty, white when full, half transparent while it recharges), swapped for an
+/// out-of-energy mark for a second when the burst trigger refuses to fire.
 /// </summary>
 public sealed class UIWeapon : Component
 {
-    public const string NoEnergyText = "NO ENERGY";
-    public const float ShowSeconds = 1f;
-    static readonly Color MarkColor = new(1f, 0.35f, 0.25f, 0.95f);
+    public const float NoAmmoSeconds = 1f;
+    public const float RechargingAlpha = 0.5f;
 
-    /// <summary>Unscaled time of the last refusal shown; negative before the first.</summary>
-    public double lastNoAmmoShow = -1.0;
+    public WeaponsLaser? _weaponLaser;
+    public SpriteRenderer? _noMoreAmmo;
+    public SpriteRenderer? _targetFar;
+    public float previousEnergie;
+    /// <summary>Words shown with the out-of-energy mark in a colour of their own: a dark mark alone is easy to miss on the sky.</summary>
+    public Label? noAmmoCaption;
 
-    public bool IsNoAmmoShown => lastNoAmmoShow >= 0.0 && Time.UnscaledSeconds - lastNoAmmoShow < ShowSeconds;
+    /// <summary>True from a refusal until the mark is hidden again.</summary>
+    public bool IsNoAmmoShown => _noMoreAmmo.Exists() ? _noMoreAmmo.Enabled : IsInvoking(nameof(NoAmmoHide));
+
+    /// <summary>The marks are wired after this component exists: start them idle unless a refusal is already showing.</summary>
+    protected override void OnFirstTick() => ShowNoAmmo(IsInvoking(nameof(NoAmmoHide)));
 
     public void NoAmmoShow()
     {
-        if (WeaponsLaser.WeaponEnabled) lastNoAmmoShow = Time.UnscaledSeconds;
+        if (!WeaponsLaser.WeaponEnabled) return;
+        ShowNoAmmo(true);
+        CancelInvoke();
+        Invoke(nameof(NoAmmoHide), NoAmmoSeconds);
     }
 
-    protected override void OnGui(IGui gui)
+    public void NoAmmoHide() => ShowNoAmmo(false);
+
+    void ShowNoAmmo(bool shown)
     {
-        if (!IsNoAmmoShown) return;
-        var size = gui.ScreenSize;
-        float fontSize = MathF.Max(18f, size.Y * 0.045f);
-        gui.Label(new RectF(0f, size.Y * 0.62f, size.X, fontSize * 1.5f), NoEnergyText, fontSize, MarkColor, TextAlign.Center, bold: true);
+        if (_noMoreAmmo.Exists()) _noMoreAmmo.Enabled = shown;
+        if (_targetFar.Exists()) _targetFar.Enabled = !shown;
+        if (noAmmoCaption.Exists()) noAmmoCaption.SceneObject.SetActive(shown);
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (_targetFar.Exists()) _targetFar.SceneObject.SetActive(WeaponsLaser.WeaponEnabled);
+        if (!_weaponLaser.Exists()) return;
+        float energy = _weaponLaser.currentLaserPower;
+        float r = _weaponLaser.MaxLaserPower > 0f ? MathUtil.Clamp01(energy / _weaponLaser.MaxLaserPower) : 0f;
+        float alpha = previousEnergie < energy ? RechargingAlpha : 1f;
+        var tint = new Color(r, r, r, alpha);
+        if (_targetFar.Exists()) _targetFar.Color = tint;
+        if (_noMoreAmmo.Exists()) _noMoreAmmo.Color = tint;
+        previousEnergie = energy;
     }
 }

@@ -133,4 +133,32 @@ public class WidgetTests
         tween.Enabled = false;
         Assert.Equal(0.8f, label.Alpha);
     }
+
+    [Fact]
+    public void A_label_written_in_place_shows_those_characters_reuses_its_buffer_and_a_string_replaces_them()
+    {
+        var label = Add<Label>();
+        label.SetText("1234".AsSpan());
+        Assert.Equal("1234", label.Text);
+        Assert.Equal("1234", new string(label.Renderer.Shown));
+        var buffer = label.Renderer.Characters;
+
+        label.SetText("98".AsSpan());
+        Assert.Same(buffer, label.Renderer.Characters);
+        Assert.Equal("98", label.Text);
+
+        label.SetText(new string('7', 40).AsSpan());
+        Assert.Equal(40, label.Renderer.Shown.Length);
+
+        label.Text = "Turret Mode";
+        Assert.Null(label.Renderer.Characters);
+        Assert.Equal("Turret Mode", new string(label.Renderer.Shown));
+
+        // A clone keeps the characters in a buffer of its own.
+        label.SetText("55".AsSpan());
+        var copy = _host.Scene.Instantiate(label.SceneObject).GetComponent<Label>()!;
+        Assert.Equal("55", copy.Text);
+        copy.SetText("66".AsSpan());
+        Assert.Equal("55", label.Text);
+    }
 }

@@ -160,4 +160,30 @@ public sealed class PracticeFieldTests
         foreach (var root in _pool.roots)
             Assert.True(root.Transform.ChildCount <= AsteroidPoolBuilder.MaxPerStage);
     }
+
+    [Fact]
+    public void The_hud_points_at_a_planet_and_the_back_key_pauses_the_field_before_and_after_a_revival()
+    {
+        var indicator = _host.Scene.FindFirst<UITargetController>()!;
+        Assert.Equal("Planet1", indicator._target!.Name);
+        Assert.Matches("^[0-9]+$", indicator.textDistance!.Text);
+
+        void PauseAndResume()
+        {
+            var gameOver = UIGameOver.Instance!;
+            _host.Input.Enqueue(s => s.BackPressed = true);
+            _host.RunFrame(Step);
+            Assert.Equal(UIGameOver.State.Pause, gameOver.currentState);
+            Assert.Equal(0f, _host.Scene.Time.TimeScale);
+            _host.Input.Enqueue(s => s.BackPressed = true);
+            _host.RunFrame(Step);
+            Assert.Equal(UIGameOver.State.GameIsRunning, gameOver.currentState);
+        }
+
+        PauseAndResume();
+        _ship.goDeath();
+        _host.RunSeconds(PracticeSceneBuilder.ReviveSeconds + 0.1f, Step);
+        Assert.True(_ship.IsAlive);
+        PauseAndResume();
+    }
 }

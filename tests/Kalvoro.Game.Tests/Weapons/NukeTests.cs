@@ -72,9 +72,6 @@ public sealed class NukeTests
         nuke.Shoot();
         Assert.False(nuke.IsSequenceRunning(nameof(WeaponNuke.ShootAction)));
         Assert.True(indicator.IsNoAmmoShown);
-        var gui = new RecordingGui();
-        b.S.Scene.RunGuiPass(gui);
-        Assert.Contains(UIWeapon.NoEnergyText, gui.Labels);
 
         b.S.Frames(48);
         Assert.True(indicator.IsNoAmmoShown);

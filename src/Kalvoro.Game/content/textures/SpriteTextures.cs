@@ -132,6 +132,44 @@ internal static class SpriteTextures
         return Coverage(MathF.Min(head, shaft), UiSize);
     });
 
+    /// <summary>Half the angle of each gap in the target reticle, in radians.</summary>
+    const float GapHalfAngle = 0.17f;
+
+    /// <summary>
+    /// The marker round a target: a thin ring broken into four arcs, with a short tick pointing inward
+    /// from the middle of each, so its slow spin shows.
+    /// </summary>
+    public static Texture TargetReticle(string name) => TextureBaking.BakeAlphaSprite(name, 256, (u, v) =>
+    {
+        const float radius = 0.9f, halfWidth = 0.025f;
+        float r = MathF.Sqrt(u * u + v * v);
+        float angle = MathF.Atan2(v, u);
+        // Angle from the middle of the nearest arc; the gaps between the arcs are at 45, 135, 225 and 315 degrees.
+        float fromMiddle = MathF.Abs(((angle + MathF.PI / 4f) % (MathF.PI / 2f) + MathF.PI / 2f) % (MathF.PI / 2f) - MathF.PI / 4f);
+        float arc = MathF.Max(MathF.Abs(r - radius) - halfWidth, (fromMiddle - (MathF.PI / 4f - GapHalfAngle)) * radius);
+        // Ticks at 0, 90, 180 and 270 degrees, from the ring inward.
+        float along = MathF.Max(MathF.Abs(u), MathF.Abs(v)), across = MathF.Min(MathF.Abs(u), MathF.Abs(v));
+        float tick = MathF.Max(across - halfWidth, MathF.Abs(along - (radius - 0.09f)) - 0.09f);
+        return Coverage(MathF.Min(arc, tick), 256);
+    });
+
+    /// <summary>The weapon's aim mark: four short strokes round a gap and a centre dot.</summary>
+    public static Texture Crosshair(string name) => TextureBaking.BakeAlphaSprite(name, UiSize, (u, v) =>
+    {
+        float along = MathF.Max(MathF.Abs(u), MathF.Abs(v)), across = MathF.Min(MathF.Abs(u), MathF.Abs(v));
+        float strokes = MathF.Max(across - 0.08f, MathF.Abs(along - 0.62f) - 0.3f);
+        float dot = MathF.Sqrt(u * u + v * v) - 0.11f;
+        return Coverage(MathF.Min(strokes, dot), UiSize);
+    });
+
+    /// <summary>The out-of-energy mark: a ring struck through from top left to bottom right.</summary>
+    public static Texture NoEnergy(string name) => TextureBaking.BakeAlphaSprite(name, UiSize, (u, v) =>
+    {
+        float ring = MathF.Abs(MathF.Sqrt(u * u + v * v) - 0.82f) - 0.1f;
+        float bar = MathF.Max(MathF.Abs(u - v) * 0.7071f - 0.1f, MathF.Abs(u + v) * 0.7071f - 0.82f);
+        return Coverage(MathF.Min(ring, bar), UiSize);
+    });
+
     /// <summary>Anti-aliased coverage of a signed distance given in the −1..1 sprite space (which spans the sprite inside its margin).</summary>
     static float Coverage(float distance, int size) => Saturate(0.5f - distance * size * 0.5f * (1f - 2f / TextureBaking.SpriteMarginDivisor));
 

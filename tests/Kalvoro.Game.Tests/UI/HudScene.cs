@@ -1,0 +1,78 @@
+using System.Numerics;
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game.Tests.UI;
+
+/// <summary>
+/// The ship and its HUD as the game builds them (no generated content: sprites without textures),
+/// with the interface, the audio manager, the score records and the game-over stand-in; the game
+/// is running and the ship alive. One frame is one physics step.
+/// </summary>
+sealed class HudScene
+{
+    public const float Step = 0.02f;
+
+    public readonly HeadlessHost Host = new(seed: 11);
+    public readonly ShipParts Ship;
+    public readonly HudParts Parts;
+    public readonly UIGameOver GameOver;
+    public readonly ScoreManager Scores;
+    public readonly SceneObject Camera;
+
+    public HudScene(bool vr = false, bool unlocked = true)
+    {
+        var scene = Host.Scene;
+        Host.Services.Settings.SetInt(CameraManagerVR.Is3DModeKey, vr ? 1 : 0);
+        Log.ClearKept();
+        var (rig, camera) = SceneRig.BuildCameraRig(scene);
+        Camera = camera;
+        var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
+        SceneRig.BuildAudio(scene, scene.Resources);
+        Scores = scene.CreateObject("Score").AddComponent<ScoreManager>();
+        GameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
+        AchievementsStandIn.GalaxyDiscoveredPoints = unlocked ? static () => 10.0 : static () => 0.0;
+        Ship = ShipBuilder.Build(scene, scene.Resources, camera, ui);
+        Parts = HudBuilder.Build(scene, ui, camera, Ship, GameOver);
+        Frame();
+        Ship.Health.goAlive();
+        GameOver.currentState = UIGameOver.State.GameIsRunning;
+        Frame();
+    }
+
+    public Scene Scene => Host.Scene;
+    public UIFlyingShip Hud => Parts.Hud;
+    public InputState Input => Host.Services.InputState;
+
+    public void Frame(Action<InputState>? input = null)
+    {
+        if (input is not null) Host.Input.Enqueue(input);
+        Host.RunFrame(Step);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    public static readonly Action<InputState> Escape = s => s.BackPressed = true;
+
+    /// <summary>A mouse click on a widget: pressed in one frame, released in the next, where the camera sees it.</summary>
+    public void Click(SceneObject widget)
+    {
+        var camera = Scene.MainCamera!;
+        var p = camera.WorldToScreenPoint(widget.Transform.Position);
+        var pixel = new Vector2(p.X, camera.ViewSize.Y - p.Y);
+        Frame(s =>
+        {
+            s.PointerPosition = pixel;
+            s.PointerPressed[0] = s.PointerHeld[0] = true;
+        });
+        Frame(s =>
+        {
+            s.PointerHeld[0] = false;
+            s.PointerReleased[0] = true;
+        });
+    }
+
+    public SceneObject Find(string name) => Scene.FindObject(name) ?? throw new InvalidOperationException("no object " + name);
+}
