@@ -30,7 +30,7 @@ public static class ModeSceneBuilder
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
         SceneRig.BuildAudio(scene, r);
-        scene.CreateObject("GameOver").AddComponent<UIGameOver>();
+        var gameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
         scene.CreateObject("Score").AddComponent<ScoreManager>();
         scene.CreateObject("Achievements").AddComponent<AchievementsManager>();
         var menu = scene.CreateObject("StartMenu").AddComponent<UIStartMenu>();
@@ -39,8 +39,9 @@ public static class ModeSceneBuilder
         var ship = ShipBuilder.Build(scene, r, camera, ui);
         ship.Root.Transform.Rotation = MathUtil.Euler(GalaxyModeBuilder.StartHeading);
         var pool = AsteroidPoolBuilder.Build(scene);
-        var hud = scene.CreateObject("HUD", ui).AddComponent<UIFlyingShip>();
-        var indicator = scene.CreateObject("TargetIndicator").AddComponent<UITargetController>();
+        var hudParts = HudBuilder.Build(scene, ui, camera, ship, gameOver);
+        var hud = hudParts.Hud;
+        var indicator = hudParts.Target;
         var warning = BuildWarningLabel(scene, ui, "PhaseWarning", WarningPosition);
         var wrongPlanet = BuildWarningLabel(scene, ui, "WrongPlanet", WrongPlanetPosition);
         wrongPlanet.Text = GalaxyModeBuilder.WrongPlanetWarning;
