@@ -13,7 +13,7 @@ public static class GalaxyPhases
 
     /// <summary>At 100 units per second rocks appear 250 units ahead and further.</summary>
     static readonly FieldGeometry Belt = new(
-        ConeDegrees: 30f, Depth: 150f, ImpactDelay: 2.5f, BeyondImpact: 150f,
+        ConeDegrees: 45f, Depth: 150f, ImpactDelay: 2.5f, BeyondImpact: 150f,
         Kinematic: false, SpeedMin: 0.3f, SpeedMax: 1.5f, RandomDirection: true, AimArea: 0f);
 
     static readonly FieldGeometry Incoming = Belt with
@@ -21,32 +21,32 @@ public static class GalaxyPhases
         ConeDegrees = 20f, SpeedMin = 5f, SpeedMax = 9f, RandomDirection = false, AimArea = 25f,
     };
 
-    static readonly FieldGeometry Still = Belt with { Kinematic = true, ConeDegrees = 40f };
+    static readonly FieldGeometry Still = Belt with { Kinematic = true, ConeDegrees = 50f };
 
     public static GameManagerPhase[] Build(PhaseBuilder b, Transform mode)
     {
         var opening = b.Phase(mode, new PhaseLook("Departure", PhaseType.Asteroids, 1f, 25f, 30f,
             "Fly to the marked planet", "Fly to the marked planet", Music0));
-        b.Fill(opening, Belt, new FillCadence(RockRadius: 5f, FillEasiest: 0.0002f, FillHardest: 0.0006f, MaxRocks: 160));
+        b.Fill(opening, Belt, new FillCadence(RockRadius: 5f, FillEasiest: 0f, FillHardest: 0.0003f, MaxRocks: 400));
 
         var belt = b.Phase(mode, new PhaseLook("Asteroid belt", PhaseType.Asteroids, 1f, 35f, 50f,
             "Asteroid belt ahead", "Asteroid belt ahead", Music1));
-        b.Fill(belt, Belt, new FillCadence(5f, 0.0004f, 0.001f, 240));
+        b.Fill(belt, Belt, new FillCadence(5f, 0f, 0.0007f, 600));
 
         var shower = b.Phase(mode, new PhaseLook("Meteor shower", PhaseType.Asteroids, 1f, 25f, 35f,
             "Meteor shower incoming!", "Meteor shower incoming! Shake your head to fire", Music2));
-        b.Fill(shower, Belt, new FillCadence(5f, 0.0001f, 0.0004f, 120));
-        b.Shower(shower, Incoming, new ShowerCadence(Interval: 0.25, SpeedUp: 1f));
+        b.Fill(shower, Belt, new FillCadence(5f, 0f, 0.0002f, 200));
+        b.Shower(shower, Incoming, new ShowerCadence(Interval: 0.5, SpeedUp: 1f));
 
         var boulders = b.Phase(mode, new PhaseLook("Boulder drift", PhaseType.Asteroids, 0.8f, 30f, 40f,
             "Boulders drifting across your path", "Boulders drifting across your path", Music1));
-        b.Fill(boulders, Belt, new FillCadence(5f, 0.0002f, 0.0005f, 140));
+        b.Fill(boulders, Belt, new FillCadence(5f, 0f, 0.0004f, 300));
         b.Shell(boulders, new ShellCadence(RadiusMin: 350f, RadiusMax: 550f, SpeedMin: 1f, SpeedMax: 3f,
             Period: 1f, SpeedUp: 2f, RandomDirection: true, RandomStage: false));
 
         var nebula = b.Phase(mode, new PhaseLook("Nebula", PhaseType.Nebula, 0.7f, 25f, 35f,
             "Entering a nebula: rocks hide in the fog", "Entering a nebula: rocks hide in the fog", Music3, WarningSeconds: 4f));
-        b.Fill(nebula, Still, new FillCadence(5f, 0.0002f, 0.0005f, 140));
+        b.Fill(nebula, Still, new FillCadence(5f, 0f, 0.0004f, 300));
         b.Fog(nebula);
 
         return new[] { opening, belt, shower, boulders, nebula };

@@ -21,38 +21,48 @@ public sealed class TuningProbe(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("survival", 1, 1)]
-    [InlineData("survival", 2, 1)]
-    [InlineData("survival", 8, 1)]
-    [InlineData("survival", 8, 2)]
-    [InlineData("galaxy", 0, 1)]
-    [InlineData("galaxy", 5, 1)]
-    public void Probe(string mode, int level, int seed)
+    [InlineData("survival", 2)]
+    [InlineData("survival", 8)]
+    [InlineData("galaxy", 0)]
+    [InlineData("galaxy", 5)]
+    public void Probe(string mode, int level)
     {
-        var host = new HeadlessHost(seed);
-        host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
-        GameContent.Generate(host.Services.Resources, seed);
-        GameSceneBuilder.Build(host.Scene, new SceneOptions(Play: mode == "survival" ? PlayMode.Survival : PlayMode.Galaxy, StartGalaxy: mode == "galaxy" ? level : 0));
-        host.RunFrames(3, Frame);
-        var ship = Player._this!.GetComponent<Destructible>()!;
-        var hits = new Hits();
-        ship.privateDestructibleInterfacesListenner.Add(hits);
-        if (mode == "survival" && level > 1)
+        for (int k = 0; k < 5; k++)
         {
-            var s = GameManager.gameManagerSurvival!;
-            s.CancelInvoke();
-            s._currentPhase = level - 1;
-            s.firstPhase = false;
-            s.StartNextPhase();
-        }
-        var m = GameManager.GetCurrentManager!;
-        int deaths = 0;
-        UIGameOver.Instance!.Lost += () => deaths++;
-        for (int sec = 0; sec < 60; sec++)
-        {
-            for (int i = 0; i < 60; i++) { host.RunFrame(Frame); if (ship.IsAlive) ship.currentHealth = ship.MaximumHealth; }
-            if (sec % 10 == 9)
-                output.WriteLine($"{mode} {level} t={sec + 1}: F={m.GetDifficultyFactor():F2} v={Player._this.shipController!.maxVelocity:F0} rocks={PoolManagerBase.PoolGameObjectInGame.Count} hits={hits.Count} deaths={deaths} phase={m.currentSpawner?.SceneObject.Name} dist={SpawnOnNumberAsteroidsLittle.currentDistanceSpawn:F0}");
+            int hitsTotal = 0, rocks = 0;
+            float f = 0, v = 0;
+            string name = "";
+            for (int seed = 1; seed <= 2; seed++)
+            {
+                var host = new HeadlessHost(seed);
+                host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+                GameContent.Generate(host.Services.Resources, seed);
+                GameSceneBuilder.Build(host.Scene, new SceneOptions(Play: mode == "survival" ? PlayMode.Survival : PlayMode.Galaxy, StartGalaxy: mode == "galaxy" ? level : 0));
+                host.RunFrames(3, Frame);
+                var ship = Player._this!.GetComponent<Destructible>()!;
+                var hits = new Hits();
+                ship.privateDestructibleInterfacesListenner.Add(hits);
+                var m = GameManager.GetCurrentManager!;
+                if (mode == "survival")
+                {
+                    var s = GameManager.gameManagerSurvival!;
+                    s.CancelInvoke();
+                    s._currentPhase = level - 1;
+                    s.firstPhase = false;
+                    s.StartNextPhase();
+                }
+                m.currentSpawner!.MyStop();
+                m.currentSpawner = m.spawners[k];
+                m.spawners[k].MyStart();
+                name = m.spawners[k].SceneObject.Name;
+                for (int i = 0; i < 55 * 60; i++) { host.RunFrame(Frame); if (ship.IsAlive) ship.currentHealth = ship.MaximumHealth; }
+                hitsTotal += hits.Count;
+                rocks += PoolManagerBase.PoolGameObjectInGame.Count;
+                f = m.GetDifficultyFactor();
+                v = Player._this.shipController!.maxVelocity;
+                host.Scene.Unload();
+            }
+            output.WriteLine($"{mode} {level} {name,-14}: hits/min={hitsTotal / 2f * 60f / 55f:F1} rocks={rocks / 2} F={f:F2} v={v:F0}");
         }
     }
 }
