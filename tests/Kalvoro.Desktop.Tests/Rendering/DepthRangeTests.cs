@@ -40,6 +40,7 @@ public sealed class DepthRangeTests(WindowFixture fixture)
         {
             camera.Transform.Position = new Vector3(0.013f * frame, -0.007f * frame, 0.011f * frame);
             var p = Picture.Render(fixture.Window, scene);
+            if (frame == 0) p.SaveIfAsked("depth-planet-and-plate");
             var planet = p.Find(Picture.Reddish, WindowFixture.Width / 2 - 40, WindowFixture.Height / 2 - 40, WindowFixture.Width / 2 + 40, WindowFixture.Height / 2 + 40);
             Assert.True(planet.Count > 3_000, $"frame {frame}: the planet is drawn ({planet.Count} red pixels in its middle)");
             Assert.Equal(0, p.Find(Greenish).Count);
