@@ -4,7 +4,7 @@ namespace Kalvoro.Game.Content;
 public static class ContentPaths
 {
     public const int AsteroidMeshCount = 6;
-    public const int GalaxySkyCount = 5;
+    public const int GalaxySkyCount = 10;
     public const int LaserSoundCount = 3;
     public const int ExplosionSoundCount = 3;
     public const int HitSoundCount = 3;
