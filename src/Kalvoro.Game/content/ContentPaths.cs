@@ -63,6 +63,8 @@ public static class ContentPaths
     public const string ImpactEffect = "Effects/Impact";
     public const string FireEffect = "Effects/Fire";
     public const string NebulaEffect = "Effects/Nebula";
+    /// <summary>Pale wisps round the ship for a fogged phase; they take the fog's colour with distance.</summary>
+    public const string FogCloudsEffect = "Effects/FogClouds";
     public const string EngineTrailEffect = "Effects/EngineTrail";
     /// <summary>Asteroid explosions, one folder of effects per pool stage (0 smallest), sized for that stage's rocks.</summary>
     public const int AsteroidExplosionStages = 3;

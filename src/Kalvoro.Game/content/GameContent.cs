@@ -200,6 +200,7 @@ public static class GameContent
         yield return ParticleEffects.Impact(ContentPaths.ImpactEffect, spark);
         yield return ParticleEffects.Fire(ContentPaths.FireEffect, glow);
         yield return ParticleEffects.Nebula(ContentPaths.NebulaEffect, smoke);
+        yield return ParticleEffects.FogClouds(ContentPaths.FogCloudsEffect, smoke);
         yield return ParticleEffects.EngineTrail(ContentPaths.EngineTrailEffect, glow);
         for (int stage = 0; stage < ContentPaths.AsteroidExplosionStages; stage++)
             foreach (var effect in AsteroidExplosions.Create(stage, glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;
