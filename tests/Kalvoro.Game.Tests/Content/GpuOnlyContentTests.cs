@@ -45,11 +45,11 @@ public sealed class GpuOnlyContentTests(GeneratedContent content)
     }
 
     [Fact]
-    public void A_sky_prepared_ahead_has_all_its_faces_ready_and_the_same_as_built_on_demand()
+    public async Task A_sky_prepared_ahead_has_all_its_faces_ready_and_the_same_as_built_on_demand()
     {
         var sky = content.Registry.Load<Material>(ContentPaths.GalaxySky(9))!;
 
-        GameContent.PrepareSky(sky).Wait();
+        await GameContent.PrepareSky(sky);
 
         Assert.All(sky.CubeFaces!, f => Assert.True(f.HasPixels));
         var direct = new GalaxySky(GalaxyPalette.All[9], GeneratedContent.Seed, ContentPaths.GalaxySky(9)).RenderFace(5, ContentPaths.GalaxySky(9));
