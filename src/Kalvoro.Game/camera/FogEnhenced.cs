@@ -33,25 +33,24 @@ public sealed class FogEnhenced : Component
     public Material? _skyboxSave;
 
     readonly List<ParticleEffect> _effects = new();
-    bool _wanted;
+    bool _started;
 
     protected override void OnCreate()
     {
         _skyboxSave = Scene.RenderSettings.Skybox;
         // A fog object first made active by MyStart itself must not hide again straight away.
-        if (!_wanted) SceneObject.SetActive(false);
+        if (!_started) SceneObject.SetActive(false);
     }
 
     /// <summary>Begins the fog of this phase.</summary>
     public void MyStart()
     {
-        _wanted = true;
+        _started = true;
         SceneObject.SetActive(true);
         StopAllSequences();
         OnlyOneCoroutineMustSurvive();
         StartSequence(nameof(ActivateFog), ActivateFog());
-        SceneObject.GetComponentsInChildren(_effects);
-        for (int i = 0; i < _effects.Count; i++) _effects[i].Play();
+        PlayEffects(true);
     }
 
     /// <summary>Ends the fog of this phase; only the current controller fades the fog and sky back. The object stays shown.</summary>
@@ -59,8 +58,19 @@ public sealed class FogEnhenced : Component
     {
         StopAllSequences();
         if (ReferenceEquals(_currentFogController, this)) StartSequence(nameof(DesactivateFog), DesactivateFog());
+        PlayEffects(false);
+    }
+
+    /// <summary>Starts or stops the particle effects on this object and its active children.</summary>
+    void PlayEffects(bool play)
+    {
+        _effects.Clear();
         SceneObject.GetComponentsInChildren(_effects);
-        for (int i = 0; i < _effects.Count; i++) _effects[i].Stop();
+        foreach (var effect in _effects)
+        {
+            if (play) effect.Play();
+            else effect.Stop();
+        }
     }
 
     /// <summary>Makes this the current controller, stopping what the previous one was doing.</summary>

@@ -89,6 +89,21 @@ public sealed class FogEnhencedTests
         Assert.True(Clouds(fog).IsEmitting);
     }
 
+    [Fact]
+    public void A_fog_object_first_made_active_by_its_phase_start_stays_shown()
+    {
+        var phase = _host.Scene.CreateObject("Phase");
+        phase.AddComponent<GameManagerPhase>().Enabled = false;
+        var o = _host.Scene.CreateObject("Fog", phase.Transform);
+        o.SetActive(false);
+        var fog = o.AddComponent<FogEnhenced>();
+
+        fog.MyStart();
+
+        Assert.True(o.ActiveSelf);
+        Assert.True(fog.IsSequenceRunning("ActivateFog"));
+    }
+
     [Theory]
     [InlineData(FogMode.Exponential, SpawnDistance, ImpactSize, 6.2659016f / 350f, null)]
     [InlineData(FogMode.ExponentialSquared, SpawnDistance, ImpactSize, 2.5031784f / 350f, null)]
