@@ -58,6 +58,19 @@ internal sealed class Picture
         return p;
     }
 
+    /// <summary>Writes the picture as a PNG into the folder named by KALVORO_TEST_PICTURES, for looking at; nothing when it is not set.</summary>
+    public unsafe void SaveIfAsked(string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("KALVORO_TEST_PICTURES");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        fixed (byte* data = _rgba)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.ExportImage(image, Path.Combine(folder, name + ".png"));
+        }
+    }
+
     public (byte R, byte G, byte B) this[int x, int y]
     {
         get

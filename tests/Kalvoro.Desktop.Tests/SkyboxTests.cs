@@ -51,7 +51,7 @@ public sealed class SkyboxTests(WindowFixture fixture)
     }
 
     [DisplayFact]
-    public void The_sky_tint_is_doubled_so_grey_is_neutral_and_black_hides_the_sky()
+    public void The_sky_tint_is_doubled_so_grey_is_neutral_black_hides_the_sky_and_between_them_it_fades()
     {
         var scene = fixture.NewScene();
         var cam = Fixture.Camera(scene);
@@ -69,6 +69,10 @@ public sealed class SkyboxTests(WindowFixture fixture)
         scene.RenderSettings.Skybox = sky;
         var p = Picture.Render(fixture.Window, scene);
         AssertNear(p[p.Width / 2, p.Height / 2], 102, 102, 102, "neutral tint");
+
+        sky.SetColor(Material.TintProperty, new Color(0.25f, 0.25f, 0.25f));
+        p = Picture.Render(fixture.Window, scene);
+        AssertNear(p[p.Width / 2, p.Height / 2], 51, 51, 51, "half way to black");
 
         sky.SetColor(Material.TintProperty, Color.Black);
         p = Picture.Render(fixture.Window, scene);

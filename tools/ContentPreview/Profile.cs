@@ -26,6 +26,15 @@ static class Profile
             ("force shield", () => { ShieldMeshes.ForceShield("m"); ShieldTextures.Cell("c"); }),
             ("ship sounds", () => { SoundEffects.Blink("b"); SoundEffects.Shield("s"); SoundEffects.ShipHit("h"); }),
         };
+        for (int g = 0; g < GalaxyPalette.All.Length; g++)
+        {
+            var palette = GalaxyPalette.All[g];
+            items.Add(($"sky {g}, six faces", () =>
+            {
+                var sky = new GalaxySky(palette, seed, "g");
+                for (int f = 0; f < CubeMap.FaceCount; f++) sky.RenderFace(f, "g");
+            }));
+        }
         foreach (var name in PlanetCatalogue.Names) items.Add(("planet " + name, () => PlanetCatalogue.Create(name, seed).CreateMaterial("p")));
         items.Add(("song Menu", () => SongRenderer.Render(Soundtrack.Menu(), "m")));
         items.Add(("song Phase0", () => SongRenderer.Render(Soundtrack.Phase0(), "m")));

@@ -46,6 +46,13 @@ internal readonly struct EyeView
     /// <summary>The same eye moved sideways along its right axis (stereo eyes).</summary>
     public EyeView Shifted(float sideways) => new(Position + Right * sideways, Rotation, FieldOfView, Near, Far, Width, Height);
 
+    /// <summary>
+    /// The same eye projecting only the view depths from <paramref name="rangeNear"/> to <paramref name="rangeFar"/>
+    /// (one depth range); <see cref="Near"/> and <see cref="Far"/> stay the camera's, for what fades near the eye.
+    /// </summary>
+    public EyeView InDepthRange(float rangeNear, float rangeFar) =>
+        new(Position, Rotation, FieldOfView, rangeNear, rangeFar, Width, Height) { Near = Near, Far = Far };
+
     /// <summary>View and projection for the sky: rotation only, so it never comes closer.</summary>
     public Matrix4x4 SkyViewProjection => Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(Rotation)) * Projection;
 }

@@ -46,6 +46,25 @@ internal static class ParticleGeometry
         return halfSize > 0f ? MathUtil.Clamp01(depth / halfSize) : 1f;
     }
 
+    /// <summary>The nearest and farthest view depths the effect's quads reach, for sorting it into the depth ranges.</summary>
+    public static (float Min, float Max) DepthExtent(ParticleEffect effect, in EyeView eye)
+    {
+        var s = effect.EffectSettings;
+        var particles = effect.Particles;
+        float min = float.PositiveInfinity, max = float.NegativeInfinity, scale = 0f;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            // Comparisons skip a position that is not a number, as drawing does.
+            float z = Vector3.Dot(particles[i].Position - eye.Position, eye.Forward);
+            if (z < min) min = z;
+            if (z > max) max = z;
+            if (particles[i].Scale > scale) scale = particles[i].Scale;
+        }
+        if (s is null || min > max) return (0f, 0f);
+        float half = MathF.Max(MathF.Abs(s.SizeStart), MathF.Abs(s.SizeEnd)) * 0.5f * scale;
+        return (min - half, max + half);
+    }
+
     static void Corner(Vector3 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);

@@ -7,36 +7,53 @@ namespace Kalvoro.Desktop.Rendering;
 internal sealed partial class SceneRenderer
 {
     /// <summary>
-    /// Paints one eye's world (sky, opaque meshes, then the blended world from back to front) into
-    /// the target that is bound (the window or an eye's texture), after <see cref="Prepare"/> for the
-    /// same camera. <see cref="DrawOverlay"/> then adds the "UI" layer, after any glow.
+    /// Paints one eye's world (sky, then in each depth range opaque meshes and the blended world from
+    /// back to front) into the target that is bound (the window or an eye's texture), after
+    /// <see cref="Prepare"/> for the same camera. <see cref="DrawOverlay"/> then adds the "UI" layer, after any glow.
     /// </summary>
     public void DrawWorld(Scene scene, Camera camera, in EyeView eye)
     {
         var settings = scene.RenderSettings;
-        var world = scene.Rendering;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
 
         Raylib.ClearBackground(ColorBytes.From(camera.BackgroundColor.WithAlpha(1f)));
         if (camera.ClearMode == CameraClearMode.Skybox) _sky.Draw(settings.Skybox, eye);
-        SetEye(eye);
         var fog = new FogUniforms(settings);
+        if (_split.IsSplit && !_far.IsEmpty)
+        {
+            DrawRange(_far, eye.InDepthRange(_split.FarStart, eye.Far), fog, scene);
+            ClearDepth();
+        }
+        DrawRange(_near, _split.IsSplit ? eye.InDepthRange(eye.Near, _split.Split) : eye, fog, scene);
+        Restore(savedProjection, savedModelView);
+    }
 
+    void DrawRange(DepthRangeLists range, in EyeView eye, in FogUniforms fog, Scene scene)
+    {
+        SetEye(eye);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _meshProgram.Use();
-        _meshProgram.SetView(eye, fog, world, settings);
-        DrawRuns();
+        _meshProgram.SetView(eye, fog, scene.Rendering, scene.RenderSettings);
+        DrawRuns(range.Runs);
 
         _batch.SetView(eye, fog);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawInOrder(_blended.Count, eye, overlay: false);
+        DrawInOrder(range.Blended, eye);
         Rlgl.DrawRenderBatchActive();
-        Restore(savedProjection, savedModelView);
+    }
+
+    /// <summary>Clears the depth buffer only: the colour mask keeps the far range's picture.</summary>
+    static void ClearDepth()
+    {
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <summary>The "UI" layer in hierarchy order, over whatever is drawn, unfogged; after <see cref="DrawWorld"/> for the same eye.</summary>
@@ -54,7 +71,7 @@ internal sealed partial class SceneRenderer
         _meshProgram.Use();
         _meshProgram.SetFog(FogUniforms.None);
         _batch.SetFog(FogUniforms.None);
-        DrawInOrder(_overlay.Count, eye, overlay: true);
+        DrawInOrder(_overlay, eye);
         Rlgl.DrawRenderBatchActive();
         Restore(savedProjection, savedModelView);
     }
@@ -77,10 +94,10 @@ internal sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    void DrawRuns()
+    void DrawRuns(List<OpaqueRun> runs)
     {
         Material? current = null;
-        foreach (var run in _runs)
+        foreach (var run in runs)
         {
             if (!ReferenceEquals(run.Material, current))
             {
@@ -105,11 +122,11 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    void DrawInOrder(int count, in EyeView eye, bool overlay)
+    void DrawInOrder<TKey>(SortedItems<TKey> items, in EyeView eye) where TKey : struct, IComparable<TKey>
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            ref var item = ref overlay ? ref _overlay[i] : ref _blended[i];
+            ref var item = ref items[i];
             switch (item.Renderer)
             {
                 case MeshRenderer m:

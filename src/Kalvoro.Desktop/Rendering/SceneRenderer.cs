@@ -9,9 +9,10 @@ namespace Kalvoro.Desktop.Rendering;
 /// Draws a scene's world through one camera. <see cref="Prepare"/> culls, picks levels of detail,
 /// sorts and uploads once per camera and frame; <see cref="DrawWorld"/> and <see cref="DrawOverlay"/>
 /// then paint one eye and can run twice (stereo) on the same preparation. Order: clear and sky;
-/// opaque meshes, instanced by mesh and material; blended meshes, lines, sprites, particles and
-/// texts from back to front; then (after the glow, if any) the "UI" layer over everything in
-/// hierarchy order. Nothing here allocates per frame once the caches are warm.
+/// for each depth range (far first, see <see cref="DepthSplit"/>), opaque meshes instanced by mesh
+/// and material, then blended meshes, lines, sprites, particles and texts from back to front; then
+/// (after the glow, if any) the "UI" layer over everything in hierarchy order. Nothing here
+/// allocates per frame once the caches are warm.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -29,18 +30,22 @@ internal sealed partial class SceneRenderer : IDisposable
     readonly HashSet<Material> _reportedMaterials = new(ReferenceEqualityComparer.Instance);
     int _nextMaterialId;
 
-    readonly SortedItems<long> _opaque = new();
-    readonly List<OpaqueRun> _runs = new();
-    readonly SortedItems<DepthKey> _blended = new();
+    readonly DepthRangeLists _near = new();
+    readonly DepthRangeLists _far = new();
     readonly SortedItems<ulong> _overlay = new();
+    DepthSplit _split;
     int _frame;
 
     public SceneRenderer(Fonts fonts) { Fonts = fonts; }
 
     public Fonts Fonts { get; }
 
-    /// <summary>The instanced draws of the last preparation: one per mesh (level of detail included) and material.</summary>
-    internal IReadOnlyList<OpaqueRun> Runs => _runs;
+    /// <summary>The instanced draws of the last preparation in the near depth range: one per mesh (level of detail included) and material.</summary>
+    internal IReadOnlyList<OpaqueRun> Runs => _near.Runs;
+    /// <summary>The same for the far depth range, empty when the camera needs one range only.</summary>
+    internal IReadOnlyList<OpaqueRun> FarRuns => _far.Runs;
+    /// <summary>Where the last preparation split depth, infinite when it did not.</summary>
+    internal float DepthSplitDistance => _split.Split;
 
     /// <summary>Texture id for an engine texture, uploading it when new or changed; the white texture for none.</summary>
     public uint TextureId(Texture? texture) => texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture)?.Id ?? Rlgl.GetTextureIdDefault();
@@ -61,17 +66,19 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(Scene scene, Camera camera, in EyeView view, float cullMargin = 0f)
     {
-        _opaque.Clear();
-        _blended.Clear();
+        _near.Clear();
+        _far.Clear();
         _overlay.Clear();
-        _runs.Clear();
+        _split = DepthSplit.For(view.Near, view.Far);
         _hierarchy.BeginFrame(scene);
         var world = scene.Rendering;
         int mask = camera.CullingMask;
         CollectMeshes(world.Meshes, mask, view, cullMargin);
-        BuildRuns();
+        BuildRuns(_near);
+        BuildRuns(_far);
         CollectOthers(world, mask, view, cullMargin);
-        _blended.Sort();
+        _near.Blended.Sort();
+        _far.Blended.Sort();
         _overlay.Sort();
         _instances.Upload();
     }
@@ -104,14 +111,25 @@ internal sealed partial class SceneRenderer : IDisposable
                 _overlay.Add(_hierarchy.KeyOf(r.Transform), r, gpu, _instances.Add(m, Tint(r, material)));
                 continue;
             }
+            float z = ViewDepth(m.Translation, view);
+            bool inNear = _split.InNear(z - radius - margin), inFar = _split.InFar(z + radius + margin);
             switch (material.Shader)
             {
                 case ShaderKind.Lit or ShaderKind.Unlit:
-                    _opaque.Add(((long)cache.MaterialId << 32) | (uint)gpu.Id, r, gpu);
+                {
+                    long key = ((long)cache.MaterialId << 32) | (uint)gpu.Id;
+                    if (inNear) _near.Opaque.Add(key, r, gpu);
+                    if (inFar) _far.Opaque.Add(key, r, gpu);
                     break;
+                }
                 case ShaderKind.Additive or ShaderKind.Transparent:
-                    _blended.Add(DepthKey.For(r, Vector3.DistanceSquared(view.Position, m.Translation)), r, gpu, _instances.Add(m, Tint(r, material)));
+                {
+                    var key = DepthKey.For(r, Vector3.DistanceSquared(view.Position, m.Translation));
+                    int instance = _instances.Add(m, Tint(r, material));
+                    if (inNear) _near.Blended.Add(key, r, gpu, instance);
+                    if (inFar) _far.Blended.Add(key, r, gpu, instance);
                     break;
+                }
                 default:
                     if (_reportedMaterials.Add(material)) Log.Warning($"Material {material.Name} is a skybox; a mesh cannot be drawn with it");
                     break;
@@ -141,21 +159,25 @@ internal sealed partial class SceneRenderer : IDisposable
         MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
         m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
+    /// <summary>Distance in front of the eye along its view axis, which is what the depth ranges cut.</summary>
+    static float ViewDepth(Vector3 position, in EyeView view) => Vector3.Dot(position - view.Position, view.Forward);
+
     /// <summary>Sorted opaque renderers become instance runs, one draw call each.</summary>
-    void BuildRuns()
+    void BuildRuns(DepthRangeLists range)
     {
-        _opaque.Sort();
+        var opaque = range.Opaque;
+        opaque.Sort();
         int runStart = 0;
-        for (int i = 0; i < _opaque.Count; i++)
+        for (int i = 0; i < opaque.Count; i++)
         {
-            ref var item = ref _opaque[i];
+            ref var item = ref opaque[i];
             var r = (MeshRenderer)item.Renderer;
             int index = _instances.Add(r.Transform.LocalToWorldMatrix, r.Tint);
             if (i == 0) runStart = index;
-            bool last = i == _opaque.Count - 1;
-            if (last || !SameRun(item, _opaque[i + 1]))
+            bool last = i == opaque.Count - 1;
+            if (last || !SameRun(item, opaque[i + 1]))
             {
-                _runs.Add(new OpaqueRun(item.Mesh!, r.Material!, runStart, index - runStart + 1));
+                range.Runs.Add(new OpaqueRun(item.Mesh!, r.Material!, runStart, index - runStart + 1));
                 runStart = index + 1;
             }
         }
@@ -172,27 +194,32 @@ internal sealed partial class SceneRenderer : IDisposable
             var l = lines[i];
             if (!Visible(l, mask)) continue;
             var (centre, radius) = LineGeometry.Bounds(l);
-            if (view.Frustum.Intersects(centre, radius + margin)) Place(l, centre, view);
+            if (view.Frustum.Intersects(centre, radius + margin)) Place(l, centre, radius + margin, view);
         }
         var sprites = world.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             var p = s.Transform.Position;
-            if (Visible(s, mask) && view.Frustum.Intersects(p, SpriteGeometry.Radius(s) + margin)) Place(s, p, view);
+            float radius = SpriteGeometry.Radius(s) + margin;
+            if (Visible(s, mask) && view.Frustum.Intersects(p, radius)) Place(s, p, radius, view);
         }
         var texts = world.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             var p = t.Transform.Position;
-            if (Visible(t, mask) && !t.Shown.IsEmpty && view.Frustum.Intersects(p, TextRadius(t) + margin)) Place(t, p, view);
+            if (!Visible(t, mask) || t.Shown.IsEmpty) continue;
+            float radius = TextRadius(t) + margin;
+            if (view.Frustum.Intersects(p, radius)) Place(t, p, radius, view);
         }
         var particles = world.Particles;
         for (int i = 0; i < particles.Count; i++)
         {
             var e = particles[i];
-            if (Visible(e, mask) && e.ParticleCount > 0) Place(e, e.Transform.Position, view);
+            if (!Visible(e, mask) || e.ParticleCount == 0) continue;
+            var (zMin, zMax) = ParticleGeometry.DepthExtent(e, view);
+            Place(e, e.Transform.Position, zMin - margin, zMax + margin, view);
         }
     }
 
@@ -206,10 +233,22 @@ internal sealed partial class SceneRenderer : IDisposable
         return (width + t.FontSize * 2f) * k;
     }
 
-    void Place(Renderer r, Vector3 position, in EyeView view)
+    void Place(Renderer r, Vector3 position, float radius, in EyeView view)
     {
-        if (r.SceneObject.Layer == Layers.UI) _overlay.Add(_hierarchy.KeyOf(r.Transform), r);
-        else _blended.Add(DepthKey.For(r, Vector3.DistanceSquared(view.Position, position)), r);
+        float z = ViewDepth(position, view);
+        Place(r, position, z - radius, z + radius, view);
+    }
+
+    void Place(Renderer r, Vector3 position, float zMin, float zMax, in EyeView view)
+    {
+        if (r.SceneObject.Layer == Layers.UI)
+        {
+            _overlay.Add(_hierarchy.KeyOf(r.Transform), r);
+            return;
+        }
+        var key = DepthKey.For(r, Vector3.DistanceSquared(view.Position, position));
+        if (_split.InNear(zMin)) _near.Blended.Add(key, r);
+        if (_split.InFar(zMax)) _far.Blended.Add(key, r);
     }
 
     public void Dispose()

@@ -4,7 +4,7 @@ namespace Kalvoro.Game.Content;
 public static class ContentPaths
 {
     public const int AsteroidMeshCount = 6;
-    public const int GalaxySkyCount = 5;
+    public const int GalaxySkyCount = 10;
     public const int LaserSoundCount = 3;
     public const int ExplosionSoundCount = 3;
     public const int HitSoundCount = 3;
@@ -69,6 +69,8 @@ public static class ContentPaths
     public const string ImpactEffect = "Effects/Impact";
     public const string FireEffect = "Effects/Fire";
     public const string NebulaEffect = "Effects/Nebula";
+    /// <summary>Pale wisps round the ship for a fogged phase; they take the fog's colour with distance.</summary>
+    public const string FogCloudsEffect = "Effects/FogClouds";
     public const string EngineTrailEffect = "Effects/EngineTrail";
     /// <summary>Asteroid explosions, one folder of effects per pool stage (0 smallest), sized for that stage's rocks.</summary>
     public const int AsteroidExplosionStages = 3;

@@ -54,6 +54,19 @@ public static class GameContent
         Log.Info($"Generated {count} content items for seed {seed} in {clock.ElapsedMilliseconds} ms (slowest: {string.Join(", ", batch.Slowest)})");
     }
 
+    /// <summary>
+    /// Renders a sky's faces on worker threads, so showing it later costs only the upload: call it for the
+    /// next galaxy's sky while the current one is played. A sky already rendered is left as it is.
+    /// </summary>
+    public static Task PrepareSky(Material? sky)
+    {
+        if (sky?.CubeFaces is not { } faces) return Task.CompletedTask;
+        return Task.Run(() => Parallel.ForEach(faces, static face =>
+        {
+            if (face.CanRebuild && !face.HasPixels) face.EnsurePixels();
+        }));
+    }
+
     static readonly string[] SpritePaths =
     [
         ContentPaths.ParticleGlowTexture, ContentPaths.ParticleSparkTexture, ContentPaths.ParticleSmokeTexture,
@@ -191,6 +204,7 @@ public static class GameContent
         yield return ParticleEffects.Impact(ContentPaths.ImpactEffect, spark);
         yield return ParticleEffects.Fire(ContentPaths.FireEffect, glow);
         yield return ParticleEffects.Nebula(ContentPaths.NebulaEffect, smoke);
+        yield return ParticleEffects.FogClouds(ContentPaths.FogCloudsEffect, smoke);
         yield return ParticleEffects.EngineTrail(ContentPaths.EngineTrailEffect, glow);
         for (int stage = 0; stage < ContentPaths.AsteroidExplosionStages; stage++)
             foreach (var effect in AsteroidExplosions.Create(stage, glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;

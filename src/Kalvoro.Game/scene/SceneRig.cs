@@ -8,7 +8,8 @@ namespace Kalvoro.Game;
 public static class SceneRig
 {
     public const float FieldOfView = 60f;
-    public const float FarPlane = 12000f;
+    /// <summary>Galaxy mode grows its sun and orbits with the ship's speed: planets reach 45,000 units from the sun.</summary>
+    public const float FarPlane = 100_000f;
     /// <summary>Curve of the rig's glides: a gentle start and a soft landing.</summary>
     public static FloatCurve TransitionCurve() => FloatCurve.EaseInOut(0f, 0f, 1f, 1f);
 

@@ -43,4 +43,17 @@ public sealed class GpuOnlyContentTests(GeneratedContent content)
         Assert.Equal(direct.Pixels, first);
         Assert.Equal(direct.Name, face.Name);
     }
+
+    [Fact]
+    public async Task A_sky_prepared_ahead_has_all_its_faces_ready_and_the_same_as_built_on_demand()
+    {
+        var sky = content.Registry.Load<Material>(ContentPaths.GalaxySky(9))!;
+
+        await GameContent.PrepareSky(sky);
+
+        Assert.All(sky.CubeFaces!, f => Assert.True(f.HasPixels));
+        var direct = new GalaxySky(GalaxyPalette.All[9], GeneratedContent.Seed, ContentPaths.GalaxySky(9)).RenderFace(5, ContentPaths.GalaxySky(9));
+        Assert.Equal(direct.Pixels, sky.CubeFaces![5].Pixels);
+        Assert.True(GameContent.PrepareSky(null).IsCompleted);
+    }
 }

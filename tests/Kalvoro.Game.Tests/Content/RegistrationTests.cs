@@ -15,10 +15,10 @@ public sealed class RegistrationTests(GeneratedContent content)
         foreach (var m in new[] { "Planet", "Sun", "Ship", "ShipEngineGlow", "Quad", "Cube", "ForceShield" }) data.Add($"Meshes/{m}", typeof(Mesh));
         foreach (var m in new[] { "Sun", "SunCorona", "Asteroid", "AsteroidDark", "Ship", "ShipEngineGlow", "Laser", "LaserGreen", "ForceShield" })
             data.Add($"Materials/{m}", typeof(Material));
-        for (int i = 0; i < 5; i++) data.Add($"Materials/Skies/Galaxy{i}", typeof(Material));
+        for (int i = 0; i < 10; i++) data.Add($"Materials/Skies/Galaxy{i}", typeof(Material));
         foreach (var t in new[] { "Particles/Glow", "Particles/Spark", "Particles/Smoke", "Particles/Flare", "Particles/Ring", "Particles/Fire", "UI/Circle", "UI/Ring", "UI/RoundedPanel", "UI/Arrow", "UI/DragAnchor" })
             data.Add($"Textures/{t}", typeof(Texture));
-        foreach (var e in new[] { "Explosion", "Impact", "Fire", "Nebula", "EngineTrail" }) data.Add($"Effects/{e}", typeof(ParticleEffectSettings));
+        foreach (var e in new[] { "Explosion", "Impact", "Fire", "Nebula", "FogClouds", "EngineTrail" }) data.Add($"Effects/{e}", typeof(ParticleEffectSettings));
         for (int stage = 0; stage < 3; stage++)
             foreach (var part in new[] { "Flash", "Shockwave", "Fireball", "Sparks", "Dust" })
                 data.Add($"Effects/AsteroidExplosion{stage}/{part}", typeof(ParticleEffectSettings));

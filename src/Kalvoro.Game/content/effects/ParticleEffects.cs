@@ -71,6 +71,21 @@ internal static class ParticleEffects
         Shape = ParticleShape.Volume, ShapeRadius = 60f, SpinMax = 8f,
     };
 
+    /// <summary>
+    /// Pale wisps for a fogged phase, in a wide volume round the ship so it flies through them. They are
+    /// light grey, not coloured: the fog mixes its own drifting colour into them with distance, so the
+    /// near ones stand out as brighter veils of the same hue.
+    /// </summary>
+    public static ParticleEffectSettings FogClouds(string name, Texture smoke) => new()
+    {
+        Name = name, Texture = smoke, Blend = ShaderKind.Transparent,
+        MaxParticles = 260, Rate = 40f, Duration = 0f, Loop = true,
+        LifetimeMin = 5f, LifetimeMax = 6.5f, SpeedMin = 0.5f, SpeedMax = 2.5f,
+        SizeStart = 30f, SizeEnd = 60f,
+        ColorStart = new Color(0.85f, 0.85f, 0.88f, 0.45f), ColorEnd = new Color(0.75f, 0.75f, 0.8f, 0f),
+        Shape = ParticleShape.Volume, ShapeRadius = 160f, SpinMax = 6f,
+    };
+
     /// <summary>A short blue-white trail behind an engine; the effect's forward axis points backwards out of the nozzle.</summary>
     public static ParticleEffectSettings EngineTrail(string name, Texture glow) => new()
     {

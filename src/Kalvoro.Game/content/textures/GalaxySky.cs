@@ -31,7 +31,7 @@ internal sealed class GalaxySky
     readonly Star[] _stars;
     readonly uint _ditherSeed;
 
-    /// <param name="starDensity">Share of the usual number of stars (tests look at a sparse sky).</param>
+    /// <param name="starDensity">Share of the palette's number of stars (tests look at a sparse sky).</param>
     public GalaxySky(GalaxyPalette palette, int seed, string name, float starDensity = 1f)
     {
         _palette = palette;
@@ -43,7 +43,7 @@ internal sealed class GalaxySky
         _nebulaOffset = random.UnitVector() * 23f;
         _ditherSeed = (uint)random.NextULong();
         _nebulaThreshold = NebulaThreshold(random);
-        _stars = CreateStars(random, starDensity);
+        _stars = CreateStars(random, starDensity * palette.StarDensity);
     }
 
     /// <summary>Renders one face; faces are independent, so callers may render them in parallel.</summary>
@@ -130,7 +130,7 @@ internal sealed class GalaxySky
     }
 
     LowFields LowFrequency(Vector3 d) => new(
-        0.21f * (1f + 0.45f * _noise.Fbm(d * 2f + _offset, 3)),
+        0.21f * _palette.BandWidth * (1f + 0.45f * _noise.Fbm(d * 2f + _offset, 3)),
         _noise.Warp(d * 2.5f - _offset, 2) * 0.35f,
         NebulaWarp(d),
         _noise.Fbm(d * 1.2f - _nebulaOffset, 3));
@@ -192,7 +192,7 @@ internal sealed class GalaxySky
                 var along = d - _bandNormal * Vector3.Dot(d, _bandNormal);
                 if (along.LengthSquared() > 1e-6f)
                 {
-                    float latitude = random.Bell() * 0.16f;
+                    float latitude = random.Bell() * 0.16f * _palette.BandWidth;
                     d = Vector3.Normalize(Vector3.Normalize(along) * MathF.Sqrt(1f - latitude * latitude) + _bandNormal * latitude);
                 }
             }
