@@ -26,7 +26,10 @@ public static class ModeSceneBuilder
     {
         var r = scene.Resources;
         GameLayers.Define(scene);
+        // The galaxy's own sky comes with its layout; the fog remembers the one it finds.
+        SpaceBackdrop.BuildSky(scene, mode == PlayMode.Galaxy ? startGalaxy : 0);
         scene.RenderSettings.AmbientColor = Ambient;
+        scene.RenderSettings.FogMode = FogMode.Exponential;
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
         SceneRig.BuildAudio(scene, r);
@@ -52,6 +55,7 @@ public static class ModeSceneBuilder
         SurvivalModeBuilder.Build(scene, phases, indicator);
 
         var director = scene.CreateObject("ModeDirector").AddComponent<ModeDirector>();
+        director.SceneObject.AddComponent<NextSkyWarmer>();
         director.StartGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
     }
 

@@ -71,12 +71,12 @@ public sealed class PhaseBuilder
         return spawner;
     }
 
-    /// <summary>The nebula's fog, on a direct child of the phase, with drifting clouds about the ship.</summary>
+    /// <summary>The nebula's fog, on a direct child of the phase, with pale clouds about the ship that take the fog's colour.</summary>
     public FogEnhenced Fog(GameManagerPhase phase)
     {
         var o = _scene.CreateObject("Fog", phase.Transform);
         var fog = o.AddComponent<FogEnhenced>();
-        if (_scene.Resources.Load<ParticleEffectSettings>(ContentPaths.NebulaEffect) is { } clouds)
+        if (_scene.Resources.Load<ParticleEffectSettings>(ContentPaths.FogCloudsEffect) is { } clouds)
             o.AddComponent<ParticleEffect>().EffectSettings = clouds;
         return fog;
     }
