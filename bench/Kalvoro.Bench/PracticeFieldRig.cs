@@ -11,7 +11,7 @@ namespace Kalvoro.Bench;
 /// burst whenever its battery is full; it never goes down, so every frame is the field at play
 /// (contacts still cost the rocks their health). A 0.02 s frame is exactly one physics step.
 /// </summary>
-public sealed class PracticeFieldRig
+public sealed class PracticeFieldRig : IPlayedField
 {
     public const int Rocks = 2000;
     public const float Step = 0.02f;
@@ -28,6 +28,8 @@ public sealed class PracticeFieldRig
     public WeaponsLaser Battery { get; }
     public PoolManagerAsteroides Pool { get; }
     public int Bursts { get; private set; }
+    public int RocksInPlay => Pool.currentSpawned;
+    public string Describe => "practice field";
 
     public PracticeFieldRig()
     {

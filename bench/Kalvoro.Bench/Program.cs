@@ -6,8 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        // "practice-report [FRAMES]": the practice field's steady frames in one plain run, with what they allocate.
-        if (args.Length > 0 && args[0] == "practice-report") PracticeFieldReport.Run(args[1..]);
+        // Plain runs of steady frames, with what they allocate:
+        // "practice-report [FRAMES]" and "modes-report survival|galaxy [FRAMES] [--phase NAME]".
+        string verb = args.Length > 0 ? args[0] : "";
+        if (verb == "practice-report") FieldReport.Run(new PracticeFieldRig(), FieldReport.FramesIn(args));
+        else if (verb == "modes-report") FieldReport.Run(ModeFieldRig.FromArguments(args[1..]), FieldReport.FramesIn(args));
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

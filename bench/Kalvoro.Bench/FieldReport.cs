@@ -4,41 +4,59 @@ using System.Diagnostics.Tracing;
 namespace Kalvoro.Bench;
 
 /// <summary>
-/// The practice field's steady frames in one plain run, for finding what allocates: bytes per
-/// frame from the thread's allocation counter, the worst frames, the same bodies stepped by bare
-/// Jitter2 for a rough ratio, and the types the runtime's allocation sampling (one event about
-/// every 100 KB) caught, most sampled first.
+/// A played field's steady frames in one plain run, for finding what allocates: bytes per frame
+/// from the thread's allocation counter, the worst frames, the same bodies stepped by bare Jitter2
+/// for a rough ratio, and the types the runtime's allocation sampling (one event about every
+/// 100 KB) caught, most sampled first.
 /// </summary>
-public static class PracticeFieldReport
+public static class FieldReport
 {
-    public static void Run(string[] args)
+    const int WorstShown = 5;
+
+    const int DefaultFrames = 3000;
+
+    /// <summary>The first positive whole number among the arguments, else 3,000.</summary>
+    public static int FramesIn(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 3000;
-        var rig = new PracticeFieldRig();
+        foreach (var a in args)
+            if (int.TryParse(a, out int n) && n > 0) return n;
+        return DefaultFrames;
+    }
+
+    public static void Run(IPlayedField rig, int frames)
+    {
         rig.WarmUp();
         var perFrame = new long[frames];
+        var ticks = new long[frames];
         int burstsBefore = rig.Bursts;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
             rig.Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         watch.Stop();
 
         long total = perFrame.Sum();
         int allocating = perFrame.Count(b => b > 0);
-        Console.WriteLine($"{frames} frames of {rig.Pool.currentSpawned} rocks in play, {rig.Bursts - burstsBefore} bursts, " +
+        Console.WriteLine($"{rig.Describe}: {frames} frames of {rig.RocksInPlay} rocks in play, {rig.Bursts - burstsBefore} bursts, " +
             $"{watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
         Console.WriteLine($"allocated {total} bytes: {(double)total / frames:F1} per frame; {allocating} frames allocated, worst {perFrame.Max()} bytes");
+        var slowest = Enumerable.Range(0, frames).OrderByDescending(i => ticks[i]).Take(WorstShown);
+        Console.WriteLine($"slowest frames (frame: ms, bytes): {string.Join(", ", slowest.Select(i => $"{i}: {ticks[i] * 1000.0 / Stopwatch.Frequency:F2}, {perFrame[i]}"))}");
+        var heaviest = Enumerable.Range(0, frames).Where(i => perFrame[i] > 0).OrderByDescending(i => perFrame[i]).Take(WorstShown);
+        Console.WriteLine($"most allocating frames (frame: bytes): {string.Join(", ", heaviest.Select(i => $"{i}: {perFrame[i]}"))}");
         using (var bare = new BareJitterField(rig.Host.Scene))
         {
             for (int i = 0; i < 300; i++) bare.Step();
+            long bareBefore = GC.GetAllocatedBytesForCurrentThread();
             var bareWatch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) bare.Step();
             double bareMs = bareWatch.Elapsed.TotalMilliseconds / frames, oursMs = watch.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"bare Jitter2 stepping the same {bare.BodyCount} bodies: {bareMs:F3} ms per step; frame / bare step {oursMs / bareMs:F2}");
+            double bareBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bareBefore) / frames;
+            Console.WriteLine($"bare Jitter2 stepping the same {bare.BodyCount} bodies: {bareMs:F3} ms and {bareBytes:F1} bytes per step; frame / bare step {oursMs / bareMs:F2}");
         }
         // Sampled apart from the timed frames: the listener's own work would slow them.
         using var sampler = new AllocationSampler();
