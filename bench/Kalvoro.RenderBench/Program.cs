@@ -1,10 +1,11 @@
+using Kalvoro.Bench;
 using Kalvoro.Desktop;
 using Kalvoro.Engine;
 using Kalvoro.RenderBench;
 
-// Two modes: "showcase" draws the fixture scene and saves a screenshot; "bench" compares our
-// renderer with bare Raylib-cs instancing on the same field of rocks; "practice" does the same
-// for the practice field in play.
+// "showcase" draws the fixture scene and saves a screenshot; "bench" compares our renderer with
+// bare Raylib-cs instancing on the same field of rocks; "practice" does the same for the practice
+// field in play, "modes" for a game mode at its busiest.
 var mode = args.Length > 0 ? args[0] : "bench";
 Log.AddSink(new ConsoleLogSink());
 switch (mode)
@@ -16,13 +17,24 @@ switch (mode)
         Bench.Run(args[1..]);
         break;
     case "practice":
-        PracticeFieldRender.Run(args[1..]);
+        FieldRender.Run(args[1..], () => new PracticeFieldRig(), "practice");
+        break;
+    case "modes":
+        var rest = args[1..];
+        FieldRender.Run(rest, () => ModeFieldRig.FromArguments(rest), PictureName(rest));
         break;
     case "icon":
         Showcase.SaveIcon(args.Length > 1 ? args[1] : "icon.png");
         break;
     default:
-        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [practice [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [icon FILE]");
+        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [practice [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes survival|galaxy [--phase NAME] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [icon FILE]");
         Environment.Exit(2);
         break;
+}
+
+// "survival", "galaxy" or, with a phase, "survival-nebula".
+static string PictureName(string[] modeArgs)
+{
+    string mode = modeArgs.Length > 0 ? modeArgs[0] : "mode";
+    return Showcase.StringAfter(modeArgs, "--phase") is { } phase ? $"{mode}-{phase.ToLowerInvariant().Replace(' ', '-')}" : mode;
 }

@@ -8,27 +8,29 @@ using EngineMesh = Kalvoro.Engine.Mesh;
 namespace Kalvoro.RenderBench;
 
 /// <summary>
-/// The practice field as the game plays it (2,000 pooled rocks with their levels of detail, the
-/// ship, laser shots in flight, explosions), simulated headless into a burst and then held still,
-/// drawn by our renderer against bare Raylib-cs instancing the same meshes at full detail at the
-/// same transforms, in one window, in alternating rounds so the machine's noise falls on both.
+/// A field as the game plays it (the practice field's 2,000 pooled rocks, or a game mode at its
+/// busiest, with their levels of detail, the ship, the HUD, laser shots in flight, explosions, the
+/// nebula's fog), simulated headless into a burst and then held still, drawn by our renderer
+/// against bare Raylib-cs instancing the same meshes at full detail at the same transforms, in one
+/// window, in alternating rounds so the machine's noise falls on both.
 /// </summary>
-internal static class PracticeFieldRender
+internal static class FieldRender
 {
     /// <summary>Frames the field may play to reach a moment with shots in flight and rocks exploding.</summary>
     const int MaxFramesToABurst = 3000;
 
-    public static void Run(string[] args)
+    /// <summary>Plays the rig <paramref name="makeRig"/> makes (once the window is open) and draws it; pictures are named after <paramref name="name"/>.</summary>
+    public static void Run(string[] args, Func<IPlayedField> makeRig, string name)
     {
         int frames = Showcase.IntAfter(args, "--frames", 100);
         int rounds = Showcase.IntAfter(args, "--rounds", 3);
         var size = (Showcase.StringAfter(args, "--size") ?? "1280x720").Split('x');
         using var window = DesktopWindow.Open(new DesktopWindowOptions
         {
-            Width = int.Parse(size[0]), Height = int.Parse(size[1]), VSync = false, Title = "Kalvoro practice field bench",
+            Width = int.Parse(size[0]), Height = int.Parse(size[1]), VSync = false, Title = $"Kalvoro {name} bench",
         });
 
-        var rig = new PracticeFieldRig();
+        var rig = makeRig();
         rig.WarmUp();
         var scene = rig.Host.Scene;
         PlayIntoABurst(rig);
@@ -38,6 +40,8 @@ internal static class PracticeFieldRender
         var lods = renderers.Select(r => r.Lod).ToArray();
         var camera = scene.Rendering.ViewCamera!;
         using var bare = new BareField(Groups(renderers), camera.Transform.Position, camera.Transform.Forward, camera.FieldOfView);
+        var fog = scene.RenderSettings;
+        Console.WriteLine($"{rig.Describe}: {rig.RocksInPlay} rocks in play, fog {(fog.Fog ? $"on (density {fog.FogDensity:F4})" : "off")}");
         Console.WriteLine($"{renderers.Count} meshes ({renderers.Count(r => r.Lod is not null)} with levels of detail), "
                           + $"{scene.Rendering.Lines.Count} laser lines, {Particles(scene)} particles in {scene.Rendering.Particles.Count} effects, "
                           + $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {frames} frames per round");
@@ -46,8 +50,8 @@ internal static class PracticeFieldRender
         for (int i = 0; i < 30; i++) { Draw(window, scene); bare.DrawFrame(); }
         if (Showcase.StringAfter(args, "--shots") is { } folder)
         {
-            Draw(window, scene, Path.Combine(folder, "practice-ours.png"));
-            bare.DrawFrame(Path.Combine(folder, "practice-bare.png"));
+            Draw(window, scene, Path.Combine(folder, $"{name}-ours.png"));
+            bare.DrawFrame(Path.Combine(folder, $"{name}-bare.png"));
         }
 
         var asPlayed = new List<double>();
@@ -76,7 +80,7 @@ internal static class PracticeFieldRender
     }
 
     /// <summary>Plays on until laser shots are in flight and more effects burn than the field's own.</summary>
-    static void PlayIntoABurst(PracticeFieldRig rig)
+    static void PlayIntoABurst(IPlayedField rig)
     {
         var rendering = rig.Host.Scene.Rendering;
         int calm = rendering.Particles.Count;
