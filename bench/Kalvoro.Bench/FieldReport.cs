@@ -26,6 +26,7 @@ public static class FieldReport
     public static void Run(IPlayedField rig, int frames)
     {
         rig.WarmUp();
+        Console.WriteLine($"the code settled after {SettleCode(rig)} more frames");
         var perFrame = new long[frames];
         var ticks = new long[frames];
         int burstsBefore = rig.Bursts;
@@ -64,6 +65,28 @@ public static class FieldReport
         Console.WriteLine($"allocations sampled in {frames} more frames (type: samples):");
         foreach (var (type, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(25))
             Console.WriteLine($"  {type}: {count}");
+    }
+
+    /// <summary>
+    /// Plays on until the runtime has done its tiered compiling: a warm field can still run on
+    /// first-tier code for thousands of frames, at up to twice the cost. At least
+    /// <c>MinBlocks</c> blocks of frames, then on until one is no faster than the one before; the
+    /// frames played are returned.
+    /// </summary>
+    static int SettleCode(IPlayedField rig)
+    {
+        const int Block = 500, MinBlocks = 12, MaxBlocks = 40;
+        const double Settled = 0.97;
+        double previous = double.MaxValue;
+        for (int b = 1; b <= MaxBlocks; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) rig.Frame();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (b >= MinBlocks && ms > previous * Settled) return b * Block;
+            previous = ms;
+        }
+        return MaxBlocks * Block;
     }
 
     /// <summary>Listens to the runtime's GC events for its allocation ticks.</summary>
