@@ -102,11 +102,24 @@ public sealed partial class PhysicsWorld
             if (proxy is not RigidBodyShape { RigidBody: { Tag: PhysicsBody body } jitterBody } shape) continue;
             var c = body.ColliderOf(shape);
             if (c is null || !InMask(c, layerMask)) continue;
-            if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, jitterBody.Orientation, at, jitterBody.Position))
-                results.Add(c);
+            if (Overlaps(sphere, radius, at, shape, jitterBody)) results.Add(c);
         }
         _candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>
+    /// Sphere against sphere is the distance of the centres; anything else takes Jitter's iterative
+    /// test. A spawner counting a field of rocks every step spends most of its query here.
+    /// </summary>
+    static bool Overlaps(in SphereSupport sphere, float radius, in JVector at, RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
+    {
+        if (shape is SphereShape ball)
+        {
+            float reach = radius + ball.Radius;
+            return (body.Position - at).LengthSquared() <= reach * reach;
+        }
+        return NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, at, body.Position);
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_world))]

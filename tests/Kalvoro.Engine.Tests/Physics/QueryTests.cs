@@ -138,6 +138,21 @@ public class QueryTests
         Assert.Equal("box", _found[0].Name);
     }
 
+    [Theory]
+    // A ball of radius 2 centred at x = 10 and a query sphere at the origin: they touch at a query radius of 8.
+    [InlineData(false, 7.99f, 0)]
+    [InlineData(false, 8.01f, 1)]
+    // The same ball off its object's centre, which places its shape on the body.
+    [InlineData(true, 7.99f, 0)]
+    [InlineData(true, 8.01f, 1)]
+    public void Overlap_sphere_meets_a_ball_exactly_where_their_surfaces_touch(bool offCentre, float queryRadius, int expected)
+    {
+        var ball = _s.Sphere("ball", new Vector3(offCentre ? 8f : 10f, 0, 0), radius: 2f, body: Body.Kinematic);
+        if (offCentre) ball.GetComponent<SphereCollider>()!.Center = new Vector3(2, 0, 0);
+
+        Assert.Equal(expected, _s.Physics.OverlapSphere(Vector3.Zero, queryRadius, Layers.AllMask, _found));
+    }
+
     [Fact]
     public void Overlap_sphere_finds_static_kinematic_dynamic_and_trigger_colliders_in_the_mask()
     {
