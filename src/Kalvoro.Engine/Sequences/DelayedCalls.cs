@@ -8,8 +8,8 @@ public sealed class DelayedCalls
 {
     sealed class Call
     {
-        public required Component Target;
-        public required string Method;
+        public Component Target = null!;
+        public string Method = "";
         public double DueAt;
         public bool Cancelled;
     }
@@ -17,6 +17,9 @@ public sealed class DelayedCalls
     readonly Scene _scene;
     readonly List<Call> _pending = new();
     readonly List<Call> _due = new();
+    // Calls that ran or were dropped, for the next Invoke: a timer that re-arms itself every
+    // second would otherwise leave one object behind each time.
+    readonly Stack<Call> _spare = new();
 
     internal DelayedCalls(Scene scene) { _scene = scene; }
 
@@ -27,7 +30,12 @@ public sealed class DelayedCalls
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        _pending.Add(new Call { Target = target, Method = method, DueAt = _scene.Time.GameSeconds + Math.Max(0f, delaySeconds) });
+        var call = _spare.Count > 0 ? _spare.Pop() : new Call();
+        call.Target = target;
+        call.Method = method;
+        call.DueAt = _scene.Time.GameSeconds + Math.Max(0f, delaySeconds);
+        call.Cancelled = false;
+        _pending.Add(call);
     }
 
     /// <summary>Cancels the target's pending calls of <paramref name="method"/>, or all of them when null.</summary>
@@ -53,7 +61,7 @@ public sealed class DelayedCalls
         for (int i = 0; i < _pending.Count; i++)
         {
             var c = _pending[i];
-            if (c.Cancelled || c.Target.IsDestroyed) { _pending.RemoveAt(i--); continue; }
+            if (c.Cancelled || c.Target.IsDestroyed) { _pending.RemoveAt(i--); Spare(c); continue; }
             if (c.DueAt <= now + 1e-9) { _due.Add(c); _pending.RemoveAt(i--); }
         }
         if (_due.Count == 0) return;
@@ -65,13 +73,24 @@ public sealed class DelayedCalls
             while (j >= 0 && _due[j].DueAt > c.DueAt) { _due[j + 1] = _due[j]; j--; }
             _due[j + 1] = c;
         }
-        foreach (var c in _due)
+        // By index: a call may schedule others, which go to the pending list, not this one.
+        for (int i = 0; i < _due.Count; i++)
         {
+            var c = _due[i];
             if (c.Cancelled || c.Target.IsDestroyed) continue;
             MethodLookup.Call(c.Target, MethodLookup.Find(c.Target.GetType(), c.Method)!);
         }
+        foreach (var c in _due) Spare(c);
         _due.Clear();
     }
 
-    internal void Clear() { _pending.Clear(); _due.Clear(); }
+    /// <summary>Kept for reuse, holding on to nothing of its last call.</summary>
+    void Spare(Call c)
+    {
+        c.Target = null!;
+        c.Method = "";
+        _spare.Push(c);
+    }
+
+    internal void Clear() { _pending.Clear(); _due.Clear(); _spare.Clear(); }
 }

@@ -131,6 +131,37 @@ public class SequenceTests
         w.CancelInvoke(nameof(Waiter.Later));
         host.RunFrames(20);
         Assert.Single(w.Log);
+
+        // The same call again, after a cancelled one was dropped: it runs.
+        w.Invoke(nameof(Waiter.Later), 0.1f);
+        host.RunFrames(10);
+        Assert.Equal(2, w.Log.Count);
+    }
+
+    sealed class Repeater : Component
+    {
+        public int Runs;
+        public void Tick()
+        {
+            Runs++;
+            Invoke(nameof(Tick), 0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_call_that_schedules_itself_again_keeps_its_rhythm_and_allocates_nothing_once_warm()
+    {
+        var host = new HeadlessHost();
+        var repeater = host.Scene.CreateObject("r").AddComponent<Repeater>();
+        repeater.Invoke(nameof(Repeater.Tick), 0.05f);
+        host.RunFrames(30);
+        int runs = repeater.Runs;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(repeater.Runs - runs, 19, 21);
     }
 
     [Fact]
