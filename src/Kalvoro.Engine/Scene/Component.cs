@@ -75,11 +75,10 @@ public abstract class Component : EngineObject
 
     // Timed sequences.
     /// <summary>Starts a sequence; its first step runs now. The name is what <see cref="StopSequence(string)"/> matches.</summary>
-    public Sequence StartSequence(string name, IEnumerator routine) => Scene.Sequences.Start(this, name, routine);
-    public Sequence StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, "", routine);
+    public void StartSequence(string name, IEnumerator routine) => Scene.Sequences.Start(this, name, routine);
+    public void StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, "", routine);
     /// <summary>Stops every running sequence of this component with that name.</summary>
     public void StopSequence(string name) => SceneObject?.Scene?.Sequences.StopByName(this, name);
-    public void StopSequence(Sequence sequence) => SceneObject?.Scene?.Sequences.Stop(sequence);
     public void StopAllSequences() => SceneObject?.Scene?.Sequences.StopAll(this);
     public bool IsSequenceRunning(string name) => SceneObject?.Scene?.Sequences.IsRunning(this, name) ?? false;
 

@@ -2,8 +2,11 @@ using System.Collections;
 
 namespace Kalvoro.Engine;
 
-/// <summary>A running timed sequence: an iterator stepped by the runtime between waits.</summary>
-public sealed class Sequence
+/// <summary>
+/// A running timed sequence: an iterator stepped by the runtime between waits. The scheduler
+/// reuses finished ones for the next start, so no one outside it holds on to one.
+/// </summary>
+internal sealed class Sequence
 {
     internal enum WaitKind { Frame, GameTime, RealTime, PhysicsStep }
 
@@ -17,12 +20,24 @@ public sealed class Sequence
     internal bool Running;
     internal bool StopRequested;
 
-    internal Sequence(Component owner, string name, IEnumerator routine)
+    /// <summary>Makes this a fresh sequence of <paramref name="routine"/>: a new one, or a finished one reused.</summary>
+    internal void Begin(Component owner, string name, IEnumerator routine)
     {
         Owner = owner;
         Name = name;
         _top = routine;
+        _callers?.Clear();
+        Waiting = WaitKind.Frame;
+        ResumeAt = 0;
+        StepCountAtWait = 0;
+        LastStepFrame = 0;
+        Running = false;
+        StopRequested = false;
+        IsFinished = false;
     }
+
+    /// <summary>Lets go of the owner once finished, so a kept spare holds no component alive.</summary>
+    internal void Release() => Owner = null!;
 
     /// <summary>The iterator that steps next: the innermost nested one.</summary>
     internal IEnumerator? Top => _top;
@@ -42,7 +57,7 @@ public sealed class Sequence
         return top;
     }
 
-    public Component Owner { get; }
-    public string Name { get; }
+    public Component Owner { get; private set; } = null!;
+    public string Name { get; private set; } = "";
     public bool IsFinished { get; internal set; }
 }

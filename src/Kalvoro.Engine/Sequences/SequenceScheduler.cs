@@ -12,25 +12,28 @@ public sealed class SequenceScheduler
 {
     readonly Scene _scene;
     readonly List<Sequence> _running = new();
+    // Finished sequences for the next starts: a gun that starts one per shot leaves nothing behind.
+    readonly Stack<Sequence> _spare = new();
     bool _needsCompact;
 
     internal SequenceScheduler(Scene scene) { _scene = scene; }
 
     public int Count => _running.Count;
 
-    internal Sequence Start(Component owner, string name, IEnumerator routine)
+    internal void Start(Component owner, string name, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var seq = new Sequence(owner, name, routine);
+        var seq = _spare.Count > 0 ? _spare.Pop() : new Sequence();
+        seq.Begin(owner, name, routine);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             Log.Error($"Sequence {name} could not start because {owner.DescribeForLog()} is inactive");
             Finish(seq);
-            return seq;
+            Spare(seq);
+            return;
         }
         _running.Add(seq);
         Step(seq);
-        return seq;
     }
 
     internal void StopByName(Component owner, string name)
@@ -162,16 +165,31 @@ public sealed class SequenceScheduler
         _needsCompact = true;
     }
 
+    /// <summary>Drops the finished sequences, keeping the order of the others, and keeps them for reuse.</summary>
     void Compact()
     {
         if (!_needsCompact) return;
         _needsCompact = false;
-        _running.RemoveAll(static s => s.IsFinished);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsFinished) Spare(s);
+            else _running[kept++] = s;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    void Spare(Sequence s)
+    {
+        s.Release();
+        _spare.Push(s);
     }
 
     internal void Clear()
     {
         foreach (var s in _running) if (!s.IsFinished) Finish(s);
         _running.Clear();
+        _spare.Clear();
     }
 }

@@ -138,6 +138,43 @@ public class SequenceTests
         Assert.Equal(2, w.Log.Count);
     }
 
+    /// <summary>A routine that waits one frame, reusable after <see cref="Reset"/>, so starting it allocates nothing of its own.</summary>
+    sealed class OneFrame : IEnumerator
+    {
+        public int Steps;
+        int _step;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            Steps++;
+            return _step++ == 0;
+        }
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void Sequences_started_one_after_another_each_run_through_and_leave_nothing_behind_once_warm()
+    {
+        var (host, _, w) = Make();
+        var routine = new OneFrame();
+        void Cycle()
+        {
+            routine.Reset();
+            w.StartSequence("again", routine);
+            host.RunFrames(2);
+        }
+        for (int i = 0; i < 10; i++) Cycle();
+        int steps = routine.Steps;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Cycle();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Each start steps at once and once more on the next frame, where it ends.
+        Assert.Equal(200, routine.Steps - steps);
+        Assert.False(w.IsSequenceRunning("again"));
+    }
+
     sealed class Repeater : Component
     {
         public int Runs;
