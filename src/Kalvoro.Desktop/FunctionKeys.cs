@@ -29,6 +29,10 @@ internal sealed class FunctionKeys
     {
         var e = new AutomationEvent { Type = KeyDownEvent };
         e.Params[0] = (int)KeyboardKey.F12;
+        // raylib logs every event it plays: a line in the log file and a few hundred bytes of
+        // garbage each frame, for as long as the game runs.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.PlayAutomationEvent(e);
+        Raylib.SetTraceLogLevel(RaylibLog.Level);
     }
 }

@@ -171,6 +171,28 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void Steady_frames_leave_no_library_line_in_the_log()
+    {
+        var window = fixture.Window;
+        var scene = fixture.NewScene();
+        Fixture.Camera(scene);
+        Fixture.Sphere(scene, new Vector3(0, 0, 5f), 1f, Color.Red);
+        try
+        {
+            // The first frames upload what they draw, which raylib reports.
+            fixture.Options.MaxFrames = 3;
+            window.Run(scene);
+            Log.ClearKept();
+
+            fixture.Options.MaxFrames = 30;
+            window.Run(scene);
+
+            Assert.DoesNotContain(Log.Entries(), e => e.Library is not null);
+        }
+        finally { fixture.Options.MaxFrames = 0; }
+    }
+
+    [DisplayFact]
     public void Escape_leaves_the_window_open_and_F12_saves_our_screenshot_not_raylibs()
     {
         var xdotool = Which("xdotool");
