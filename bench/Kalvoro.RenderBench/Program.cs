@@ -5,7 +5,8 @@ using Kalvoro.RenderBench;
 
 // "showcase" draws the fixture scene and saves a screenshot; "bench" compares our renderer with
 // bare Raylib-cs instancing on the same field of rocks; "practice" does the same for the practice
-// field in play, "modes" for a game mode at its busiest.
+// field in play, "modes" for a game mode at its busiest; "modes-loop" plays a mode in the window
+// loop and counts what each whole frame allocates.
 var mode = args.Length > 0 ? args[0] : "bench";
 Log.AddSink(new ConsoleLogSink());
 switch (mode)
@@ -23,11 +24,14 @@ switch (mode)
         var rest = args[1..];
         FieldRender.Run(rest, () => ModeFieldRig.FromArguments(rest), PictureName(rest));
         break;
+    case "modes-loop":
+        ModeLoop.Run(args[1..]);
+        break;
     case "icon":
         Showcase.SaveIcon(args.Length > 1 ? args[1] : "icon.png");
         break;
     default:
-        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [practice [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes survival|galaxy [--phase NAME] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [icon FILE]");
+        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [practice [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes survival|galaxy [--phase NAME] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes-loop survival|galaxy [--frames N]] | [icon FILE]");
         Environment.Exit(2);
         break;
 }
