@@ -16,8 +16,10 @@ public static class ModeSceneBuilder
     /// <summary>The warning line of a phase, high in the view where it does not hide the field.</summary>
     static readonly Vector3 WarningPosition = new(0f, 0.78f, T.PanelDistance);
     static readonly Vector3 WrongPlanetPosition = new(0f, 0.55f, T.PanelDistance);
-    const float WarningSize = 0.13f;
-    static readonly Color WarningColor = new(1f, 0.72f, 0.3f);
+    const float WarningSize = 0.15f;
+    static readonly Color WarningColor = new(1f, 0.86f, 0.45f);
+    /// <summary>The blink never fades the warning below this, so it reads at any moment.</summary>
+    const float WarningFaintest = 0.45f;
 
     /// <summary>Enough fill light that a rock's shadowed side still reads against the sky.</summary>
     static readonly Color Ambient = new(0.2f, 0.2f, 0.25f);
@@ -45,8 +47,12 @@ public static class ModeSceneBuilder
         var hudParts = HudBuilder.Build(scene, ui, camera, ship, gameOver);
         var hud = hudParts.Hud;
         var indicator = hudParts.Target;
+        // The phases show and hide their warning by its label; a planet shows its own by the object.
         var warning = BuildWarningLabel(scene, ui, "PhaseWarning", WarningPosition);
+        warning.Enabled = false;
+        warning.Renderer.Enabled = false;
         var wrongPlanet = BuildWarningLabel(scene, ui, "WrongPlanet", WrongPlanetPosition);
+        wrongPlanet.SceneObject.SetActive(false);
         wrongPlanet.Text = GalaxyModeBuilder.WrongPlanetWarning;
         wrongPlanet.FontSize = WarningSize * 0.7f;
 
@@ -62,8 +68,7 @@ public static class ModeSceneBuilder
     static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)
     {
         var label = Text(scene, ui, name, "", position, WarningSize, WarningColor, bold: true);
-        label.SceneObject.AddComponent<AlphaTween>();
-        label.SceneObject.SetActive(false);
+        label.SceneObject.AddComponent<AlphaTween>().From = WarningFaintest;
         return label;
     }
 }
