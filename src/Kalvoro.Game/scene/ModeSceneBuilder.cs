@@ -15,7 +15,7 @@ public static class ModeSceneBuilder
 {
     /// <summary>The warning line of a phase, high in the view where it does not hide the field.</summary>
     static readonly Vector3 WarningPosition = new(0f, 0.78f, T.PanelDistance);
-    static readonly Vector3 WrongPlanetPosition = new(0f, 0.55f, T.PanelDistance);
+    static readonly Vector3 AtmosphereWarningPosition = new(0f, 0.55f, T.PanelDistance);
     const float WarningSize = 0.15f;
     static readonly Color WarningColor = new(1f, 0.86f, 0.45f);
     /// <summary>The blink never fades the warning below this, so it reads at any moment.</summary>
@@ -51,13 +51,13 @@ public static class ModeSceneBuilder
         var warning = BuildWarningLabel(scene, ui, "PhaseWarning", WarningPosition);
         warning.Enabled = false;
         warning.Renderer.Enabled = false;
-        var wrongPlanet = BuildWarningLabel(scene, ui, "WrongPlanet", WrongPlanetPosition);
-        wrongPlanet.SceneObject.SetActive(false);
-        wrongPlanet.Text = GalaxyModeBuilder.WrongPlanetWarning;
-        wrongPlanet.FontSize = WarningSize * 0.7f;
+        var atmosphere = BuildWarningLabel(scene, ui, "AtmosphereWarning", AtmosphereWarningPosition);
+        atmosphere.SceneObject.SetActive(false);
+        atmosphere.Text = GalaxyModeBuilder.AtmosphereWarning;
+        atmosphere.FontSize = WarningSize * 0.7f;
 
         var phases = new PhaseBuilder(scene, pool, warning, hud);
-        GalaxyModeBuilder.Build(scene, phases, indicator, wrongPlanet.SceneObject);
+        GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject);
         SurvivalModeBuilder.Build(scene, phases, indicator);
 
         var director = scene.CreateObject("ModeDirector").AddComponent<ModeDirector>();
