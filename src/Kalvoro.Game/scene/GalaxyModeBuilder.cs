@@ -11,10 +11,12 @@ namespace Kalvoro.Game;
 public static class GalaxyModeBuilder
 {
     public const int PlanetsPerGalaxy = 5;
-    /// <summary>The sun's centre, far ahead of the origin where every stage starts.</summary>
-    public static readonly Vector3 SunPosition = new(0f, 0f, 8000f);
-    /// <summary>Each stage starts heading past the sun, so the rocks ahead are lit from the side, not from behind.</summary>
-    public static readonly Vector3 StartHeading = new(-6f, 70f, 0f);
+    /// <summary>
+    /// The sun's centre, 8,000 units from the origin where every stage starts and 70 degrees to the left
+    /// of the start heading (+Z, which is also where a head in stereo looks first): the rocks ahead are
+    /// lit from the side, not black against the sun.
+    /// </summary>
+    public static readonly Vector3 SunPosition = new(-7500f, 840f, 2700f);
     /// <summary>The planets' triggers stand a little above their surface: the ship lands in the upper air.</summary>
     public const float PlanetTriggerRadius = 0.62f;
     /// <summary>Shown while the ship is in a planet's upper air: the target's too, on the way to landing.</summary>
@@ -43,7 +45,6 @@ public static class GalaxyModeBuilder
         manager.sun = BuildSun(scene, r);
         manager.allPlanetsToReach = BuildPlanets(scene, r, manager.sun.Transform, atmosphereWarning);
         manager.cameraFromPosition = scene.CreateObject("StageStart");
-        manager.cameraFromPosition.Transform.Rotation = MathUtil.Euler(StartHeading.X, StartHeading.Y, StartHeading.Z);
         manager.skyboxes = Skies(r);
         manager._difficultyCurveSpawn = new FloatCurve(
             new Keyframe(0f, DifficultyAtStart, 0.5f, 0.5f),

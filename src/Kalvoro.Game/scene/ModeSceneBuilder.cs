@@ -42,7 +42,6 @@ public static class ModeSceneBuilder
         menu.IsInfiniteMode = mode == PlayMode.Survival;
 
         var ship = ShipBuilder.Build(scene, r, camera, ui);
-        ship.Root.Transform.Rotation = MathUtil.Euler(GalaxyModeBuilder.StartHeading);
         var pool = AsteroidPoolBuilder.Build(scene);
         var hudParts = HudBuilder.Build(scene, ui, camera, ship, gameOver);
         var hud = hudParts.Hud;
