@@ -61,6 +61,21 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains($"[warn] A headless run draws nothing, so it takes no screenshot: --screenshot {shot} is ignored.", run.Errors);
         Assert.False(File.Exists(shot));
     }
+
+    [Theory]
+    [InlineData("survival", "New survival game")]
+    [InlineData("galaxy", "New galaxy game from galaxy 2")]
+    public void AHeadlessPlayStartsAGameOfThatModeAtOnce(string mode, string started)
+    {
+        string[] args = mode == "galaxy"
+            ? ["--headless", "--play", mode, "--galaxy", "2", "--seconds", "5", "--seed", "3", "--data-dir", _folder.Path]
+            : ["--headless", "--play", mode, "--seconds", "5", "--seed", "3", "--data-dir", _folder.Path];
+        var run = GameProcess.Run(args);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(started, run.Output);
+        Assert.DoesNotContain("[error]", run.Output);
+    }
 }
 
 /// <summary>A test of the X11 display, which only Linux can lack.</summary>

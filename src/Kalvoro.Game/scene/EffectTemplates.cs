@@ -22,6 +22,14 @@ public static class EffectTemplates
     /// object once it has finished, so no clone outlives its particles. Its clones are recycled: nobody
     /// keeps them, and a field of rocks makes and ends them by the dozen.
     /// </summary>
+    /// <summary>The fire a burn volume hangs on what it burns.</summary>
+    public static SceneObject ShipFire(ResourceRegistry r)
+    {
+        var effect = Scene.CreateTemplate("ShipFire");
+        effect.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.FireEffect);
+        return effect;
+    }
+
     public static SceneObject EffectSet(string name, IReadOnlyList<ParticleEffectSettings> effects)
     {
         var root = Scene.CreateTemplate(name);

@@ -11,13 +11,20 @@ namespace Kalvoro.Game;
 public static class GalaxyModeBuilder
 {
     public const int PlanetsPerGalaxy = 5;
-    /// <summary>The sun's centre, far ahead of the origin where every stage starts.</summary>
-    public static readonly Vector3 SunPosition = new(0f, 0f, 8000f);
-    /// <summary>Each stage starts heading past the sun, so the rocks ahead are lit from the side, not from behind.</summary>
-    public static readonly Vector3 StartHeading = new(-6f, 70f, 0f);
+    /// <summary>
+    /// The sun's centre, 8,000 units from the origin where every stage starts and 70 degrees to the left
+    /// of the start heading (+Z, which is also where a head in stereo looks first): the rocks ahead are
+    /// lit from the side, not black against the sun.
+    /// </summary>
+    public static readonly Vector3 SunPosition = new(-7500f, 840f, 2700f);
     /// <summary>The planets' triggers stand a little above their surface: the ship lands in the upper air.</summary>
     public const float PlanetTriggerRadius = 0.62f;
-    public const string WrongPlanetWarning = "Not this one: the marker shows your planet";
+    /// <summary>Shown while the ship is in a planet's upper air: the target's too, on the way to landing.</summary>
+    public const string AtmosphereWarning = "Entering the atmosphere";
+    /// <summary>The sun burns what comes this close, in sun scales (its surface is at 0.5).</summary>
+    public const float SunBurnRadius = 0.56f;
+    /// <summary>Pips a second in the sun's fire while unshielded.</summary>
+    public const int SunBurnDamage = 1;
 
     // Difficulty over ten galaxies: gentle at first, steeper after the fifth.
     public const float DifficultyAtStart = 0.15f;
@@ -30,15 +37,14 @@ public static class GalaxyModeBuilder
     const float InnerOrbit = 0.6f;
     const float OuterOrbit = 1f;
 
-    public static GameManagerSun Build(Scene scene, PhaseBuilder phases, UITargetController indicator, SceneObject wrongPlanetWarning)
+    public static GameManagerSun Build(Scene scene, PhaseBuilder phases, UITargetController indicator, SceneObject atmosphereWarning)
     {
         var r = scene.Resources;
         var manager = scene.CreateObject("GalaxyMode").AddComponent<GameManagerSun>();
         manager._targetController = indicator;
         manager.sun = BuildSun(scene, r);
-        manager.allPlanetsToReach = BuildPlanets(scene, r, manager.sun.Transform, wrongPlanetWarning);
+        manager.allPlanetsToReach = BuildPlanets(scene, r, manager.sun.Transform, atmosphereWarning);
         manager.cameraFromPosition = scene.CreateObject("StageStart");
-        manager.cameraFromPosition.Transform.Rotation = MathUtil.Euler(StartHeading.X, StartHeading.Y, StartHeading.Z);
         manager.skyboxes = Skies(r);
         manager._difficultyCurveSpawn = new FloatCurve(
             new Keyframe(0f, DifficultyAtStart, 0.5f, 0.5f),
@@ -58,6 +64,13 @@ public static class GalaxyModeBuilder
         var sun = SpaceBackdrop.BuildSun(scene, SunPosition, UIStartMenu.SizeScale);
         // The planets hang from the sun: a spinning sun would swing them round.
         if (sun.GetComponent<Tumble>() is { } spin) spin.Enabled = false;
+        sun.Layer = GameLayers.Hazard;
+        var fire = sun.AddComponent<SphereCollider>();
+        fire.Radius = SunBurnRadius;
+        fire.IsTrigger = true;
+        var burn = sun.AddComponent<Ignite>();
+        burn.dmgPerSecond = SunBurnDamage;
+        burn.dyingEffect = new[] { EffectTemplates.ShipFire(r) };
         return sun;
     }
 

@@ -11,9 +11,9 @@ public static class GalaxyPhases
 {
     const int Music0 = 0, Music1 = 1, Music2 = 2, Music3 = 3;
 
-    /// <summary>At 100 units per second rocks appear 250 units ahead and further.</summary>
+    /// <summary>At 100 units per second rocks appear 400 units ahead and further, most of them near the heading.</summary>
     static readonly FieldGeometry Belt = new(
-        ConeDegrees: 45f, Depth: 150f, ImpactDelay: 2.5f, BeyondImpact: 150f,
+        ConeDegrees: 60f, Depth: 150f, ImpactDelay: 2.5f, BeyondImpact: 150f,
         Kinematic: false, SpeedMin: 0.3f, SpeedMax: 1.5f, RandomDirection: true, AimArea: 0f);
 
     static readonly FieldGeometry Incoming = Belt with
@@ -21,7 +21,7 @@ public static class GalaxyPhases
         ConeDegrees = 20f, SpeedMin = 5f, SpeedMax = 9f, RandomDirection = false, AimArea = 25f,
     };
 
-    static readonly FieldGeometry Still = Belt with { Kinematic = true, ConeDegrees = 50f };
+    static readonly FieldGeometry Still = Belt with { Kinematic = true, ConeDegrees = 65f };
 
     public static GameManagerPhase[] Build(PhaseBuilder b, Transform mode)
     {

@@ -34,8 +34,10 @@ public sealed class ModeDirector : Component
         _title = "";
         var manager = GameManager.GetCurrentManager;
         if (manager is null) return;
+        bool survival = UIStartMenu.IsInfiniteModeNow;
+        Log.Info(survival ? "New survival game" : $"New galaxy game from galaxy {StartGalaxy}");
         manager.CleanTheGame();
-        manager.RestartTheGame(UIStartMenu.IsInfiniteModeNow ? 0 : StartGalaxy);
+        manager.RestartTheGame(survival ? 0 : StartGalaxy);
     }
 
     public void NextStage()

@@ -15,9 +15,11 @@ public static class ModeSceneBuilder
 {
     /// <summary>The warning line of a phase, high in the view where it does not hide the field.</summary>
     static readonly Vector3 WarningPosition = new(0f, 0.78f, T.PanelDistance);
-    static readonly Vector3 WrongPlanetPosition = new(0f, 0.55f, T.PanelDistance);
-    const float WarningSize = 0.13f;
-    static readonly Color WarningColor = new(1f, 0.72f, 0.3f);
+    static readonly Vector3 AtmosphereWarningPosition = new(0f, 0.55f, T.PanelDistance);
+    const float WarningSize = 0.15f;
+    static readonly Color WarningColor = new(1f, 0.86f, 0.45f);
+    /// <summary>The blink never fades the warning below this, so it reads at any moment.</summary>
+    const float WarningFaintest = 0.45f;
 
     /// <summary>Enough fill light that a rock's shadowed side still reads against the sky.</summary>
     static readonly Color Ambient = new(0.2f, 0.2f, 0.25f);
@@ -40,18 +42,21 @@ public static class ModeSceneBuilder
         menu.IsInfiniteMode = mode == PlayMode.Survival;
 
         var ship = ShipBuilder.Build(scene, r, camera, ui);
-        ship.Root.Transform.Rotation = MathUtil.Euler(GalaxyModeBuilder.StartHeading);
         var pool = AsteroidPoolBuilder.Build(scene);
         var hudParts = HudBuilder.Build(scene, ui, camera, ship, gameOver);
         var hud = hudParts.Hud;
         var indicator = hudParts.Target;
+        // The phases show and hide their warning by its label; a planet shows its own by the object.
         var warning = BuildWarningLabel(scene, ui, "PhaseWarning", WarningPosition);
-        var wrongPlanet = BuildWarningLabel(scene, ui, "WrongPlanet", WrongPlanetPosition);
-        wrongPlanet.Text = GalaxyModeBuilder.WrongPlanetWarning;
-        wrongPlanet.FontSize = WarningSize * 0.7f;
+        warning.Enabled = false;
+        warning.Renderer.Enabled = false;
+        var atmosphere = BuildWarningLabel(scene, ui, "AtmosphereWarning", AtmosphereWarningPosition);
+        atmosphere.SceneObject.SetActive(false);
+        atmosphere.Text = GalaxyModeBuilder.AtmosphereWarning;
+        atmosphere.FontSize = WarningSize * 0.7f;
 
         var phases = new PhaseBuilder(scene, pool, warning, hud);
-        GalaxyModeBuilder.Build(scene, phases, indicator, wrongPlanet.SceneObject);
+        GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject);
         SurvivalModeBuilder.Build(scene, phases, indicator);
 
         var director = scene.CreateObject("ModeDirector").AddComponent<ModeDirector>();
@@ -62,8 +67,7 @@ public static class ModeSceneBuilder
     static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)
     {
         var label = Text(scene, ui, name, "", position, WarningSize, WarningColor, bold: true);
-        label.SceneObject.AddComponent<AlphaTween>();
-        label.SceneObject.SetActive(false);
+        label.SceneObject.AddComponent<AlphaTween>().From = WarningFaintest;
         return label;
     }
 }

@@ -89,7 +89,7 @@ public static class PracticeSceneBuilder
         trigger.IsTrigger = true;
         var burn = volume.AddComponent<Ignite>();
         burn.dmgPerSecond = BurnDamage;
-        burn.dyingEffect = new[] { Effect(r, "ShipFire", ContentPaths.FireEffect) };
+        burn.dyingEffect = new[] { EffectTemplates.ShipFire(r) };
         volume.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(ContentPaths.NebulaEffect);
         var glow = volume.AddComponent<Light>();
         glow.Type = LightType.Point;
@@ -98,10 +98,4 @@ public static class PracticeSceneBuilder
         glow.Intensity = 2f;
     }
 
-    static SceneObject Effect(ResourceRegistry r, string name, string path)
-    {
-        var effect = Scene.CreateTemplate(name);
-        effect.AddComponent<ParticleEffect>().EffectSettings = r.Load<ParticleEffectSettings>(path);
-        return effect;
-    }
 }

@@ -10,7 +10,7 @@ namespace Kalvoro.Game;
 public static class SurvivalModeBuilder
 {
     /// <summary>The ship's top speed at the top of the curve, in units per second (the wave's speed is drawn from 10 up to it).</summary>
-    public const float TopSpeed = 150f;
+    public const float TopSpeed = 170f;
     public const float SecondsToSecondWave = 5f;
     public const float SecondsPerWave = 60f;
     /// <summary>Seconds a wave takes to climb its difficulty curve: at the last counted wave, and at the first.</summary>
@@ -18,9 +18,10 @@ public static class SurvivalModeBuilder
     public const float ClimbSecondsEarly = 120f;
     public const float WavesToTopSpeed = 7f;
 
-    // One curve serves the climb inside a wave and the speed per wave.
-    public const float CurveStart = 0.12f;
-    public const float CurveMiddle = 0.45f;
+    // One curve serves the climb inside a wave and the speed per wave: slow to rise, so the first
+    // waves stay gentle and the last ones reach the top quickly.
+    public const float CurveStart = 0.1f;
+    public const float CurveMiddle = 0.32f;
     public const float CurveTop = 1f;
 
     public static GameManagerSurvival Build(Scene scene, PhaseBuilder phases, UITargetController indicator)
@@ -31,8 +32,8 @@ public static class SurvivalModeBuilder
         manager._nextTimeFirstPhase = SecondsToSecondWave;
         manager._phaseCompleteTimeDifficulty = new[] { ClimbSecondsLate, ClimbSecondsEarly };
         manager._difficultyCurbe = new FloatCurve(
-            new Keyframe(0f, CurveStart, 0.4f, 0.4f),
-            new Keyframe(0.5f, CurveMiddle, 0.9f, 0.9f),
+            new Keyframe(0f, CurveStart, 0.25f, 0.25f),
+            new Keyframe(0.5f, CurveMiddle, 0.95f, 0.95f),
             new Keyframe(1f, CurveTop, 0f, 0f));
         manager._difficultyPhaseCountMax = WavesToTopSpeed;
         manager._difficultySpeedMax = TopSpeed;

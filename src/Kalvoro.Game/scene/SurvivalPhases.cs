@@ -28,11 +28,11 @@ public static class SurvivalPhases
     {
         var opening = b.Phase(mode, new PhaseLook("Outer belt", PhaseType.Asteroids, 1f, Duration, Duration,
             "Asteroid belt ahead", "Asteroid belt ahead", Music0));
-        b.Fill(opening, Belt, new FillCadence(RockRadius: 5f, FillEasiest: 0.0002f, FillHardest: 0.001f, MaxRocks: 450));
+        b.Fill(opening, Belt, new FillCadence(RockRadius: 5f, FillEasiest: 0.0002f, FillHardest: 0.0013f, MaxRocks: 450));
 
         var dense = b.Phase(mode, new PhaseLook("Dense belt", PhaseType.Asteroids, 1f, Duration, Duration,
             "Dense belt: steer through the gaps", "Dense belt: look through the gaps", Music1));
-        b.Fill(dense, Belt, new FillCadence(5f, 0.0003f, 0.0016f, 600));
+        b.Fill(dense, Belt, new FillCadence(5f, 0.0003f, 0.002f, 700));
 
         var shower = b.Phase(mode, new PhaseLook("Meteor shower", PhaseType.Asteroids, 1f, Duration, Duration,
             "Meteor shower incoming!", "Meteor shower incoming! Shake your head to fire", Music2));
@@ -41,13 +41,13 @@ public static class SurvivalPhases
 
         var boulders = b.Phase(mode, new PhaseLook("Boulder drift", PhaseType.Asteroids, 0.8f, Duration, Duration,
             "Boulders drifting across your path", "Boulders drifting across your path", Music1));
-        b.Fill(boulders, Belt, new FillCadence(5f, 0.00015f, 0.0007f, 300));
+        b.Fill(boulders, Belt, new FillCadence(5f, 0.00015f, 0.0009f, 400));
         b.Shell(boulders, new ShellCadence(RadiusMin: 180f, RadiusMax: 300f, SpeedMin: 0.05f, SpeedMax: 0.12f,
             Period: 1f, SpeedUp: 1.5f, RandomDirection: true, RandomStage: false));
 
         var nebula = b.Phase(mode, new PhaseLook("Nebula", PhaseType.Nebula, 0.7f, Duration, Duration,
             "Entering a nebula: rocks hide in the fog", "Entering a nebula: rocks hide in the fog", Music3, WarningSeconds: 4f));
-        b.Fill(nebula, Still, new FillCadence(5f, 0.00015f, 0.0007f, 300));
+        b.Fill(nebula, Still, new FillCadence(5f, 0.00015f, 0.0009f, 400));
         b.Fog(nebula);
 
         return new[] { opening, dense, shower, boulders, nebula };

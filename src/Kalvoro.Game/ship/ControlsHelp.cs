@@ -26,7 +26,7 @@ public sealed class ControlsHelp : Component
         ("Gamepad left stick", "Steer"),
         ("Gamepad right stick", "Look around (stereo mode)"),
         ("Gamepad A / right trigger", "Fire / boost"),
-        ("Escape / gamepad B", "Back"),
+        ("Escape / gamepad B", "Pause, resume"),
         ("F3 / F11 / F12", "Frame time / full screen / screenshot"),
         ("H", "Show or hide this help"),
     };

@@ -130,22 +130,22 @@ public sealed class UITargetController : Component
         if (!_arrow.Exists()) return;
         var targetPosition = _target!.Transform.Position;
         var p = camera.WorldToScreenPoint(targetPosition);
-        var screen = Services.InputState.ScreenSize;
-        int width = (int)screen.X, height = (int)screen.Y;
-        float a = ScreenAngle(new Vector2(p.X, p.Y), width, height);
+        var view = camera.ViewSize;
+        float a = ScreenAngle(new Vector2(p.X, p.Y), (int)view.X, (int)view.Y);
         float theta = MathUtil.Angle(camera.Transform.Forward, targetPosition - camera.Transform.Position);
         _arrow.SetActive(theta >= _minAngleDisplay);
         _arrow.Transform.LocalRotation = ArrowRotation(a, theta);
     }
 
     /// <summary>
-    /// Degrees in [0, 360) of the target's screen point (origin bottom left) round the point a quarter
-    /// of the width across and half the height up: 0 to the left, 90 below, 180 right, 270 above.
+    /// Degrees in [0, 360) of the target's screen point (origin bottom left) round the middle of the
+    /// camera's own picture: 0 to the left, 90 below, 180 right, 270 above. In stereo the picture is
+    /// one eye's, half the window wide, so its middle is a quarter of the window across.
     /// </summary>
-    public static float ScreenAngle(Vector2 screenPoint, int width, int height)
+    public static float ScreenAngle(Vector2 screenPoint, int viewWidth, int viewHeight)
     {
-        int cx = width / 4, cy = height / 2;
-        float a = MathF.Atan2(screenPoint.X - cx, height - screenPoint.Y - cy) * MathUtil.Rad2Deg + 90f;
+        int cx = viewWidth / 2, cy = viewHeight / 2;
+        float a = MathF.Atan2(screenPoint.X - cx, viewHeight - screenPoint.Y - cy) * MathUtil.Rad2Deg + 90f;
         return a < 0f ? a + 360f : a;
     }
 

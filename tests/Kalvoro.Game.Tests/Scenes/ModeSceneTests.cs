@@ -116,4 +116,18 @@ public sealed class ModeSceneTests
         Assert.Same(galaxy.skyboxes[2 % galaxy.skyboxes.Length], _host.Scene.RenderSettings.Skybox);
         Assert.True(WeaponsLaser.WeaponEnabled);
     }
+
+    [Fact]
+    public void FlyingIntoTheSunBurnsTheShip()
+    {
+        Build(PlayMode.Galaxy);
+        var sun = GameManager.gameManagerSun!.sun!.Transform;
+        int before = Ship.currentHealth;
+        float surface = 0.5f * sun.LossyScale.X;
+
+        Player.ThisTransform.Position = sun.Position - new Vector3(0f, 0f, surface + 10f);
+        Fly(3f);
+
+        Assert.True(Ship.currentHealth < before, "the sun did not burn the ship");
+    }
 }

@@ -119,15 +119,17 @@ public sealed class TargetIndicatorTests
     }
 
     [Theory]
-    [InlineData(1280f, 360f, 180f)]
-    [InlineData(0f, 360f, 0f)]
-    [InlineData(320f, 0f, 90f)]
-    [InlineData(320f, 720f, 270f)]
-    // Measured round a quarter of the width, not the middle.
-    [InlineData(640f, 360f, 180f)]
-    public void The_screen_angle_is_taken_round_a_quarter_of_the_width_and_half_the_height(float x, float y, float degrees)
+    // A flat picture of the whole window: round its middle.
+    [InlineData(1280f, 360f, 1280, 180f)]
+    [InlineData(0f, 360f, 1280, 0f)]
+    [InlineData(640f, 0f, 1280, 90f)]
+    [InlineData(640f, 720f, 1280, 270f)]
+    // One eye's picture in stereo, half the window wide: round a quarter of the window across.
+    [InlineData(640f, 360f, 640, 180f)]
+    [InlineData(320f, 0f, 640, 90f)]
+    public void The_screen_angle_is_taken_round_the_middle_of_the_cameras_own_picture(float x, float y, int viewWidth, float degrees)
     {
-        Assert.Equal(degrees, UITargetController.ScreenAngle(new Vector2(x, y), 1280, 720), 1e-3f);
+        Assert.Equal(degrees, UITargetController.ScreenAngle(new Vector2(x, y), viewWidth, 720), 1e-3f);
     }
 
     [Fact]
