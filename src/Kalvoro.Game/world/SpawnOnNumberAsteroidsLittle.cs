@@ -87,6 +87,20 @@ public abstract class SpawnOnNumberAsteroidsLittle : Component
     /// <summary>The cadence: waits one frame, then spawns by its own rule until stopped.</summary>
     protected abstract IEnumerator SpawnAsteroidesAroundTarget();
 
+    /// <summary>The cadence of the spawners that look at their field once per physics step: a frame's wait, then a step each tick.</summary>
+    protected IEnumerator EachPhysicsStep()
+    {
+        yield return null;
+        while (true)
+        {
+            SpawnStep();
+            yield return Wait.PhysicsStep;
+        }
+    }
+
+    /// <summary>One look at the field by a spawner paced by <see cref="EachPhysicsStep"/>.</summary>
+    protected virtual void SpawnStep() { }
+
     /// <summary>Most asteroids one step may spawn: past what the pool can hold, each pop would take back one placed in the same step.</summary>
     protected int SpawnBudget => Pool.Exists() ? Pool.Capacity : 0;
 

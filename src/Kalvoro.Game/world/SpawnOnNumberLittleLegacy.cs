@@ -21,17 +21,9 @@ public sealed class SpawnOnNumberLittleLegacy : SpawnOnNumberAsteroidsLittle
     /// <summary>Asteroids wanted within reach at difficulty <paramref name="factor"/>.</summary>
     public int TargetCount(float factor) => (int)(SpawnNumberStart + factor * MaxAsteroidsToFill * 5f);
 
-    protected override IEnumerator SpawnAsteroidesAroundTarget()
-    {
-        yield return null;
-        while (true)
-        {
-            SpawnStep();
-            yield return Wait.PhysicsStep;
-        }
-    }
+    protected override IEnumerator SpawnAsteroidesAroundTarget() => EachPhysicsStep();
 
-    void SpawnStep()
+    protected override void SpawnStep()
     {
         if (!HasPlayer()) return;
         var at = Transform.Position;

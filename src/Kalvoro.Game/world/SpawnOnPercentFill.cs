@@ -50,17 +50,9 @@ public sealed class SpawnOnPercentFill : SpawnOnNumberAsteroidsLittle
         ? _minimalInterestZone + (_maxInterestZone - _minimalInterestZone) * Math.Clamp(factor, 0f, 1f)
         : factor - (1f - _maxInterestZone);
 
-    protected override IEnumerator SpawnAsteroidesAroundTarget()
-    {
-        yield return null;
-        while (true)
-        {
-            SpawnStep();
-            yield return Wait.PhysicsStep;
-        }
-    }
+    protected override IEnumerator SpawnAsteroidesAroundTarget() => EachPhysicsStep();
 
-    void SpawnStep()
+    protected override void SpawnStep()
     {
         if (!HasPlayer()) return;
         _volumeAsteroids = SphereVolume(_asteroidsSize);
