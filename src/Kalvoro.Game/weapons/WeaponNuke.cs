@@ -17,8 +17,9 @@ public sealed class WeaponNuke : Component
 
     public void Shoot()
     {
-        // A ship that is down or parked fires nothing (its widget may still be pressed).
-        if (!IsActiveAndEnabled) return;
+        // A ship that is down or parked fires nothing (its widget may still be pressed), nor one
+        // in a frozen game: a head shake or a key while paused would fire into the still world.
+        if (!IsActiveAndEnabled || Time.TimeScale == 0f) return;
         if (IsReadyToShoot()) StartSequence(nameof(ShootAction), ShootAction());
         else if (_uiWeapon.Exists()) _uiWeapon.NoAmmoShow();
     }

@@ -55,6 +55,20 @@ public sealed class NukeTests
     }
 
     [Fact]
+    public void A_frozen_game_fires_nothing_and_shows_no_refusal()
+    {
+        var (b, nuke, indicator) = Nuke();
+        b.S.Scene.Time.TimeScale = 0f;
+
+        nuke.Shoot();
+        b.S.Frame(dt: Frame);
+
+        Assert.False(nuke.IsSequenceRunning(nameof(WeaponNuke.ShootAction)));
+        Assert.Equal(b.Battery.MaxLaserPower, b.Battery.currentLaserPower);
+        Assert.False(indicator.IsNoAmmoShown);
+    }
+
+    [Fact]
     public void A_cost_that_does_not_divide_the_capacity_ends_the_burst_below_zero()
     {
         var (b, nuke, _) = Nuke(configure: w => w.laserShootCoast = 30f);
