@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kalvoro.Engine;
 using Kalvoro.Game;
-using Kalvoro.Game.Content;
 
 namespace Kalvoro.Bench;
 
@@ -20,8 +19,6 @@ public sealed class ModeFieldRig : IPlayedField
     /// <summary>The densest fill of each mode; the survival "Nebula" is the foggy one.</summary>
     public const string SurvivalDensest = "Dense belt";
     public const string GalaxyDensest = "Asteroid belt";
-    /// <summary>Longer than any run: the held phase never hands over.</summary>
-    const float HoldSeconds = 1e7f;
     /// <summary>Past the phase's warning, the difficulty's climb and the field's ramp, frames the field must hold its size.</summary>
     const int SettledFrames = 1000;
     const int MaxWarmUpFrames = 20000;
@@ -59,14 +56,8 @@ public sealed class ModeFieldRig : IPlayedField
             "galaxy" => PlayMode.Galaxy,
             _ => throw new ArgumentException($"no mode \"{mode}\": survival or galaxy"),
         };
-        Host = new HeadlessHost(Seed);
-        Host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
-        GameContent.Generate(Host.Services.Resources, Seed);
-        GameSceneBuilder.Build(Host.Scene, new SceneOptions(Play: Mode, StartGalaxy: Mode == PlayMode.Galaxy ? Galaxy : 0));
         // Made in advance, so the pool has done its growing before anything is measured.
-        Host.Scene.FindFirst<PoolManagerAsteroides>()!.numberToPreInstantiate = PreMadePerStage;
-        // The director starts the game in its first tick.
-        Host.RunFrames(3, Step);
+        Host = ModeMoments.Start(Mode, Galaxy, Seed, Step, static scene => scene.FindFirst<PoolManagerAsteroides>()!.numberToPreInstantiate = PreMadePerStage);
         var scene = Host.Scene;
         Player._this!.GetComponent<Destructible>()!.IsInvulnerable = true;
         Trigger = scene.FindFirst<WeaponNuke>()!;
@@ -82,12 +73,7 @@ public sealed class ModeFieldRig : IPlayedField
         // The weapon unlocks with the first galaxy discovered, which survival alone never reaches.
         AchievementsManager.Instance!.AchieveAchievement(AchievementID.GalaxyDiscovered, 50);
         var survival = (GameManagerSurvival)Manager;
-        survival.CancelInvoke();
-        survival._currentPhase = SurvivalWave - 1;
-        survival.firstPhase = false;
-        survival.StartNextPhase();
-        // The wave sets its own timer again: the rig stays in this wave.
-        survival.CancelInvoke();
+        ModeMoments.EnterWave(survival, SurvivalWave);
         // The wave draws its speed at random: take the top one, where the field moves most.
         var ship = Player._this!.shipController!;
         ship.maxVelocity = ship.maxVelocityBoost = SurvivalModeBuilder.TopSpeed;
@@ -98,10 +84,7 @@ public sealed class ModeFieldRig : IPlayedField
     {
         var phase = Array.Find(Manager.spawners, p => p.SceneObject.Name == name)
                     ?? throw new ArgumentException($"no phase \"{name}\" in {Mode}: {string.Join(", ", Manager.spawners.Select(p => p.SceneObject.Name))}");
-        Manager.currentSpawner?.MyStop();
-        phase.durationMin = phase.durationMax = HoldSeconds;
-        Manager.currentSpawner = phase;
-        phase.MyStart();
+        ModeMoments.Hold(Manager, phase);
         return phase;
     }
 

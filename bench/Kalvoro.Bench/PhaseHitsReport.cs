@@ -1,6 +1,5 @@
 using Kalvoro.Engine;
 using Kalvoro.Game;
-using Kalvoro.Game.Content;
 
 namespace Kalvoro.Bench;
 
@@ -36,17 +35,11 @@ public static class PhaseHitsReport
             float difficulty = 0f, speed = 0f;
             for (int seed = 1; seed <= Seeds; seed++)
             {
-                var host = new HeadlessHost(seed);
-                host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
-                GameContent.Generate(host.Services.Resources, seed);
-                GameSceneBuilder.Build(host.Scene, new SceneOptions(Play: survival ? PlayMode.Survival : PlayMode.Galaxy, StartGalaxy: survival ? 0 : level));
-                host.RunFrames(3, Frame);
+                var host = ModeMoments.Start(survival ? PlayMode.Survival : PlayMode.Galaxy, level, seed, Frame);
                 var manager = GameManager.GetCurrentManager!;
                 if (phase >= manager.spawners.Length) { host.Scene.Unload(); return; }
-                if (survival) JumpToWave(level);
-                manager.currentSpawner!.MyStop();
-                manager.currentSpawner = manager.spawners[phase];
-                manager.spawners[phase].MyStart();
+                if (survival) ModeMoments.EnterWave(GameManager.gameManagerSurvival!, level);
+                ModeMoments.Hold(manager, manager.spawners[phase]);
                 var ship = Player._this!.GetComponent<Destructible>()!;
                 var counter = new Hits();
                 ship.privateDestructibleInterfacesListenner.Add(counter);
@@ -65,14 +58,5 @@ public static class PhaseHitsReport
             Console.WriteLine($"{(survival ? "wave" : "galaxy")} {level} {name,-14} hits per minute {hits * 60f / (Seconds * Seeds),5:F1}   " +
                               $"rocks in play {rocks / Seeds,4}   difficulty {difficulty:F2}   ship speed {speed:F0}");
         }
-    }
-
-    static void JumpToWave(int wave)
-    {
-        var s = GameManager.gameManagerSurvival!;
-        s.CancelInvoke();
-        s._currentPhase = wave - 1;
-        s.firstPhase = false;
-        s.StartNextPhase();
     }
 }
