@@ -11,9 +11,12 @@ public sealed class EngineServices
     public required IAudioOutput Audio { get; init; }
     public required IDeviceServices Device { get; init; }
     public required IXrSystem Xr { get; init; }
+    public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
+    public ISocialPlatform Social { get; init; } = new OfflineSocialPlatform();
 
-    /// <summary>No window, no sound, scripted input, a manual clock and an in-memory store.</summary>
-    public static EngineServices Headless(IClock? clock = null, SettingsStore? settings = null)
+    /// <summary>No window, no sound, scripted input, manual clocks, an in-memory store and an in-memory social platform.</summary>
+    public static EngineServices Headless(IClock? clock = null, SettingsStore? settings = null, ISocialPlatform? social = null,
+        ILocalClock? localClock = null)
     {
         var device = new HeadlessDevice();
         return new EngineServices
@@ -24,6 +27,8 @@ public sealed class EngineServices
             Audio = new SilentAudio(),
             Device = device,
             Xr = device,
+            LocalClock = localClock ?? new ManualLocalClock(),
+            Social = social ?? new FakeSocialPlatform(),
         };
     }
 }

@@ -6,10 +6,10 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 0, SettingsStore? settings = null)
+    public HeadlessHost(int seed = 0, SettingsStore? settings = null, ISocialPlatform? social = null, ILocalClock? localClock = null)
     {
         Clock = new ManualClock();
-        Services = EngineServices.Headless(Clock, settings);
+        Services = EngineServices.Headless(Clock, settings, social, localClock);
         Scene = new Scene(Services, seed);
         Scene.Load();
         Scene.Timing.Reset(Clock.Seconds);
@@ -21,6 +21,10 @@ public sealed class HeadlessHost
     public NullGui Gui { get; } = new();
     public ScriptedInput Input => (ScriptedInput)Services.Input;
     public HeadlessDevice Device => (HeadlessDevice)Services.Device;
+    /// <summary>The local date-time clock, when the host made its own manual one.</summary>
+    public ManualLocalClock? LocalClock => Services.LocalClock as ManualLocalClock;
+    /// <summary>The in-memory platform, when the host made its own.</summary>
+    public FakeSocialPlatform? Social => Services.Social as FakeSocialPlatform;
 
     public void RunFrame(float deltaSeconds = 1f / 60f)
     {

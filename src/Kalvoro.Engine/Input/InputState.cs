@@ -50,6 +50,17 @@ public sealed class InputState
     /// <summary>The help overlay's key (H).</summary>
     public bool HelpPressed;
 
+    /// <summary>Keeps this frame's input from the game, held state included (something else has the input).</summary>
+    public void Withhold()
+    {
+        BeginFrame();
+        Array.Clear(PointerHeld);
+        Touches.Clear();
+        Fire2Held = FireHeld = GamepadSouthHeld = false;
+        SteerAxis = Vector2.Zero;
+        GamepadLeftStick = GamepadRightStick = Vector2.Zero;
+    }
+
     /// <summary>Clears the per-frame edges (pressed, released, typed), keeping held state.</summary>
     public void BeginFrame()
     {

@@ -82,6 +82,7 @@ public sealed partial class Scene
         t.RealTimeSinceStartup = step.RealNow;
 
         Services.Input.Poll(Services.InputState, step.UnscaledDelta);
+        UpdateSocialPlatform();
         FollowHead();
         Lifecycle.RunPendingFirstTicks();
 
@@ -92,6 +93,25 @@ public sealed partial class Scene
         Sequences.ResumeFrameWaits();
         RunTicks(_lateTickers, static c => c.OnLateTick(), nameof(Component.OnLateTick));
         Audio.Update();
+    }
+
+    bool _socialScreenWasOpen;
+
+    /// <summary>
+    /// The platform's callbacks run here, on the main thread. While its screen covers the game the
+    /// game gets no input (the click that closes the screen included), and it is told the application
+    /// went to the background and came back, as a phone's platform screen would.
+    /// </summary>
+    void UpdateSocialPlatform()
+    {
+        var social = Services.Social;
+        bool wasOpen = social.ScreenOpen;
+        social.Update(Services.InputState);
+        bool open = social.ScreenOpen;
+        if (wasOpen || open) Services.InputState.Withhold();
+        if (open == _socialScreenWasOpen) return;
+        _socialScreenWasOpen = open;
+        NotifyApplicationPause(open);
     }
 
     void RunPhysicsTick()
@@ -122,6 +142,7 @@ public sealed partial class Scene
             try { c.OnGui(gui); }
             catch (Exception e) { Log.Error($"OnGui of {c.DescribeForLog()} threw {e}"); }
         }
+        if (Services.Social.ScreenOpen) Services.Social.DrawScreen(gui);
     }
 
     /// <summary>Deferred destroys, then one save of the settings if anything changed.</summary>

@@ -2,33 +2,49 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
+/// <summary>An achievement's record: its texts, whether it was earned and its progress points.</summary>
+public record struct Achievement(string name, string desription, bool achieved, double points);
+
+/// <summary>An achievement's identifier on the social platform.</summary>
+public readonly record struct EnumAchievementStatic(string onlineID);
+
 /// <summary>
 /// Stand-in for the achievements (the stored ones, with their popup and messages, come later):
-/// the points each achievement reached in this run, kept in memory. The galaxy reached unlocks
-/// the weapon as the real achievements will.
+/// the records of this run, kept in memory, under the names and lookups the real ones will have.
 /// </summary>
-public sealed class AchievementsManager : Singleton<AchievementsManager>
+public class AchievementsManager : Singleton<AchievementsManager>
 {
-    readonly double[] _points = new double[Enum.GetValues<AchievementID>().Length];
+    /// <summary>The seven records by enum name, in enum order.</summary>
+    public Dictionary<string, Achievement> CurrentAchievements = new();
 
-    public double Points(AchievementID id) => _points[(int)id];
-
-    public bool IsAchieved(AchievementID id) => _points[(int)id] > 0.0;
-
-    public void AchieveAchievement(AchievementID achievementID, double newScore = 100.0)
+    protected override void OnCreate()
     {
-        ref double points = ref _points[(int)achievementID];
-        if (points >= newScore) return;
-        if (points <= 0.0) Log.Info($"Achievement {achievementID} earned");
-        points = newScore;
-        if (achievementID == AchievementID.GalaxyDiscovered) AchievementsStandIn.GalaxyDiscoveredPoints = GalaxyDiscovered;
+        base.OnCreate();
+        foreach (var id in Enum.GetValues<AchievementID>())
+            CurrentAchievements[id.ToString()] = new Achievement(id.ToString(), "", false, 0.0);
+        AchievementsStandIn.GalaxyDiscoveredPoints = GalaxyDiscovered;
     }
 
-    double GalaxyDiscovered() => this.Exists() ? _points[(int)AchievementID.GalaxyDiscovered] : 0.0;
+    public Achievement Get(AchievementID id) => CurrentAchievements.TryGetValue(AchievementName(id), out var a) ? a : default;
+    public bool IsAchieved(AchievementID id) => Get(id).achieved;
+    public double Points(AchievementID id) => Get(id).points;
+
+    /// <summary>The saved galaxy number, 0 to 10.</summary>
+    public int CurrentGalaxySave() => (int)(Math.Clamp((float)Points(AchievementID.GalaxyDiscovered), 0f, 100f) / 10f);
+
+    public virtual void AchieveAchievement(AchievementID achievementID, double newScore = 100.0)
+    {
+        var a = Get(achievementID);
+        if (!a.achieved) Log.Info($"Achievement {achievementID} earned");
+        CurrentAchievements[AchievementName(achievementID)] = a with { achieved = true, points = newScore };
+    }
+
+    double GalaxyDiscovered() => this.Exists() ? Points(AchievementID.GalaxyDiscovered) : 0.0;
 
     /// <summary>The player entered galaxy <paramref name="galaxyNumber"/> (counting from 0).</summary>
     public void GalaxyChanged(int galaxyNumber)
     {
+        if (Points(AchievementID.GalaxyDiscovered) / 10.0 >= galaxyNumber) return;
         if (galaxyNumber == 10) AchieveAchievement(AchievementID.MyLastPlanet);
         else if (galaxyNumber == 15) AchieveAchievement(AchievementID.Impossible);
         AchieveAchievement(AchievementID.GalaxyDiscovered, Math.Clamp(galaxyNumber * 10, 0, 100));
@@ -37,6 +53,12 @@ public sealed class AchievementsManager : Singleton<AchievementsManager>
     /// <summary>A new target planet; <paramref name="numbPlanetReached"/> planets landed on in this game.</summary>
     public void NewPlanets(int numbPlanetReached)
     {
-        if (numbPlanetReached == 2) AchieveAchievement(AchievementID.JourneyBegins);
+        if (numbPlanetReached == 2 && !IsAchieved(AchievementID.JourneyBegins)) AchieveAchievement(AchievementID.JourneyBegins);
     }
+
+    public void AdvertClicked() => AchieveAchievement(AchievementID.FreeAdvert);
+
+    /// <summary>The enum name without a string made per call.</summary>
+    protected static string AchievementName(AchievementID id) => Names[(int)id];
+    static readonly string[] Names = Enum.GetNames<AchievementID>();
 }

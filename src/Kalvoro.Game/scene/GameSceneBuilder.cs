@@ -19,8 +19,7 @@ public static class GameSceneBuilder
         }
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
-        if (options.Play != PlayMode.None) ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy);
-        else if (options.Practice) PracticeSceneBuilder.Build(scene);
-        else ShowcaseSceneBuilder.Build(scene);
+        if (options.Practice) PracticeSceneBuilder.Build(scene);
+        else ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy);
     }
 }

@@ -3,16 +3,14 @@ using Kalvoro.Engine;
 namespace Kalvoro.Game;
 
 /// <summary>
-/// Runs games of the chosen mode back to back until the start menu and the game-over screen take
-/// over: a game starts at once; a lost game ranks its record, is announced and starts again after
-/// a short pause; a reached planet is announced and the next stage follows.
+/// Stand-in until the game-over screen takes over: a lost game ranks its record, is announced and
+/// starts again after a short pause; a reached planet is announced and the next stage follows.
 /// </summary>
 public sealed class ModeDirector : Component
 {
     public const string LostTitle = "Ship destroyed";
     public const string WonTitle = "Planet reached!";
 
-    public int StartGalaxy;
     public float RestartSeconds = 3f;
     public float NextStageSeconds = 2.5f;
 
@@ -26,18 +24,14 @@ public sealed class ModeDirector : Component
             gameOver.Lost += OnLost;
             gameOver.Won += OnWon;
         }
-        StartGame();
     }
 
     public void StartGame()
     {
         _title = "";
-        var manager = GameManager.GetCurrentManager;
-        if (manager is null) return;
-        bool survival = UIStartMenu.IsInfiniteModeNow;
-        Log.Info(survival ? "New survival game" : $"New galaxy game from galaxy {StartGalaxy}");
-        manager.CleanTheGame();
-        manager.RestartTheGame(survival ? 0 : StartGalaxy);
+        if (UIStartMenu.Instance is not { } menu) return;
+        menu.Init();
+        menu.StartGame(menu.IsInfiniteMode ? 0 : menu.LaunchGalaxy);
     }
 
     public void NextStage()

@@ -7,9 +7,9 @@ using T = Kalvoro.Game.GalleryTheme;
 namespace Kalvoro.Game;
 
 /// <summary>
-/// The scene both game modes play in: the galaxy with its sun and planets, the ship, the asteroid
-/// pool, the two mode managers with their phases, the score records and a director that starts a
-/// game of the chosen mode at once.
+/// The whole game's scene: the galaxy with its sun and planets, the ship, the asteroid pool, the two
+/// mode managers with their phases, the score records and progress, the start menu, the game-over,
+/// leaderboard and options screens. A mode given at launch starts at once.
 /// </summary>
 public static class ModeSceneBuilder
 {
@@ -37,9 +37,6 @@ public static class ModeSceneBuilder
         SceneRig.BuildAudio(scene, r);
         var gameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
         scene.CreateObject("Score").AddComponent<ScoreManager>();
-        scene.CreateObject("Achievements").AddComponent<AchievementsManager>();
-        var menu = scene.CreateObject("StartMenu").AddComponent<UIStartMenu>();
-        menu.IsInfiniteMode = mode == PlayMode.Survival;
 
         var ship = ShipBuilder.Build(scene, r, camera, ui);
         var pool = AsteroidPoolBuilder.Build(scene);
@@ -56,12 +53,17 @@ public static class ModeSceneBuilder
         atmosphere.FontSize = WarningSize * 0.7f;
 
         var phases = new PhaseBuilder(scene, pool, warning, hud);
-        GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject);
+        var galaxy = GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject);
         SurvivalModeBuilder.Build(scene, phases, indicator);
+
+        ProgressBuilder.Build(scene, ui);
+        var menu = MenuBuilder.Build(scene, ui, camera, hud, galaxy);
+        menu.LaunchMode = mode;
+        menu.LaunchGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
+        ScreensBuilder.Build(scene, ui, camera, hudParts);
 
         var director = scene.CreateObject("ModeDirector").AddComponent<ModeDirector>();
         director.SceneObject.AddComponent<NextSkyWarmer>();
-        director.StartGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
     }
 
     static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)

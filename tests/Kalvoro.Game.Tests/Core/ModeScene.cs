@@ -36,6 +36,8 @@ sealed class ModeScene
         Scores = Scene.CreateObject("Scores").AddComponent<ScoreManager>();
         Achievements = Scene.CreateObject("Achievements").AddComponent<AchievementsManager>();
         Menu = Scene.CreateObject("Menu").AddComponent<UIStartMenu>();
+        // Galaxy mode is chosen only once it is unlocked.
+        if (!survival) Achievements.AchieveAchievement(AchievementID.SunModeUnlocked);
         Menu.IsInfiniteMode = survival;
         Indicator = Scene.CreateObject("Indicator").AddComponent<UITargetController>();
         Ship.Frame();

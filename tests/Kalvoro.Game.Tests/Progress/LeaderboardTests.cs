@@ -21,6 +21,8 @@ public sealed class LeaderboardTests : IDisposable
     {
         var host = new HeadlessHost(seed: 3, settings: store);
         store.SetInt(SceneSettingKeys.Is3DMode, 0);
+        // Galaxy mode is chosen only once it is unlocked.
+        host.Scene.CreateObject("Achievements").AddComponent<AchievementsManager>().AchieveAchievement(AchievementID.SunModeUnlocked);
         host.Scene.CreateObject("Menu").AddComponent<UIStartMenu>().IsInfiniteMode = survival;
         Log.ClearKept();
         var score = host.Scene.CreateObject("Score").AddComponent<ScoreManager>();
