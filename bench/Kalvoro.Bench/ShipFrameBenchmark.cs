@@ -68,7 +68,7 @@ public class ShipFrameBenchmark
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         var ui = InterfaceBuilder.BuildInterface(scene, rig, camera);
         SceneRig.BuildAudio(scene, scene.Resources);
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 10.0;
+        scene.CreateObject("Achievements").AddComponent<AchievementsManager>().AchieveAchievement(AchievementID.GalaxyDiscovered, 10.0);
         parts = ShipBuilder.Build(scene, scene.Resources, camera, ui);
         host.RunFrame(Step);
         parts.Health.goAlive();

@@ -71,7 +71,7 @@ public sealed class HeadShakeMouseLookTests(ITestOutputHelper output)
         host.Services.Settings.SetInt(CameraManagerVR.Is3DModeKey, 1);
         var (_, camera) = SceneRig.BuildCameraRig(scene);
         scene.CreateObject("VRMode").AddComponent<CameraManagerVRCardboard>();
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 10.0;
+        scene.CreateObject("Achievements").AddComponent<AchievementsManager>().AchieveAchievement(AchievementID.GalaxyDiscovered, 10.0);
 
         var weapon = scene.CreateObject("Weapon");
         var gun = scene.CreateObject("Gun", weapon.Transform).AddComponent<LaserBeam>();

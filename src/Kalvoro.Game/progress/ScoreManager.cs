@@ -167,7 +167,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         }
         int score = s.GetScore();
         var board = GetLeaderboard();
-        // The online leaderboard of the mode is told every score here, ranked or not, once there is a platform to tell.
+        // Every score goes to the mode's online board, ranked or not; a failed report changes nothing here.
+        Services.Social.ReportScore(score, OnlineSocialManager.CurrentLeaderboard, null);
         for (int p = 0; p < board.Count; p++)
         {
             if (board[p].GetScore() >= score) continue;

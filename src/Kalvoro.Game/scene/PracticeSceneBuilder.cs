@@ -15,6 +15,8 @@ public static class PracticeSceneBuilder
     public const int RocksInPlay = 160;
     public const float FieldRadius = 450f;
     public const float ReviveSeconds = 3f;
+    /// <summary>The weapon unlocks above 0 points of GalaxyDiscovered; as if galaxy 1 had been reached.</summary>
+    const double PracticeWeaponPoints = 10.0;
 
     static readonly Vector3 SunPosition = new(2400f, 1500f, -2000f);
     const float SunScale = 700f;
@@ -49,8 +51,10 @@ public static class PracticeSceneBuilder
         var gameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
         scene.CreateObject("Score").AddComponent<ScoreManager>();
 
-        // The practice field lets every player try the laser.
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 1.0;
+        // The practice field lets every player try the laser: unlocked in memory only, so it never counts as saved progress.
+        var achievements = scene.CreateObject("Achievements").AddComponent<AchievementsManager>();
+        achievements.CurrentAchievements[nameof(AchievementID.GalaxyDiscovered)] =
+            achievements.Get(AchievementID.GalaxyDiscovered) with { points = PracticeWeaponPoints };
         var ship = ShipBuilder.Build(scene, r, camera, ui);
         var hud = HudBuilder.Build(scene, ui, camera, ship, gameOver);
         hud.Target.SetTarget(MarkTarget(scene, TargetPlanet));

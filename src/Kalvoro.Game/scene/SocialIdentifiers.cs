@@ -23,12 +23,15 @@ public static class SocialIdentifiers
         (AchievementID.SunModeUnlocked, "kalvoro.ach.000007"),
     };
 
-    /// <summary>What the platform is told about the game's achievements and boards, for its own screens.</summary>
+    /// <summary>What the platform is told about the game's achievements and boards, for its own screens: the built-in titles and descriptions.</summary>
     public static SocialCatalogue Catalogue()
     {
         var achievements = new SocialCatalogue.Entry[Achievements.Length];
         for (int i = 0; i < achievements.Length; i++)
-            achievements[i] = new SocialCatalogue.Entry(Achievements[i].OnlineId, Achievements[i].Id.ToString());
+        {
+            var text = AchievementsManager.Fresh(Achievements[i].Id);
+            achievements[i] = new SocialCatalogue.Entry(Achievements[i].OnlineId, text.name, text.desription);
+        }
         return new SocialCatalogue(achievements, new[]
         {
             new SocialCatalogue.Entry(LeaderboardGalaxy, "Original"),

@@ -35,7 +35,7 @@ public sealed class WeaponsLaser : Component
     WaitSeconds? _reloadWait;
 
     /// <summary>The weapon unlocks once a galaxy has been discovered (GalaxyDiscovered above 0 points); read anew every time.</summary>
-    public static bool WeaponEnabled => AchievementsStandIn.GalaxyDiscoveredPoints() > 0.0;
+    public static bool WeaponEnabled => AchievementsManager.Registered is { } achievements && achievements.Points(AchievementID.GalaxyDiscovered) > 0.0;
 
     protected override void OnCreate()
     {

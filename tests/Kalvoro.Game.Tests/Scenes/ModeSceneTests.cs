@@ -19,6 +19,8 @@ public sealed class ModeSceneTests
         GameSceneBuilder.Build(_host.Scene, new SceneOptions(Play: mode, StartGalaxy: galaxy));
         Log.ClearKept();
         _host.RunFrames(3, Frame);
+        // A galaxy game opens on its first target's hint, which holds game time until it is answered.
+        while (UIYesNo.Registered is { ToDisplayList.Count: > 0 } dialog) dialog.OnClicNo();
     }
 
     static Destructible Ship => Player._this!.GetComponent<Destructible>()!;

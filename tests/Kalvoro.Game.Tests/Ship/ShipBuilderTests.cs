@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvoro.Engine;
+using Kalvoro.Game.Tests.Progress;
 
 namespace Kalvoro.Game.Tests.Ship;
 
@@ -22,7 +23,7 @@ public sealed class ShipBuilderTests
         SceneRig.BuildAudio(scene, scene.Resources);
         scene.CreateObject("Score").AddComponent<ScoreManager>();
         scene.CreateObject("GameOver").AddComponent<UIGameOver>().Lost += () => _losses++;
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 10.0;
+        WeaponUnlock.Set(scene, unlocked: true);
         _ship = ShipBuilder.Build(scene, scene.Resources, camera, _ui);
         _host.RunFrame(0.02f);
         _ship.Health.goAlive();

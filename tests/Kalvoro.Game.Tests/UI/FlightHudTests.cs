@@ -1,4 +1,5 @@
 using Kalvoro.Engine;
+using Kalvoro.Game.Tests.Progress;
 
 namespace Kalvoro.Game.Tests.UI;
 
@@ -116,12 +117,12 @@ public sealed class FlightHudTests
     [Fact]
     public void The_fire_button_is_hidden_while_the_weapon_is_locked()
     {
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 0.0;
+        WeaponUnlock.Set(_s.Scene, unlocked: false);
         _s.Frame();
         Assert.False(FireGroup.ActiveSelf);
         Assert.True(Hud.SceneObject.ActiveSelf);
 
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 1.0;
+        WeaponUnlock.Set(_s.Scene, unlocked: true);
         _s.Frame();
         Assert.True(FireGroup.ActiveSelf);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvoro.Engine;
+using Kalvoro.Game.Tests.Progress;
 
 namespace Kalvoro.Game.Tests.UI;
 
@@ -30,7 +31,7 @@ sealed class HudScene
         SceneRig.BuildAudio(scene, scene.Resources);
         Scores = scene.CreateObject("Score").AddComponent<ScoreManager>();
         GameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
-        AchievementsStandIn.GalaxyDiscoveredPoints = unlocked ? static () => 10.0 : static () => 0.0;
+        WeaponUnlock.Set(scene, unlocked);
         Ship = ShipBuilder.Build(scene, scene.Resources, camera, ui);
         Parts = HudBuilder.Build(scene, ui, camera, Ship, GameOver);
         Frame();

@@ -1,4 +1,5 @@
 using Kalvoro.Engine;
+using Kalvoro.Game.Tests.Progress;
 
 namespace Kalvoro.Game.Tests.UI;
 
@@ -62,7 +63,7 @@ public sealed class WeaponIndicatorTests
     [Fact]
     public void A_locked_weapon_shows_no_aim_mark_and_no_refusal()
     {
-        AchievementsStandIn.GalaxyDiscoveredPoints = static () => 0.0;
+        WeaponUnlock.Set(_s.Scene, unlocked: false);
         _s.Frame();
         Assert.False(Aim.SceneObject.ActiveSelf);
 

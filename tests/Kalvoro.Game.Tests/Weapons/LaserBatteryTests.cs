@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvoro.Engine;
+using Kalvoro.Game.Tests.Progress;
 using Kalvoro.Game.Tests.Ship;
 
 namespace Kalvoro.Game.Tests.Weapons;
@@ -14,7 +15,7 @@ sealed class BatteryScene
     public BatteryScene(int guns = 2, bool unlocked = true, Action<WeaponsLaser>? configure = null, ShipScene? scene = null)
     {
         S = scene ?? new ShipScene();
-        AchievementsStandIn.GalaxyDiscoveredPoints = unlocked ? static () => 10.0 : static () => 0.0;
+        WeaponUnlock.Set(S.Scene, unlocked);
         var o = S.Scene.CreateObject("Battery");
         o.SetActive(false);
         Guns = new LaserBeam[guns];
