@@ -13,7 +13,7 @@ public static class ProgressBuilder
     static readonly Vector3 PopupPosition = new(0f, 1.06f, T.PanelDistance - 0.05f);
     static readonly Vector2 PopupSize = new(1.75f, 0.4f);
     const float PopupTitleSize = 0.085f;
-    const float PopupTextSize = 0.052f;
+    const float PopupTextSize = T.SmallSize;
     const float BadgeSize = 0.24f;
     /// <summary>It slides down into place from this far above while it fades in.</summary>
     const float PopupSlide = 0.25f;
