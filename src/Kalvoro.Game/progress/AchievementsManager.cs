@@ -46,7 +46,8 @@ public class AchievementsManager : Singleton<AchievementsManager>
         ("Impossible!", "Reach the Galaxy 15... but you can't !"),
     };
 
-    static readonly AchievementID[] Ids = Enum.GetValues<AchievementID>();
+    /// <summary>Every achievement in ascending value order.</summary>
+    protected static readonly AchievementID[] Ids = Enum.GetValues<AchievementID>();
     static readonly string[] Names = Enum.GetNames<AchievementID>();
 
     public Label? titleUI;
@@ -238,7 +239,7 @@ public class AchievementsManager : Singleton<AchievementsManager>
     /// <summary>The popup is the parent of the title's object.</summary>
     public SceneObject? PopupRoot => titleUI.Exists() ? titleUI.Transform.Parent?.SceneObject : null;
 
-    protected static bool IsVrMode => CameraManagerVR.Instance is { Is3DMode: true };
+    static bool IsVrMode => CameraManagerVR.Instance is { Is3DMode: true };
 
     static void Notice(string text) => UIYesNo.Instance?.Activate(null, null, text, yesNoQuestion: false);
 

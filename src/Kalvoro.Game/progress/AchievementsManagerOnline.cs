@@ -46,7 +46,7 @@ public sealed class AchievementsManagerOnline : AchievementsManager
     /// <summary>The first local achievement with this online identifier; FreeAdvert is never merged.</summary>
     AchievementID? MatchLocal(string onlineId)
     {
-        foreach (var id in Enum.GetValues<AchievementID>())
+        foreach (var id in Ids)
             if (id != AchievementID.FreeAdvert && AchievementStatic.TryGetValue(id, out var s) && s.onlineID == onlineId) return id;
         return null;
     }
@@ -92,7 +92,7 @@ public sealed class AchievementsManagerOnline : AchievementsManager
             return;
         }
         Log.Error("ALL Achievement RAZ");
-        foreach (var id in Enum.GetValues<AchievementID>())
+        foreach (var id in Ids)
         {
             string name = AchievementName(id);
             social.ReportProgress(AchievementStatic[id].onlineID, 0.0, ok => Log.Info("reset " + name + " " + (ok ? "True" : "False")));
