@@ -3,17 +3,17 @@ using System.Numerics;
 namespace Kalvoro.Social;
 
 /// <summary>
-/// Where everything of the platform's screens goes, in a design space of 800 by 720 scaled to fit the
+/// Where everything of the platform's screens goes, in a design space of 720 by 720 scaled to fit the
 /// picture and centred: a 1280x720 window shows it at its design size, a stereo eye of 640x720 at
-/// 0.8, still readable. Drawing and pointer tests both read these rectangles.
+/// 0.89, still readable. Drawing and pointer tests both read these rectangles.
 /// </summary>
 internal readonly struct SocialScreenLayout
 {
-    public const float DesignWidth = 800f, DesignHeight = 720f;
+    public const float DesignWidth = 720f, DesignHeight = 720f;
     public const int AchievementRows = 7;
     const float RowHeight = 63f;
     const float ScoreRowHeight = 32f;
-    const float Left = 80f, Width = 640f;
+    const float Left = 56f, Width = 608f;
 
     readonly float _scale;
     readonly Vector2 _origin;
@@ -29,14 +29,14 @@ internal readonly struct SocialScreenLayout
     /// <summary>A design size (line height) in pixels.</summary>
     public float Size(float design) => design * _scale;
 
-    public RectF Panel => Map(40, 40, 720, 640);
+    public RectF Panel => Map(20, 40, 680, 640);
     public RectF Title => Map(Left, 62, Width, 40);
     public RectF Subtitle => Map(Left, 106, Width, 24);
-    public RectF Close => Map(310, 604, 180, 48);
-    public RectF CloseHint => Map(504, 618, 200, 22);
+    public RectF Close => Map(270, 604, 180, 48);
+    public RectF CloseHint => Map(462, 618, 200, 22);
 
-    public RectF AchievementTitle(int row) => Map(Left, RowTop(row) + 4, 430, 26);
-    public RectF AchievementStatus(int row) => Map(Left + 430, RowTop(row) + 6, Width - 430, 24);
+    public RectF AchievementTitle(int row) => Map(Left, RowTop(row) + 4, 400, 26);
+    public RectF AchievementStatus(int row) => Map(Left + 400, RowTop(row) + 6, Width - 400, 24);
     public RectF AchievementDescription(int row) => Map(Left, RowTop(row) + 29, Width, 20);
     public RectF AchievementBar(int row) => Map(Left, RowTop(row) + 51, Width, 6);
     public RectF AchievementScrollTrack => Map(Left + Width + 14, 148, 5, AchievementRows * RowHeight);
@@ -52,8 +52,8 @@ internal readonly struct SocialScreenLayout
     public RectF ScoreHeader => Map(Left, 194, Width, 24);
     public RectF ScoreRow(int row) => Map(Left, 222 + row * ScoreRowHeight, Width, ScoreRowHeight);
     public RectF Rank(int row) => Map(Left + 12, 227 + row * ScoreRowHeight, 80, 24);
-    public RectF Score(int row) => Map(Left + 100, 227 + row * ScoreRowHeight, 260, 24);
-    public RectF Date(int row) => Map(Left + 400, 227 + row * ScoreRowHeight, Width - 412, 24);
+    public RectF Score(int row) => Map(Left + 100, 227 + row * ScoreRowHeight, 240, 24);
+    public RectF Date(int row) => Map(Left + 380, 227 + row * ScoreRowHeight, Width - 392, 24);
     public RectF NoScore => Map(Left, 350, Width, 30);
     public RectF Best => Map(Left, 556, Width, 28);
 

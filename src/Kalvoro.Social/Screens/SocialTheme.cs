@@ -24,5 +24,5 @@ internal static class SocialTheme
     public const float TitleSize = 34f;
     public const float HeadingSize = 21f;
     public const float BodySize = 18f;
-    public const float SmallSize = 15.5f;
+    public const float SmallSize = 16f;
 }
