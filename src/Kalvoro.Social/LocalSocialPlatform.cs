@@ -58,8 +58,7 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
     {
         try
         {
-            string? folder = Path.GetDirectoryName(DatabasePath);
-            if (!string.IsNullOrEmpty(folder) && _mode != SqliteOpenMode.ReadOnly) Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
             _db = SocialDatabase.Open(DatabasePath, _catalogue, _mode);
             _lastProblem = null;
             return true;

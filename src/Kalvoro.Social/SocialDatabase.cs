@@ -85,7 +85,7 @@ internal sealed class SocialDatabase : IDisposable
         if (check != "ok") throw new SqliteException($"the integrity check found: {check}", SQLitePCL.raw.SQLITE_CORRUPT);
         long version = (long)Scalar("PRAGMA user_version")!;
         if (version > SchemaVersion)
-            throw new InvalidDataException($"it was written by a newer version of the game (schema {version}, this one reads {SchemaVersion})");
+            throw new InvalidDataException($"schema {version}; this version reads {SchemaVersion}");
         string? journal = Scalar("PRAGMA journal_mode=WAL") as string;
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"The social database {Path} keeps its journal as {journal}: this disk does not offer WAL.");

@@ -26,7 +26,7 @@ internal static class SocialDatabaseProblem
     {
         SocialDatabaseFault.Locked => $"{path} is locked by another program",
         SocialDatabaseFault.Damaged => $"{path} is damaged",
-        SocialDatabaseFault.FromNewerGame => $"{path} is left as it is",
+        SocialDatabaseFault.FromNewerGame => $"{path} was written by a newer version of the game and is left as it is",
         _ => $"{path} cannot be written",
     };
 }
