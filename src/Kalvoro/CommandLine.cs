@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool? Vr { get; init; }
     public bool Gallery { get; init; }
     public bool Practice { get; init; }
+    /// <summary>Play signed out of the social platform.</summary>
+    public bool Offline { get; init; }
     /// <summary>Log resident and managed memory every few seconds.</summary>
     public bool LogMemory { get; init; }
     /// <summary>Start a game of this mode at once.</summary>
@@ -50,6 +52,7 @@ public static class CommandLine
           --practice           fly the practice field: asteroids, a burn volume, the laser unlocked
           --play MODE          start a game at once: survival or galaxy
           --galaxy G           with --play galaxy: start from galaxy G (0 to 99)
+          --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log where memory goes every 5 seconds
         """;
 
@@ -76,6 +79,7 @@ public static class CommandLine
                 case "--flat": o = o with { Vr = false }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
                 case "--practice": o = o with { Practice = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "--log-memory": o = o with { LogMemory = true }; break;
                 case "--play":
                     string? mode = Value();

@@ -2,6 +2,7 @@ using Kalvoro.Desktop;
 using Kalvoro.Engine;
 using Kalvoro.Game;
 using Kalvoro.Game.Content;
+using Kalvoro.Social;
 
 namespace Kalvoro;
 
@@ -29,10 +30,12 @@ public static class Launcher
         if (options.Vr is bool vr) settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
         int seed = options.Seed ?? Environment.TickCount;
         using var memoryReport = options.LogMemory ? new MemoryReport() : null;
+        var social = SocialPlatformFor(options, dataDir);
+        using var socialLifetime = social as IDisposable;
 
         try
         {
-            return options.Headless ? RunHeadless(options, settings, seed) : RunDesktop(options, settings, seed, dataDir);
+            return options.Headless ? RunHeadless(options, settings, social, seed) : RunDesktop(options, settings, social, seed, dataDir);
         }
         finally
         {
@@ -41,11 +44,22 @@ public static class Launcher
         }
     }
 
-    static int RunHeadless(LaunchOptions options, SettingsStore settings, int seed)
+    /// <summary>
+    /// The local platform keeps its database beside the settings; it only opens it when the game signs
+    /// in, and a database that cannot be opened leaves the game signed out, never stopped.
+    /// </summary>
+    static ISocialPlatform SocialPlatformFor(LaunchOptions options, string dataDir)
+    {
+        if (!options.Offline) return new LocalSocialPlatform(dataDir, SocialIdentifiers.Catalogue());
+        Log.Info("Playing offline (--offline): the social platform stays signed out.");
+        return new OfflineSocialPlatform();
+    }
+
+    static int RunHeadless(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed)
     {
         if (options.Screenshot is not null)
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
-        var host = new HeadlessHost(seed, settings);
+        var host = new HeadlessHost(seed, settings, social);
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, SceneOptionsFor(options));
         int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
@@ -55,7 +69,7 @@ public static class Launcher
         return 0;
     }
 
-    static int RunDesktop(LaunchOptions options, SettingsStore settings, int seed, string dataDir)
+    static int RunDesktop(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, string dataDir)
     {
         if (DesktopWindow.CannotOpenReason() is string reason) return NoWindow(reason);
         var windowOptions = new DesktopWindowOptions
@@ -87,6 +101,7 @@ public static class Launcher
                 Audio = DesktopAudio.Open(),
                 Device = window.Device,
                 Xr = window.Xr,
+                Social = social,
             };
             var scene = new Scene(services, seed);
             scene.Load();

@@ -70,4 +70,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(options);
         Assert.Equal(expected, error);
     }
+
+    [Fact]
+    public void OfflineSignsTheGameOutOfTheSocialPlatformAndTheHelpSaysSo()
+    {
+        var (options, error) = CommandLine.Parse(["--offline", "--play", "survival"]);
+
+        Assert.Null(error);
+        Assert.True(options!.Offline);
+        Assert.False(CommandLine.Parse([]).options!.Offline);
+        Assert.Contains("--offline", CommandLine.Usage);
+    }
 }

@@ -76,6 +76,30 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains(started, run.Output);
         Assert.DoesNotContain("[error]", run.Output);
     }
+
+    [Fact]
+    public void ADamagedSocialDatabaseNeitherStopsTheGameNorIsLost()
+    {
+        File.WriteAllText(_folder.File("social.db"), "not a database");
+
+        var run = GameProcess.Run(["--headless", "--seconds", "2", "--seed", "1", "--data-dir", _folder.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        var kept = Directory.GetFiles(_folder.Path, "social.db*").Select(File.ReadAllText);
+        Assert.Contains("not a database", kept);
+    }
+
+    [Fact]
+    public void AnOfflineRunNeverTouchesTheSocialDatabase()
+    {
+        File.WriteAllText(_folder.File("social.db"), "not a database, and not ours to move");
+
+        var run = GameProcess.Run(["--headless", "--offline", "--seconds", "2", "--seed", "1", "--data-dir", _folder.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Playing offline (--offline)", run.Output);
+        Assert.Equal("not a database, and not ours to move", File.ReadAllText(_folder.File("social.db")));
+    }
 }
 
 /// <summary>A test of the X11 display, which only Linux can lack.</summary>

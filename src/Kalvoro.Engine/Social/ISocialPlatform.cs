@@ -7,6 +7,8 @@ public readonly record struct PlatformAchievement(string Id, double PercentCompl
 /// The social platform the game may sign in to: achievements progress, two leaderboards and the
 /// platform's own screens. Game code never knows what is behind it. Every callback runs on the
 /// main thread, on a later frame than the call (from <see cref="Update"/>), as a phone platform's would.
+/// A call that cannot be served (signed out, an identifier the platform does not know, storage that
+/// failed) answers false, or an empty list, and never throws into the game.
 /// </summary>
 public interface ISocialPlatform
 {
