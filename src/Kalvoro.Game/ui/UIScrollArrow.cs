@@ -1,0 +1,17 @@
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game;
+
+/// <summary>Up and down buttons for the list view on the same object: a small scroll-wheel step each press.</summary>
+public sealed class UIScrollArrow : Component
+{
+    public const float Step = 0.15f;
+
+    public ScrollView? _dragScrollView;
+
+    protected override void OnFirstTick() => _dragScrollView = GetComponent<ScrollView>();
+
+    public void Up() => _dragScrollView?.Scroll(-Step);
+
+    public void Down() => _dragScrollView?.Scroll(Step);
+}
