@@ -13,7 +13,7 @@ sealed class HudScene
 {
     public const float Step = 0.02f;
 
-    public readonly HeadlessHost Host = new(seed: 11);
+    public readonly HeadlessHost Host;
     public readonly ShipParts Ship;
     public readonly HudParts Parts;
     public readonly UIGameOver GameOver;
@@ -22,8 +22,9 @@ sealed class HudScene
 
     public UIStartMenu? Menu;
 
-    public HudScene(bool vr = false, bool unlocked = true, bool screens = false)
+    public HudScene(bool vr = false, bool unlocked = true, bool screens = false, SettingsStore? settings = null)
     {
+        Host = new HeadlessHost(seed: 11, settings);
         var scene = Host.Scene;
         Host.Services.Settings.SetInt(CameraManagerVR.Is3DModeKey, vr ? 1 : 0);
         Log.ClearKept();
