@@ -200,6 +200,8 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
         while (end < _value.Length && WidthOf(label, _scroll, NextStop(end)) <= room) end = NextStop(end);
         // Room left at the end of the value: show more of what comes before.
         while (_scroll > 0 && end == _value.Length && WidthOf(label, PreviousStop(_scroll), end) <= room) _scroll = PreviousStop(_scroll);
+        // A field narrower than one character still shows the one beside the caret.
+        if (_scroll == end) { if (_scroll > 0) _scroll = PreviousStop(_scroll); else end = NextStop(end); }
         return _scroll == 0 && end == _value.Length ? _value : _value[_scroll..end];
     }
 
