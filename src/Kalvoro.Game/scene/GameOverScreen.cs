@@ -16,6 +16,8 @@ public static class GameOverScreen
     public static readonly Vector2 Size = new(2.1f, 2.2f);
     const float TitleSize = T.TitleSize * 1.3f;
     const float ScoreTop = 0.6f;
+    /// <summary>A little over the small size: thin letters stay whole at 720 lines.</summary>
+    const float TipSize = 0.063f;
     const float ScoreStep = 0.13f;
     const float ColumnX = 0.82f;
     static readonly Vector2 MainButtonSize = new(0.9f, 0.18f);
@@ -48,8 +50,6 @@ public static class GameOverScreen
         view.Transform.LocalRotation = Quaternion.Identity;
         var root = view.Transform;
 
-        var backdrop = Card(scene, root, "Backdrop", new Vector2(14f, 8f), Backdrop);
-        backdrop.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
         Frame(scene, root, Size);
         gameOver.title = Text(scene, root, "Title", UIGameOver.PauseTitle, new Vector3(0f, Size.Y * 0.5f - 0.17f, -T.Lift), TitleSize, T.Accent, bold: true);
 
@@ -68,7 +68,7 @@ public static class GameOverScreen
         values[0].SceneObject.AddComponent<AnimationPlayer>().DefaultClip = ReachedPulse();
 
         Text(scene, root, "TipCaption", "TIP", new Vector3(0f, -0.14f, -T.Lift), T.SmallSize, T.AccentWarm, bold: true);
-        gameOver.tips = Text(scene, root, "Tip", Tips[0], new Vector3(0f, -0.3f, -T.Lift), T.SmallSize, T.TextPrimary, wrap: Size.X - 0.3f);
+        gameOver.tips = Text(scene, root, "Tip", Tips[0], new Vector3(0f, -0.3f, -T.Lift), TipSize, T.TextPrimary, wrap: Size.X - 0.3f);
         gameOver.tipsToDisplay = Tips;
 
         var main = Button(scene, root, "MainButton", UIGameOver.UnpauseCaption, new Vector3(0f, -0.6f, -T.Lift), MainButtonSize);
@@ -94,9 +94,11 @@ public static class GameOverScreen
         return pivot;
     }
 
-    /// <summary>The panel every screen sits on: a soft rim round an opaque card.</summary>
+    /// <summary>The panel every screen sits on: a soft rim round an opaque card, over a dimmed view.</summary>
     public static void Frame(Scene scene, Transform parent, Vector2 size)
     {
+        var backdrop = Card(scene, parent, "Backdrop", new Vector2(14f, 8f), Backdrop);
+        backdrop.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
         Box(scene, parent, "Rim", Vector3.Zero, size + new Vector2(0.03f), T.PanelRim.WithAlpha(0.45f), T.PanelCorner + 0.015f);
         Card(scene, parent, "Card", size, T.PanelFill.WithAlpha(0.97f));
     }

@@ -11,8 +11,8 @@ namespace Kalvoro.Game;
 /// </summary>
 public static class LeaderboardScreen
 {
-    public static readonly Vector2 Size = new(2.2f, 2.2f);
-    const float FirstRowY = 0.62f;
+    public static readonly Vector2 Size = new(2.2f, 1.9f);
+    const float FirstRowY = 0.5f;
     const float RankX = -0.8f;
     const float NameX = -0.68f;
     const float ScoreX = 0.88f;
@@ -22,7 +22,7 @@ public static class LeaderboardScreen
     public const int NameMaxLength = 200;
     static readonly Vector2 EntrySize = new(1.24f, 0.095f);
     static readonly Vector2 ButtonSize = new(0.6f, 0.15f);
-    const float ButtonsY = -0.9f;
+    const float ButtonsY = -0.7f;
     /// <summary>Alpha change per frame of the back caption: a breath of a little under two seconds at 60 frames a second.</summary>
     const float BackBlinkStep = 0.02f;
 
@@ -34,9 +34,9 @@ public static class LeaderboardScreen
         var root = view.Transform;
         GameOverScreen.Frame(scene, root, Size);
         Text(scene, root, "Title", "Leaderboard", new Vector3(0f, Size.Y * 0.5f - 0.15f, -T.Lift), T.TitleSize, T.Accent, bold: true);
-        Text(scene, root, "RankHeading", "#", new Vector3(RankX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Right);
-        Text(scene, root, "NameHeading", "Pilot", new Vector3(NameX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Left);
-        Text(scene, root, "ScoreHeading", "Score", new Vector3(ScoreX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Right);
+        Text(scene, root, "RankHeading", "#", new Vector3(RankX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Right, bold: true);
+        Text(scene, root, "NameHeading", "Pilot", new Vector3(NameX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Left, bold: true);
+        Text(scene, root, "ScoreHeading", "Score", new Vector3(ScoreX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Right, bold: true);
 
         var board = view.AddComponent<UILeaderboard>();
         board.number.Add(Text(scene, root, "Rank", "1", new Vector3(RankX, FirstRowY, -T.Lift), T.BodySize, T.TextSecondary, TextAlign.Right));

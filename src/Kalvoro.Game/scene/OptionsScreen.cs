@@ -8,8 +8,8 @@ namespace Kalvoro.Game;
 /// <summary>The options screen: one row per option with its name, its state and a switch, and Back.</summary>
 public static class OptionsScreen
 {
-    public static readonly Vector2 Size = new(2.3f, 2.3f);
-    const float FirstRowY = 0.72f;
+    public static readonly Vector2 Size = new(2.3f, 2.1f);
+    const float FirstRowY = 0.64f;
     const float RowStep = 0.18f;
     const float NameX = -1.02f;
     const float StateX = 0.28f;
@@ -37,7 +37,7 @@ public static class OptionsScreen
         options.musicActive = Row(scene, root, row++, "Music", options.switchMusic, out _);
         options.soundsActive = Row(scene, root, row++, "Sounds", options.switchSounds, out _);
 
-        var back = Button(scene, root, "Back", "Back", new Vector3(0f, -Size.Y * 0.5f + 0.17f, -T.Lift), BackSize);
+        var back = Button(scene, root, "Back", "Back", new Vector3(0f, -Size.Y * 0.5f + 0.18f, -T.Lift), BackSize);
         back.Clicked += options.StopUI;
         view.SetActive(false);
         return options;
