@@ -57,6 +57,7 @@ public sealed class UIGameOver : Singleton<UIGameOver>
     readonly List<SpaceController> _stoppedControllers = new(2);
     // The back press that opens the pause must not close it in the same frame, nor the one that closes it reopen it.
     long _pauseChangedFrame = -1;
+    float _optionsBesideForfeitX = float.NaN;
 
     protected override void OnFirstTick()
     {
@@ -88,8 +89,16 @@ public sealed class UIGameOver : Singleton<UIGameOver>
             if (UILeaderboard.Registered is { } board) board.SceneObject.SetActive(true);
         }
         else SceneObject.SetActive(true);
-        if (forfeitButton.Exists()) forfeitButton.SetActive(currentState == State.Pause && UIStartMenu.Registered is not null);
-        if (optionsButton.Exists()) optionsButton.SetActive(UIOptions.Registered is not null);
+        bool forfeit = currentState == State.Pause && UIStartMenu.Registered is not null;
+        if (forfeitButton.Exists()) forfeitButton.SetActive(forfeit);
+        if (optionsButton.Exists())
+        {
+            optionsButton.SetActive(UIOptions.Registered is not null);
+            // Beside the forfeit button when there is one, else in the middle.
+            var place = optionsButton.Transform.LocalPosition;
+            if (float.IsNaN(_optionsBesideForfeitX)) _optionsBesideForfeitX = place.X;
+            optionsButton.Transform.LocalPosition = place with { X = forfeit ? _optionsBesideForfeitX : 0f };
+        }
         if (UIFlyingShip.Registered is { } hud) hud.SceneObject.SetActive(false);
 
         var record = ScoreManager.Registered?.GetCurrentGameScore();

@@ -44,6 +44,8 @@ public static class LeaderboardScreen
         board.scores.Add(Text(scene, root, "Points", "0", new Vector3(ScoreX, FirstRowY, -T.Lift), T.BodySize, T.TextPrimary, TextAlign.Right, bold: true));
         board.NameColumnWidth = NameColumnWidth;
         board.input = BuildNameEntry(scene, root);
+        // Enter confirms the name, as the back button does.
+        board.input.Submitted += _ => board.back();
 
         var back = Button(scene, root, "Back", "Back", new Vector3(-0.68f, ButtonsY, -T.Lift), ButtonSize);
         back.SceneObject.AddComponent<UILeaderboardBack>().startSpeedBlink = BackBlinkStep;
