@@ -6,13 +6,13 @@ using T = Kalvoro.Game.GalleryTheme;
 
 namespace Kalvoro.Game;
 
-/// <summary>What a scene keeps of the HUD it was given.</summary>
+/// <summary>What a scene keeps of the HUD it was given; the pause view is the game-over screen's root.</summary>
 public sealed record HudParts(UIFlyingShip Hud, UITargetController Target, SceneObject PauseView);
 
 /// <summary>
 /// The flight HUD and what goes with it: the energy bar, health pips, score and buttons on the
 /// interface plane, the weapon's aim mark ahead of the ship, the target indicator (a circle round
-/// the target with its distance, and an arrow riding the camera) and the pause view.
+/// the target with its distance, and an arrow riding the camera) and the pause view (the game-over screen).
 /// </summary>
 public static class HudBuilder
 {
@@ -95,7 +95,7 @@ public static class HudBuilder
 
         hud.UIWeaponMarks = BuildAimMark(scene, r, ship);
         var target = BuildTargetIndicator(scene, r, mainCamera, hud);
-        var pause = BuildPauseView(scene, uiRoot, gameOver);
+        var pause = GameOverScreen.Build(scene, uiRoot, gameOver);
         return new HudParts(hud, target, pause);
     }
 
@@ -219,25 +219,6 @@ public static class HudBuilder
         hud.UITarget = targetGroup;
         hud.UIArrows = arrows;
         return controller;
-    }
-
-    /// <summary>The pause view, hidden until the game is paused: a title, how to carry on, and the resume control.</summary>
-    static SceneObject BuildPauseView(Scene scene, Transform uiRoot, UIGameOver gameOver)
-    {
-        var view = Node(scene, uiRoot, "PauseView", new Vector3(0f, 0f, T.DialogDistance));
-        var backdrop = Card(scene, view.Transform, "Backdrop", new Vector2(14f, 8f), T.Backdrop);
-        backdrop.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
-        var size = new Vector2(1.5f, 0.8f);
-        Box(scene, view.Transform, "Rim", Vector3.Zero, size + new Vector2(0.03f), T.PanelRim.WithAlpha(0.45f), T.PanelCorner + 0.015f);
-        Card(scene, view.Transform, "Card", size, T.PanelFill.WithAlpha(1f));
-        Text(scene, view.Transform, "Title", "Pause", new Vector3(0f, 0.22f, -T.Lift), T.TitleSize * 1.3f, T.Accent, bold: true);
-        Text(scene, view.Transform, "Hint", "Press Escape or choose Resume to fly on", new Vector3(0f, 0.04f, -T.Lift), T.SmallSize,
-            T.TextSecondary);
-        var resume = Button(scene, view.Transform, "Resume", "Resume", new Vector3(0f, -0.2f, -T.Lift), new Vector2(0.6f, 0.17f));
-        resume.Clicked += gameOver.ResumeButton;
-        view.SetActive(false);
-        gameOver.pauseView = view;
-        return view;
     }
 
     static Label Caption(Scene scene, Transform parent, string name, string text, Vector3 position)

@@ -60,10 +60,8 @@ public static class ModeSceneBuilder
         var menu = MenuBuilder.Build(scene, ui, camera, hud, galaxy);
         menu.LaunchMode = mode;
         menu.LaunchGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
-        ScreensBuilder.Build(scene, ui, camera, hudParts);
-
-        var director = scene.CreateObject("ModeDirector").AddComponent<ModeDirector>();
-        director.SceneObject.AddComponent<NextSkyWarmer>();
+        ScreensBuilder.Build(scene, hudParts);
+        scene.CreateObject("NextSkyWarmer").AddComponent<NextSkyWarmer>();
     }
 
     static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)

@@ -95,8 +95,10 @@ public sealed class PracticeField : Component
         ClearAroundShip();
         Ship.goAlive();
         ShipController?.CurrentVelocityToMax();
-        // Practice is one long game: flying again is the game running again, which pausing asks for.
+        // Practice is one long game: flying again is the game running again, which pausing asks for,
+        // with the HUD back that the loss put away.
         if (UIGameOver.Instance is { } gameOver) gameOver.currentState = UIGameOver.State.GameIsRunning;
+        if (UIFlyingShip.Registered is { } hud) hud.SceneObject.SetActive(true);
     }
 
     void ClearAroundShip()

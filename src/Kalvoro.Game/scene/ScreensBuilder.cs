@@ -1,13 +1,34 @@
 using Kalvoro.Engine;
+using Kalvoro.Game.Content;
 
 namespace Kalvoro.Game;
 
-/// <summary>The screens between and around flights: game over, win and pause, the leaderboard and the options.</summary>
+/// <summary>
+/// The screens between and around flights: the game-over, win and pause screen (made with the HUD,
+/// here given its music and spectator camera), the leaderboard and the options, all on the pivot
+/// that turns them to the ship's heading in VR mode.
+/// </summary>
 public static class ScreensBuilder
 {
-    public static void Build(Scene scene, Transform ui, SceneObject camera, HudParts hud)
+    /// <summary>Deployment configuration: the social network's share host and the game's page in the store.</summary>
+    public const string ShareHost = "www.facebook.com";
+    public const string StorePage = "https://kalvoro.itch.io/kalvoro";
+    /// <summary>Degrees a second the spectator camera circles the planet reached or the wreck.</summary>
+    public const float SpectatorSpeed = 8f;
+
+    public static void Build(Scene scene, HudParts hud)
     {
-        scene.CreateObject("Leaderboard").AddComponent<UILeaderboard>();
-        scene.CreateObject("Options").AddComponent<UIOptions>();
+        var r = scene.Resources;
+        var screen = hud.PauseView;
+        var gameOver = screen.GetComponent<UIGameOver>()!;
+        gameOver.musicWin = r.Load<AudioClip>(ContentPaths.WinMusic);
+        gameOver.musicLose = r.Load<AudioClip>(ContentPaths.LoseMusic);
+        var spectator = scene.CreateObject("DeadCamera").AddComponent<CameraAround>();
+        spectator.speed = SpectatorSpeed;
+        gameOver.deadCamera = spectator;
+
+        var pivot = screen.Transform.Parent!;
+        LeaderboardScreen.Build(scene, pivot, ShareHost, StorePage);
+        OptionsScreen.Build(scene, pivot);
     }
 }

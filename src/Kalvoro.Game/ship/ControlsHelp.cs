@@ -40,7 +40,8 @@ public sealed class ControlsHelp : Component
 
     protected override void OnFrameTick()
     {
-        if (Services.InputState.HelpPressed) visible = !visible;
+        // An H typed into a name is a letter, not the help key.
+        if (Services.InputState.HelpPressed && UIFocus.Current is null) visible = !visible;
     }
 
     protected override void OnGui(IGui gui)

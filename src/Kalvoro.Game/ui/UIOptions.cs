@@ -2,11 +2,151 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-/// <summary>Stand-in for the options screen.</summary>
+/// <summary>
+/// The options screen: it opens over another screen and goes back to it, switches each option when
+/// its button is pressed (the click comes after the switch, so turning sounds off is silent), and
+/// shows every option's state, refreshed each frame. Only the inverted vertical axis is stored here;
+/// the other options belong to the ship, the VR mode and the audio manager.
+/// </summary>
 public sealed class UIOptions : Singleton<UIOptions>
 {
+    public const string InverseVerticalAxeKey = "InverseVerticalAxe";
+    public const string Activated = "Activated";
+    public const string Deactivated = "Deactivated";
+    public const string NoGyroscope = "Your phone can't";
+    public const string On = "On";
+    public const string Off = "Off";
+    public const string Intern = "Intern";
+    public const string Extern = "Extern";
+
     public SceneObject? UIOptionsManager;
     public SceneObject? UIPrevious;
+    public SceneObject? ModeButton3D;
+    public Label? gyroscopicControlActive;
+    public Label? Camera3DActive;
+    public Label? musicActive;
+    public Label? soundsActive;
+    public Label? InvertVerticalAxisActive;
+    public Label? VibrationActive;
+    public Label? CameraMode;
+    /// <summary>State of automatic fire, so its switch shows what it did.</summary>
+    public Label? AutoShootActive;
 
-    public void StartUI(SceneObject uiPrevious) => Log.Info("Options are not built yet");
+    // The back press that opens the screen must not close it in the same frame.
+    long _openedFrame = -1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        loadOptions();
+        if (ModeButton3D.Exists()) ModeButton3D.SetActive(true);
+    }
+
+    public void loadOptions() => SpaceController.inversVerticalAxe = Settings.GetInt(InverseVerticalAxeKey, 0) == 1;
+
+    public void saveOptions() => Settings.SetInt(InverseVerticalAxeKey, SpaceController.inversVerticalAxe ? 1 : 0);
+
+    public void StartUI(SceneObject uiPrevious)
+    {
+        Click();
+        _openedFrame = Time.FrameCount;
+        UIPrevious = uiPrevious;
+        if (uiPrevious.Exists()) uiPrevious.SetActive(false);
+        if (UIOptionsManager.Exists()) UIOptionsManager.SetActive(true);
+    }
+
+    public void StopUI()
+    {
+        Click();
+        if (UIPrevious.Exists()) UIPrevious.SetActive(true);
+        if (UIOptionsManager.Exists()) UIOptionsManager.SetActive(false);
+    }
+
+    public void switchGyroscopicControl()
+    {
+        Player._this?.switchGyroMode();
+        Click();
+        saveOptions();
+    }
+
+    public void switchVibration()
+    {
+        Player._this?.switchVibration();
+        Click();
+        saveOptions();
+    }
+
+    public void switchAutoShoot()
+    {
+        if (Player._this is { } player) player.AutoShoot = !player.AutoShoot;
+        Click();
+    }
+
+    /// <summary>The cockpit or the chase camera; the ship keeps the choice for the run.</summary>
+    public void switchCameraMode()
+    {
+        Player._this?.switchCamera();
+        Click();
+    }
+
+    public void switch3DCamera()
+    {
+        if (CameraManagerVR.Instance is { } vr) vr.Is3DMode = !vr.Is3DMode;
+        Click();
+        saveOptions();
+    }
+
+    public void switchSounds()
+    {
+        AudioManager._this?.SwitchMuteSounds();
+        Click();
+        saveOptions();
+    }
+
+    public void switchMusic()
+    {
+        AudioManager._this?.SwitchMuteMusic();
+        Click();
+        saveOptions();
+    }
+
+    public void switchInvertedAxis()
+    {
+        SpaceController.inversVerticalAxe = !SpaceController.inversVerticalAxe;
+        Click();
+        saveOptions();
+    }
+
+    protected override void OnFrameTick()
+    {
+        var player = Player._this;
+        var vr = CameraManagerVR.Registered;
+        var audio = AudioManager._this;
+        bool gyroscope = vr.Exists() && vr.Is3DWorking();
+        SetText(gyroscopicControlActive, !gyroscope ? NoGyroscope : player.Exists() && player.IsGyroController ? Activated : Deactivated);
+        // The desktop has no gyroscope but its VR mode follows the mouse: the switch stays usable there.
+        SetText(Camera3DActive, vr.Exists() && vr.Is3DMode ? Activated : Deactivated);
+        SetText(InvertVerticalAxisActive, SpaceController.inversVerticalAxe ? On : Off);
+        SetText(VibrationActive, player.Exists() && player.isVibration ? Activated : Deactivated);
+        SetText(soundsActive, audio.Exists() && audio.SoundsOn ? On : Off);
+        SetText(musicActive, audio.Exists() && audio.MusicOn ? On : Off);
+        SetText(CameraMode, player.Exists() && player.isInternCamera ? Intern : Extern);
+        SetText(AutoShootActive, player.Exists() && player.AutoShoot ? On : Off);
+
+        // The back key is the back button, once the press that opened the screen has passed.
+        if (Services.InputState.BackPressed && Time.FrameCount != _openedFrame && UIOptionsManager.Exists() && UIOptionsManager.ActiveSelf
+            && UIYesNo.Registered is not { SceneObject.ActiveSelf: true })
+            StopUI();
+    }
+
+    static void SetText(Label? label, string text)
+    {
+        // Rewritten only on a change: the labels are refreshed every frame.
+        if (label.Exists() && label.Text != text) label.Text = text;
+    }
+
+    void Click()
+    {
+        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
+    }
 }

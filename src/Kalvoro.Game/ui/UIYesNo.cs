@@ -21,6 +21,11 @@ public sealed class UIYesNo : Singleton<UIYesNo>
     public List<YesNoToDisplay> ToDisplayList = new();
     public YesNoToDisplay currentDisplay;
 
+    // The time scale in force when the first of the waiting requests opened: the pause screen's 0
+    // stays 0 after its question is answered, a running game goes back to its own pace.
+    float _timeScaleBeforeDialog = 1f;
+    bool _holdingTime;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -53,6 +58,11 @@ public sealed class UIYesNo : Singleton<UIYesNo>
             return;
         }
         currentDisplay = ToDisplayList[^1];
+        if (!_holdingTime)
+        {
+            _timeScaleBeforeDialog = Time.TimeScale;
+            _holdingTime = true;
+        }
         Time.TimeScale = 0f;
         if (_displayText.Exists()) _displayText.Text = currentDisplay.question;
         if (_noText.Exists()) _noText.Text = currentDisplay.no;
@@ -73,7 +83,8 @@ public sealed class UIYesNo : Singleton<UIYesNo>
 
     void Answer(Action? callback)
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = _timeScaleBeforeDialog;
+        _holdingTime = false;
         ToDisplayList.Remove(currentDisplay);
         var audio = AudioManager._this;
         if (audio.Exists()) audio.PlaySound(audio.bipMenu, 1.0f);

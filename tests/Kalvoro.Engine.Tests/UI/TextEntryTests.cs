@@ -12,6 +12,7 @@ public class TextEntryTests
     {
         var o = _host.Scene.CreateObject("entry");
         _label = _host.Scene.CreateObject("text", o.Transform).AddComponent<Label>();
+        _label.FontSize = 0.1f;
         var caret = _host.Scene.CreateObject("caret", o.Transform).AddComponent<Image>();
         _entry = o.AddComponent<TextEntry>();
         _entry.Caret = caret;
@@ -84,5 +85,44 @@ public class TextEntryTests
         Assert.True(caret.Enabled);
         UIFocus.Set(null);
         Assert.False(caret.Enabled);
+    }
+
+    [Fact]
+    public void An_emoji_is_typed_deleted_and_stepped_over_whole_and_never_cut_at_the_cap()
+    {
+        Type("abcdef🚀🚀");             // room for one pair only
+        Assert.Equal("abcdef🚀", _entry.Value);
+        Frame(s => s.LeftPressed = true);
+        Assert.Equal(6, _entry.CaretIndex);
+        Frame(s => s.DeletePressed = true);
+        Assert.Equal("abcdef", _entry.Value);
+        Type("🌟");
+        Frame(s => s.BackspacePressed = true);
+        Assert.Equal("abcdef", _entry.Value);
+        _entry.Value = "abcdefg🚀";      // a pair that would end past the cap is left out whole
+        Assert.Equal("abcdefg", _entry.Value);
+        _entry.Value = "ab\uD83Dcd";     // a lone half is dropped
+        Assert.Equal("abcd", _entry.Value);
+    }
+
+    [Fact]
+    public void A_value_wider_than_the_field_shows_the_stretch_round_the_caret()
+    {
+        _entry.MaxLength = 200;
+        _entry.Size = new System.Numerics.Vector2(1f, 0.1f);
+        _label.FontSize = 0.1f;
+        _label.Transform.LocalPosition = new System.Numerics.Vector3(-0.45f, 0f, 0f);
+        string name = new string('a', 60) + "END";
+        Type(name);
+
+        string shown = _entry.ShownText;
+        Assert.EndsWith("END", shown);
+        Assert.True(shown.Length < name.Length);
+        Assert.True(TextMeasure.Width(shown, 0, shown.Length, 0.1f, false) <= 0.95f);
+        Assert.Equal(name, _entry.Value);
+
+        Frame(s => s.HomePressed = true);
+        Assert.StartsWith("aaa", _entry.ShownText);
+        Assert.DoesNotContain("END", _entry.ShownText);
     }
 }

@@ -60,21 +60,38 @@ public sealed class ModeSceneTests
     }
 
     [Fact]
-    public void ALostSurvivalGameIsRankedAndStartsAgain()
+    public void ALostSurvivalGameIsRankedNamedOnItsRowAndEndsAtTheMenu()
     {
         Build(PlayMode.Survival);
+        Ship.IsInvulnerable = true;
         Fly(20f);
-        var firstRecord = ScoreManager.Instance!.GetCurrentGameScore();
+        // Enough to rank below the first seeded entries.
+        var record = ScoreManager.Instance!.GetCurrentGameScore();
+        record.mHistorique[^1].asteroidsDestroyed += 300;
+        int expectedRow = ScoreManager.Instance.GetLeaderboard().FindIndex(e => e.GetScore() < record.GetScore());
 
+        Ship.IsInvulnerable = false;
         Ship.goDeath();
         Fly(1f);
-        Assert.Equal(UIGameOver.State.Lose, UIGameOver.Instance!.currentState);
-        Fly(4f);
 
-        Assert.Equal(UIGameOver.State.GameIsRunning, UIGameOver.Instance.currentState);
-        Assert.True(Ship.IsAlive);
-        Assert.NotSame(firstRecord, ScoreManager.Instance.GetCurrentGameScore());
-        Assert.Equal(1, GameManager.gameManagerSurvival!._currentPhase);
+        var board = UILeaderboard.Instance!;
+        Assert.Equal(UIGameOver.State.Lose, UIGameOver.Instance!.currentState);
+        Assert.True(board.SceneObject.ActiveInHierarchy);
+        Assert.Equal(expectedRow, board.currentIndexModified);
+        Assert.True(board.input!.SceneObject.ActiveInHierarchy);
+        Assert.False(board.names[expectedRow].SceneObject.ActiveSelf);
+
+        _host.Input.Enqueue(s => s.TypedText.Append("Ríona ^ 🚀"));
+        _host.RunFrame(Frame);
+        _host.Input.Enqueue(s => s.BackPressed = true);
+        Fly(0.5f);
+
+        Assert.Equal(UIGameOver.State.Other, UIGameOver.Instance.currentState);
+        Assert.False(board.SceneObject.ActiveSelf);
+        var store = _host.Services.Settings;
+        Assert.Equal("Ríona ^ 🚀", store.GetString(ScoreManager.NameSurvivalKey + expectedRow));
+        Assert.Equal("Ríona ^ 🚀", store.GetString(UILeaderboard.LastNameSavedKey));
+        Assert.Equal(record.GetScore(), store.GetInt(ScoreManager.ScoreSurvivalKey + expectedRow));
         AssertNoErrors();
     }
 
@@ -87,9 +104,15 @@ public sealed class ModeSceneTests
         var first = galaxy.planeteToReach!;
         Assert.Equal("Planet0", first.Name);
 
-        // Steer at the target through the same axis the keys and the stick drive.
+        // Steer at the target through the same axis the keys and the stick drive; the win view's
+        // main button goes on to the next stage.
+        var gameOver = UIGameOver.Instance!;
+        (string Title, string Caption, string Reached, bool ShipShown)? firstWin = null;
+        gameOver.Won += () => firstWin ??= (gameOver.title!.Text, gameOver.nextButton!.Text, gameOver.ReachedPlanetScore!.Text,
+            Player.ThisTransform.SceneObject.ActiveSelf);
         Fly(240f, () =>
         {
+            if (gameOver.currentState == UIGameOver.State.Win) gameOver.startNextPhase();
             if (galaxy.planeteToReach is not { } target || UIGameOver.Instance!.currentState != UIGameOver.State.GameIsRunning) return;
             var ship = Player.ThisTransform;
             var local = Vector3.Transform(target.Transform.Position - ship.Position, Quaternion.Inverse(ship.Rotation));
@@ -103,6 +126,7 @@ public sealed class ModeSceneTests
         var record = ScoreManager.Instance!.GetCurrentGameScore();
         Assert.True(record.GetNumberPlanetLanded() >= 1, "no planet reached");
         Assert.NotSame(first, galaxy.planeteToReach);
+        Assert.Equal(("Succeed !", "Continue", "1/5 (G-0)", false), firstWin);
         Assert.Equal(UIGameOver.State.GameIsRunning, UIGameOver.Instance!.currentState);
         AssertNoErrors();
     }

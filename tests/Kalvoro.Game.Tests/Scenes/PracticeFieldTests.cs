@@ -175,6 +175,9 @@ public sealed class PracticeFieldTests
             _host.RunFrame(Step);
             Assert.Equal(UIGameOver.State.Pause, gameOver.currentState);
             Assert.Equal(0f, _host.Scene.Time.TimeScale);
+            // No menu to forfeit to and no options here: the pause view offers only the way back.
+            Assert.False(gameOver.forfeitButton!.ActiveSelf);
+            Assert.False(gameOver.optionsButton!.ActiveSelf);
             _host.Input.Enqueue(s => s.BackPressed = true);
             _host.RunFrame(Step);
             Assert.Equal(UIGameOver.State.GameIsRunning, gameOver.currentState);

@@ -79,9 +79,10 @@ public class DialogQueueTests
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 1f)]
-    [InlineData(true, 0f)]   // already paused before the dialog: answering still restarts time
+    [InlineData(true, 0f)]   // asked over the pause screen: the game stays frozen after the answer
     [InlineData(false, 0f)]
-    public void Every_request_stops_time_and_every_answer_restarts_it(bool pauseGame, float before)
+    [InlineData(true, 0.5f)]
+    public void Every_request_stops_time_and_the_answer_gives_back_the_pace_it_found(bool pauseGame, float before)
     {
         _ui.Host.Scene.Time.TimeScale = before;
         Dialog.Activate(null, null, "Quit?", pauseGame: pauseGame);
@@ -90,7 +91,7 @@ public class DialogQueueTests
         Assert.Equal(0f, _ui.TimeScale);
 
         Dialog.OnClicNo();
-        Assert.Equal(1f, _ui.TimeScale);
+        Assert.Equal(before, _ui.TimeScale);
     }
 
     [Fact]

@@ -6,22 +6,26 @@ namespace Kalvoro.Game.Tests.UI;
 
 /// <summary>
 /// The ship and its HUD as the game builds them (no generated content: sprites without textures),
-/// with the interface, the audio manager, the score records and the game-over stand-in; the game
-/// is running and the ship alive. One frame is one physics step.
+/// with the interface, the audio manager, the score records and the game-over screen; with
+/// <c>screens</c>, also the leaderboard, the options and a start menu. The game is running and the
+/// ship alive. One frame is one physics step.
 /// </summary>
 sealed class HudScene
 {
     public const float Step = 0.02f;
 
-    public readonly HeadlessHost Host = new(seed: 11);
+    public readonly HeadlessHost Host;
     public readonly ShipParts Ship;
     public readonly HudParts Parts;
     public readonly UIGameOver GameOver;
     public readonly ScoreManager Scores;
     public readonly SceneObject Camera;
 
-    public HudScene(bool vr = false, bool unlocked = true)
+    public UIStartMenu? Menu;
+
+    public HudScene(bool vr = false, bool unlocked = true, bool screens = false, SettingsStore? settings = null)
     {
+        Host = new HeadlessHost(seed: 11, settings);
         var scene = Host.Scene;
         Host.Services.Settings.SetInt(CameraManagerVR.Is3DModeKey, vr ? 1 : 0);
         Log.ClearKept();
@@ -34,7 +38,15 @@ sealed class HudScene
         WeaponUnlock.Set(scene, unlocked);
         Ship = ShipBuilder.Build(scene, scene.Resources, camera, ui);
         Parts = HudBuilder.Build(scene, ui, camera, Ship, GameOver);
+        if (screens)
+        {
+            ScreensBuilder.Build(scene, Parts);
+            Menu = scene.CreateObject("StartMenu").AddComponent<UIStartMenu>();
+            Menu.UiflyingShip = Parts.Hud;
+        }
         Frame();
+        // Flying, as after the menu's start button: the menu put the HUD away at its first tick.
+        Parts.Hud.SceneObject.SetActive(true);
         Ship.Health.goAlive();
         GameOver.currentState = UIGameOver.State.GameIsRunning;
         Frame();
@@ -76,4 +88,7 @@ sealed class HudScene
     }
 
     public SceneObject Find(string name) => Scene.FindObject(name) ?? throw new InvalidOperationException("no object " + name);
+
+    /// <summary>A child of the game-over screen, found even while the screen is hidden.</summary>
+    public SceneObject Screen(string name) => Parts.PauseView.Transform.Find(name)?.SceneObject ?? throw new InvalidOperationException("no " + name);
 }

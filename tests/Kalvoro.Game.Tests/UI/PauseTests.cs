@@ -84,9 +84,9 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void The_resume_control_resumes_by_mouse_and_by_gaze()
+    public void The_main_button_resumes_by_mouse_and_by_gaze()
     {
-        var resume = PauseView.Transform.Find("Resume")!.SceneObject;
+        var resume = PauseView.Transform.Find("MainButton")!.SceneObject;
         Pause(Trigger.BackKey);
         _s.Click(resume);
         AssertRunning();
