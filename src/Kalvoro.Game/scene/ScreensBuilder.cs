@@ -10,9 +10,6 @@ namespace Kalvoro.Game;
 /// </summary>
 public static class ScreensBuilder
 {
-    /// <summary>Deployment configuration: the social network's share host and the game's page in the store.</summary>
-    public const string ShareHost = "www.facebook.com";
-    public const string StorePage = "https://kalvoro.itch.io/kalvoro";
     /// <summary>Degrees a second the spectator camera circles the planet reached or the wreck.</summary>
     public const float SpectatorSpeed = 8f;
 
@@ -28,7 +25,7 @@ public static class ScreensBuilder
         gameOver.deadCamera = spectator;
 
         var pivot = screen.Transform.Parent!;
-        LeaderboardScreen.Build(scene, pivot, ShareHost, StorePage);
+        LeaderboardScreen.Build(scene, pivot, StoreLinks.ShareHost, StoreLinks.StorePage);
         OptionsScreen.Build(scene, pivot);
     }
 }

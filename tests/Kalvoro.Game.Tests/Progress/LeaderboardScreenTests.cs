@@ -178,6 +178,6 @@ public sealed class LeaderboardScreenTests
         _s.Frame();
         _s.Click(share);
 
-        Assert.Equal(new[] { "https://" + ScreensBuilder.ShareHost + "/sharer/sharer.php?u=" + ScreensBuilder.StorePage }, _s.Host.Device.OpenedUrls);
+        Assert.Equal(new[] { "https://" + StoreLinks.ShareHost + "/sharer/sharer.php?u=" + StoreLinks.StorePage }, _s.Host.Device.OpenedUrls);
     }
 }
