@@ -112,7 +112,14 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
     void ParkShip()
     {
         if (!Player._this.Exists()) return;
-        Player.ThisTransform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var root = Player.ThisTransform;
+        root.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        // Parked means still: with its controller off nothing would slow the ship, and it would drift out of the menu's view.
+        if (root.SceneObject.GetComponentInChildren<Rigidbody>(includeInactive: true) is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         if (Player._this.shipController.Exists()) Player._this.shipController.Enabled = false;
         if (Player._this.weaponsController.Exists()) Player._this.weaponsController.Enabled = false;
     }

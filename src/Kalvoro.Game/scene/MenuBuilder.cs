@@ -54,6 +54,15 @@ public static class MenuBuilder
     {
         var r = scene.Resources;
         var backdrop = MenuBackdrop.Build(scene, galaxy);
+        var music = r.Load<AudioClip>(ContentPaths.MenuMusic);
+        // The credits cycle starts on the first phase track: the menu's own music is track 0.
+        var tracks = SceneRig.Clips(r, ContentPaths.PhaseMusicCount + 1, i => i == 0 ? ContentPaths.MenuMusic : ContentPaths.PhaseMusic(i - 1));
+        return BuildMenu(scene, ui, hud, backdrop, music, tracks);
+    }
+
+    /// <summary>The menu and its two panels over a backdrop already built.</summary>
+    public static UIStartMenu BuildMenu(Scene scene, Transform ui, UIFlyingShip? hud, MenuBackdropParts backdrop, AudioClip? music, AudioClip[] tracks)
+    {
         var menuObject = scene.CreateObject("StartMenu");
         // Wired before it wakes: it takes the sun's menu size when it is created.
         menuObject.SetActive(false);
@@ -63,8 +72,8 @@ public static class MenuBuilder
         menu.TrajetCamera = backdrop.GalaxyView;
         menu._cameraInfinite = backdrop.SurvivalView;
         menu.AsteroidsDeco = backdrop.Asteroids;
-        menu.Music = r.Load<AudioClip>(ContentPaths.MenuMusic);
-        menu.Sound = SceneRig.Clips(r, ContentPaths.PhaseMusicCount + 1, i => i == 0 ? ContentPaths.MenuMusic : ContentPaths.PhaseMusic(i - 1));
+        menu.Music = music;
+        menu.Sound = tracks;
 
         var layout = BuildMenuPanel(scene, ui, menu);
         menu.UIStartMenuLayout = layout;
