@@ -26,8 +26,8 @@ public static class MenuBackdrop
     const float PlanetSpinStep = 0.15f;
 
     /// <summary>The survival view, from the parked ship at the origin (facing +Z).</summary>
-    static readonly Vector3 SurvivalViewPosition = new(7f, 2.6f, -9f);
-    static readonly Vector3 SurvivalViewAim = new(-3.2f, 0.4f, 3f);
+    static readonly Vector3 SurvivalViewPosition = new(5.5f, 2.4f, -7f);
+    static readonly Vector3 SurvivalViewAim = new(-4.2f, 0.3f, 2.5f);
 
     // Decorative rocks. The belt spreads around a point off the sun, the field around a point ahead of the
     // ship, so no rock's orbit passes through either view.

@@ -13,8 +13,13 @@ public static class MenuBuilder
     public const string SelectGalaxyCaption = "Select galaxy";
 
     // The menu panel stands left of the middle, leaving the right of the picture to the backdrop.
-    static readonly Vector3 MenuPosition = new(-1.25f, 0.02f, T.PanelDistance);
-    static readonly Vector2 MenuSize = new(1.3f, 2.24f);
+    static readonly Vector3 MenuPosition = new(-1.25f, -0.1f, T.PanelDistance);
+    /// <summary>In VR mode the panel comes nearer the middle, inside both lenses.</summary>
+    static readonly Vector3 MenuPositionVr = new(-0.74f, -0.1f, T.PanelDistance);
+    /// <summary>The panel's width, and its height with every button shown.</summary>
+    static readonly Vector2 MenuSize = new(1.3f, 2.2f);
+    /// <summary>The rim stands this much beyond the card (as the kit's panels have it).</summary>
+    const float PanelRimMargin = 0.03f;
     const float TitleSize = 0.2f;
     static readonly Color TitleColor = new(0.96f, 0.98f, 1f);
     const float TitleY = 0.9f;
@@ -26,7 +31,10 @@ public static class MenuBuilder
     static readonly Vector2 MenuButtonSize = new(1.02f, 0.165f);
     const float MenuButtonGap = 0.045f;
     static readonly Vector2 CreditsSize = new(0.34f, 0.095f);
-    static readonly Vector3 CreditsPosition = new(0.42f, -1.02f, -T.Lift);
+    /// <summary>The credits sit under the column on the right; the card ends a little below them.</summary>
+    const float CreditsX = 0.34f;
+    const float FooterGap = 0.07f;
+    const float BottomPadding = 0.08f;
 
     // The primary button stands out in the accent colour.
     static readonly Color PrimaryNormal = new(0.13f, 0.5f, 0.72f, 0.97f);
@@ -124,10 +132,27 @@ public static class MenuBuilder
         var quit = Button(scene, c, "Quit", "Quit", Vector3.Zero, MenuButtonSize);
         quit.Clicked += menu.Quit;
 
-        var credits = Button(scene, panel, "Credits", "Credits", CreditsPosition, CreditsSize);
+        var credits = Button(scene, panel, "Credits", "Credits", new Vector3(CreditsX, 0f, -T.Lift), CreditsSize);
         credits.Caption!.FontSize = T.SmallSize * 0.85f;
         credits.Caption.Color = T.TextSecondary;
         credits.Clicked += menu.CreditButton;
+
+        var placement = panel.SceneObject.AddComponent<MenuPlacement>();
+        placement.Flat = MenuPosition;
+        placement.Vr = MenuPositionVr;
+
+        var fit = panel.SceneObject.AddComponent<MenuPanelFit>();
+        fit.Column = c;
+        fit.CellSize = MenuButtonSize;
+        fit.Gap = MenuButtonGap;
+        fit.TopEdge = MenuSize.Y * 0.5f;
+        fit.Footer = credits.Transform;
+        fit.FooterHeight = CreditsSize.Y;
+        fit.FooterGap = FooterGap;
+        fit.BottomPadding = BottomPadding;
+        fit.Card = panel.Find("Background")?.SceneObject.GetComponent<Panel>();
+        fit.Rim = panel.Find("Rim")?.SceneObject.GetComponent<Image>();
+        fit.RimMargin = PanelRimMargin;
         return panel.SceneObject;
     }
 
