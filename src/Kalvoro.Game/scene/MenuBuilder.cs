@@ -86,8 +86,21 @@ public static class MenuBuilder
         var layout = BuildMenuPanel(scene, ui, menu);
         menu.UIStartMenuLayout = layout;
         menu.UISelectGalaxy = BuildSelection(scene, ui, layout);
+        // The interface draws in hierarchy order: the dialog must come after the panels to cover them.
+        BeforeDialog(ui, layout.Transform);
+        BeforeDialog(ui, menu.UISelectGalaxy.Transform);
         menuObject.SetActive(true);
         return menu;
+    }
+
+    static void BeforeDialog(Transform ui, Transform panel)
+    {
+        for (int i = 0; i < ui.ChildCount; i++)
+            if (ui.GetChild(i).SceneObject.GetComponent<UIYesNo>() is not null)
+            {
+                panel.SetSiblingIndex(i);
+                return;
+            }
     }
 
     static SceneObject BuildMenuPanel(Scene scene, Transform ui, UIStartMenu menu)

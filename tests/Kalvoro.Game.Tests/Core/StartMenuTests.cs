@@ -78,6 +78,11 @@ public sealed class StartMenuTests
 
         Assert.True(_m.Dialog.SceneObject.ActiveSelf);
         Assert.Equal(UIStartMenu.LockedModeNotice, _m.Dialog._displayText!.Text);
+        // The interface draws in hierarchy order: the dialog comes after both panels, over them.
+        var ui = _m.Dialog.Transform.Parent!;
+        int Index(SceneObject o) => ui.Children.ToList().IndexOf(o.Transform);
+        Assert.True(Index(_m.Dialog.SceneObject) > Index(_m.Menu.UIStartMenuLayout!));
+        Assert.True(Index(_m.Dialog.SceneObject) > Index(_m.Menu.UISelectGalaxy!));
         Assert.True(_m.Dialog._displayOk!.ActiveSelf);
         Assert.False(_m.Dialog._displayYesNo!.ActiveSelf);
         Assert.Equal(0f, _m.Host.Scene.Time.TimeScale);
