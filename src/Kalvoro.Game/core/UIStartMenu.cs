@@ -128,18 +128,16 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
     void RestoreSunScale()
     {
         if (!Sun.Exists()) return;
-        var rig = CameraManager.Registered?.Transform;
-        if (rig is null)
+        var sun = Sun.Transform;
+        // The camera keeps its place in the sun's own space, as if it hung from the sun while it shrank. It is not
+        // actually hung there: under a hidden sun (survival mode) the whole rig, interface and all, would switch off and on.
+        if (CameraManager.Registered?.Transform is { } rig)
         {
-            Sun.Transform.LocalScale = originalSunScale;
-            return;
+            var local = sun.InverseTransformPoint(rig.Position);
+            sun.LocalScale = originalSunScale;
+            rig.Position = sun.TransformPoint(local);
         }
-        var parent = rig.Parent;
-        var scale = rig.LocalScale;
-        rig.SetParent(Sun.Transform);
-        Sun.Transform.LocalScale = originalSunScale;
-        rig.SetParent(parent);
-        rig.LocalScale = scale;
+        else sun.LocalScale = originalSunScale;
     }
 
     /// <summary>The mode's label, backdrop and camera, and the buttons that depend on it.</summary>
@@ -277,9 +275,15 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
     public void ShowAchievements() => OnlineSocialManager.Instance?.ShowAchievementsUI();
 
     /// <summary>Opens the leaderboard over the menu.</summary>
-    public void ShowLeaderboard() => UILeaderboard.Instance?.SetVisible(UIStartMenuLayout!);
+    public void ShowLeaderboard()
+    {
+        if (UIStartMenuLayout.Exists()) UILeaderboard.Instance?.SetVisible(UIStartMenuLayout);
+    }
 
-    public void ShowOptions() => UIOptions.Instance?.StartUI(UIStartMenuLayout!);
+    public void ShowOptions()
+    {
+        if (UIStartMenuLayout.Exists()) UIOptions.Instance?.StartUI(UIStartMenuLayout);
+    }
 
     public void Quit()
     {

@@ -47,13 +47,13 @@ public static class MenuBuilder
 
     // The galaxy selection, centred: two rows of five.
     static readonly Vector3 SelectionPosition = new(0f, 0.05f, T.PanelDistance);
-    static readonly Vector2 SelectionSize = new(2.36f, 1.3f);
+    static readonly Vector2 SelectionSize = new(2.36f, 1.16f);
     const int SelectionColumns = 5;
     static readonly Vector2 GalaxyButtonSize = new(0.4f, 0.22f);
     static readonly Vector2 GalaxyButtonGap = new(0.05f, 0.06f);
-    const float GridTop = 0.33f;
+    const float GridTop = 0.27f;
     static readonly Vector2 BackSize = new(0.6f, 0.16f);
-    const float BackY = -0.43f;
+    const float BackY = -0.35f;
     static readonly Color LockedNormal = new(0.1f, 0.12f, 0.18f, 0.9f);
     static readonly Color LockedHover = new(0.16f, 0.18f, 0.26f, 0.95f);
     public const string LockedCaption = "LOCKED";

@@ -207,9 +207,31 @@ public sealed class StartMenuTests
         Assert.True(Vector3.Distance(rigInGame * (MenuScene.SunMenuScale / UIStartMenu.SizeScale), rigBack) < 1e-2f);
         Assert.Null(_m.Rig.Parent);
         Assert.Equal(Vector3.One, _m.Rig.LocalScale);
+        Assert.True(_m.Rig.SceneObject.ActiveInHierarchy);
         Assert.Equal(0.1f, _m.Bodies[0].speedRotateAroundSun);
         Assert.Equal(0.2f, _m.Bodies[1].speedRotateAroundSun);
         Assert.True(_m.MenuShown);
+    }
+
+    sealed class DisableProbe : Component
+    {
+        public int Disabled;
+        protected override void OnDisabled() => Disabled++;
+    }
+
+    [Fact]
+    public void Shrinking_a_hidden_sun_scales_the_camera_about_it_without_switching_the_interface_off()
+    {
+        _m.Frames();
+        var probe = _m.Rig.SceneObject.AddComponent<DisableProbe>();
+        Assert.False(_m.Sun.ActiveSelf);
+        _m.Sun.Transform.LocalScale = new Vector3(4f * MenuScene.SunMenuScale);
+        _m.Rig.Position = _m.Sun.Transform.Position + new Vector3(0f, 0f, -40f);
+
+        _m.Menu.Init();
+
+        Assert.Equal(0, probe.Disabled);
+        Assert.True(Vector3.Distance(_m.Sun.Transform.Position + new Vector3(0f, 0f, -10f), _m.Rig.Position) < 1e-3f, $"{_m.Rig.Position}");
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class StartMenuSceneTests
         Assert.Equal(UIGameOver.State.GameIsRunning, gameOver.currentState);
         Assert.True(hud.SceneObject.ActiveSelf);
         Assert.False(menu.UIStartMenuLayout.ActiveSelf);
-        Assert.False(menu.AsteroidsDeco.ActiveSelf);
+        Assert.False(menu.AsteroidsDeco!.ActiveSelf);
         Assert.Equal(1, GameManager.gameManagerSurvival!._currentPhase);
 
         GameManager.GetCurrentManager!.CleanTheGame();
