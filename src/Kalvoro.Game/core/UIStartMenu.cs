@@ -121,6 +121,8 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
             body.AngularVelocity = Vector3.Zero;
         }
         if (Player._this.shipController.Exists()) Player._this.shipController.Enabled = false;
+        // The turret steers too; the next revival switches on whichever of the two the ship's mode wants.
+        if (Player._this.turretController.Exists()) Player._this.turretController.Enabled = false;
         if (Player._this.weaponsController.Exists()) Player._this.weaponsController.Enabled = false;
     }
 
