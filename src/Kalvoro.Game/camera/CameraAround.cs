@@ -2,11 +2,31 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-/// <summary>Stand-in: a spectator camera that circles its target (the real one comes with the VR scene adapters).</summary>
+/// <summary>A spectator camera that circles its target, facing it: the view after a game ends.</summary>
 public sealed class CameraAround : Component
 {
+    /// <summary>Degrees per second.</summary>
     public float speed;
     public SceneObject? target;
+    /// <summary>The target's position when it was last set.</summary>
+    public System.Numerics.Vector3 targetMovement;
 
-    public void SetTarget(SceneObject? newTarget) => target = newTarget;
+    protected override void OnFirstTick()
+    {
+        if (target.Exists()) SetTarget(target);
+    }
+
+    public void SetTarget(SceneObject? newTarget)
+    {
+        target = newTarget;
+        if (!newTarget.Exists()) return;
+        targetMovement = newTarget.Transform.Position;
+        Transform.LookAt(targetMovement);
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (!target.Exists()) return;
+        Transform.RotateAround(target.Transform.Position, Transform.Up, speed * Time.FrameDeltaTime);
+    }
 }

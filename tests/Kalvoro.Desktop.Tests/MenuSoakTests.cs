@@ -6,19 +6,19 @@ namespace Kalvoro.Desktop.Tests;
 
 /// <summary>
 /// The game itself, started as a player starts it (its own process, window, clock and anti-aliasing),
-/// runs the showcase for minutes: the picture must keep changing and the frames keep coming. A draw
-/// that never ends in the driver freezes the picture for good, which a short test would not see.
+/// stays on its start menu for minutes: the picture must keep changing and the frames keep coming. A
+/// draw that never ends in the driver freezes the picture for good, which a short test would not see.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed partial class ShowcaseSoakTests
+public sealed partial class MenuSoakTests
 {
     const int RunSeconds = 150;
-    /// <summary>The showcase glides between its views every ten seconds and keeps its rocks tumbling; a picture this old without a change is a frozen one.</summary>
+    /// <summary>The menu's rocks keep circling the parked ship; a picture this old without a change is a frozen one.</summary>
     static readonly TimeSpan LongestStill = TimeSpan.FromSeconds(25);
     static readonly TimeSpan Look = TimeSpan.FromSeconds(5);
 
     [DisplayFact]
-    public void The_showcase_keeps_drawing_for_minutes()
+    public void The_start_menu_keeps_drawing_for_minutes()
     {
         var import = Tool("import");
         if (import is null)
@@ -33,26 +33,19 @@ public sealed partial class ShowcaseSoakTests
         {
             var started = Stopwatch.StartNew();
             var lastChange = Stopwatch.StartNew();
-            var lastGlide = Stopwatch.StartNew();
             byte[]? previous = null;
-            int pictures = 0, changes = 0, glides = 0;
+            int pictures = 0, changes = 0;
             while (!game.HasExited && started.Elapsed < TimeSpan.FromSeconds(RunSeconds + 90))
             {
                 Thread.Sleep(Look);
-                int seen = Count(log, "fin transition");
-                if (seen == 0)
+                // The camera's glide to the menu view ends once the window shows the menu.
+                if (Count(log, "fin transition") == 0)
                 {
                     // Still generating content and opening the window.
-                    Assert.True(started.Elapsed < TimeSpan.FromSeconds(90), "the showcase never started gliding between its views\n" + Tail(log));
+                    Assert.True(started.Elapsed < TimeSpan.FromSeconds(90), "the start menu never came up\n" + Tail(log));
                     lastChange.Restart();
-                    lastGlide.Restart();
                     continue;
                 }
-                if (seen > glides) lastGlide.Restart();
-                glides = seen;
-                // The game's clock drives the glides: they stop when the frames stop.
-                Assert.True(lastGlide.Elapsed < LongestStill,
-                    $"no glide between the views for {lastGlide.Elapsed.TotalSeconds:F0} s, {started.Elapsed.TotalSeconds:F0} s into the run\n" + Tail(log));
                 var picture = Grab(import);
                 if (picture is null || game.HasExited) continue;
                 pictures++;
@@ -68,8 +61,7 @@ public sealed partial class ShowcaseSoakTests
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after its --seconds\n" + Tail(log));
             Assert.Equal(0, game.ExitCode);
             Assert.True(pictures >= 10 && changes >= pictures * 0.8, $"{changes} changes in {pictures} pictures");
-            // A glide every few seconds of game time, and frames at a pace the eye can follow.
-            Assert.True(glides >= RunSeconds / 15, $"only {glides} glides in {RunSeconds} s");
+            // Frames at a pace the eye can follow.
             var end = FramesLine().Match(string.Join("\n", log));
             Assert.True(end.Success, "the game did not report its frames\n" + Tail(log));
             Assert.True(double.Parse(end.Groups[2].Value) >= 2.0, $"only {end.Value}");
@@ -119,7 +111,7 @@ public sealed partial class ShowcaseSoakTests
         return grab.ExitCode == 0 && bytes.Length > 0 ? bytes.ToArray() : null;
     }
 
-    /// <summary>More than a few hundred pixels changed: tumbling rocks and gliding views, not capture noise.</summary>
+    /// <summary>More than a few hundred pixels changed: circling rocks, not capture noise.</summary>
     static bool Differs(byte[] a, byte[] b)
     {
         if (a.Length != b.Length) return true;

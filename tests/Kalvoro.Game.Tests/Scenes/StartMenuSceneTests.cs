@@ -1,0 +1,61 @@
+using Kalvoro.Engine;
+using Kalvoro.Game;
+using Kalvoro.Game.Content;
+
+namespace Kalvoro.Game.Tests.Scenes;
+
+/// <summary>The whole game as <c>kalvoro</c> runs it with no option: it opens on its start menu.</summary>
+[Collection("Class-wide game state")]
+public sealed class StartMenuSceneTests
+{
+    const float Frame = 1f / 60f;
+
+    [Fact]
+    public void The_game_opens_on_its_menu_a_start_flies_survival_and_a_cleaned_game_comes_back_to_the_menu()
+    {
+        var host = new HeadlessHost(seed: 13);
+        host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+        GameContent.Generate(host.Services.Resources, 13);
+        GameSceneBuilder.Build(host.Scene, new SceneOptions());
+        Log.ClearKept();
+        host.RunFrames(3, Frame);
+
+        var menu = UIStartMenu.Instance!;
+        var gameOver = UIGameOver.Instance!;
+        var hud = UIFlyingShip.Instance!;
+        Assert.Equal(UIGameOver.State.Other, gameOver.currentState);
+        Assert.True(menu.UIStartMenuLayout!.ActiveInHierarchy);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        Assert.Equal("Start", menu._continueText!.Text);
+        int rocks = Orbits(menu.AsteroidsDeco!);
+        Assert.True(rocks > 50, $"only {rocks} decorative rocks");
+        Assert.False(Player._this!.shipController!.Enabled);
+
+        menu.Continue();
+        host.RunFrames(60, Frame);
+        Assert.Equal(UIGameOver.State.GameIsRunning, gameOver.currentState);
+        Assert.True(hud.SceneObject.ActiveSelf);
+        Assert.False(menu.UIStartMenuLayout.ActiveSelf);
+        Assert.False(menu.AsteroidsDeco!.ActiveSelf);
+        Assert.Equal(1, GameManager.gameManagerSurvival!._currentPhase);
+
+        GameManager.GetCurrentManager!.CleanTheGame();
+        menu.Init();
+        host.RunFrames(3, Frame);
+        Assert.Equal(UIGameOver.State.Other, gameOver.currentState);
+        Assert.True(menu.UIStartMenuLayout.ActiveSelf);
+        Assert.True(menu.AsteroidsDeco.ActiveSelf);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        Assert.Equal(System.Numerics.Vector3.Zero, Player.ThisTransform.Position);
+        // Shown again, the decoration keeps the rocks it had.
+        Assert.Equal(rocks, Orbits(menu.AsteroidsDeco));
+        Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
+    }
+
+    static int Orbits(SceneObject root)
+    {
+        var found = new List<Tourner>();
+        root.GetComponentsInChildren(found);
+        return found.Count;
+    }
+}
