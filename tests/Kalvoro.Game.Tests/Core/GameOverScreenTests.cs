@@ -98,7 +98,8 @@ public sealed class GameOverScreenTests
         Assert.Equal(UIGameOver.State.Other, Screen.currentState);
         Assert.False(View.ActiveSelf);
         Assert.Equal(1f, _s.Scene.Time.TimeScale);
-        Assert.True(_s.Ship.ShipController.Enabled);
+        // The menu parks the ship: its controller rests until the next game starts.
+        Assert.False(_s.Ship.ShipController.Enabled);
         Assert.False(_s.Hud.SceneObject.ActiveSelf);
     }
 
