@@ -18,11 +18,18 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
     public const float ESPACE_DIPLAY = -0.1f;
     /// <summary>A name wider than its column ends in this, cut at a whole character.</summary>
     public const string Ellipsis = "\u2026";
+    public const string BoardTitle = "Leaderboard";
+    public const string LostTitle = "Game over";
+    public const string NamingHint = "New record! Type your name, then Back";
 
     public List<Label> scores = new();
     public List<Label> names = new();
     public List<Label> number = new();
     public TextEntry? input;
+    /// <summary>The screen's title: the board's name from a menu, the end of the game after a loss.</summary>
+    public Label? title;
+    /// <summary>Asks for a name while a row is being named.</summary>
+    public Label? hint;
     public int currentIndexModified = -1;
     public SceneObject? UIPrevious;
     /// <summary>Width of the name column in label units; longer names are shortened to fit.</summary>
@@ -92,6 +99,9 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
             Log.Warning($"{DescribeForLog()}: row {index} is not on a board of {entries}; nothing to name");
             index = -1;
         }
+        if (title.Exists())
+            title.Text = UIGameOver.Registered is { currentState: UIGameOver.State.Lose } ? LostTitle : BoardTitle;
+        if (hint.Exists()) hint.SceneObject.SetActive(index >= 0);
         if (index < 0) input?.SceneObject.SetActive(false);
         else if (input.Exists())
         {

@@ -33,12 +33,16 @@ public static class LeaderboardScreen
         view.SetActive(false);
         var root = view.Transform;
         GameOverScreen.Frame(scene, root, Size);
-        Text(scene, root, "Title", "Leaderboard", new Vector3(0f, Size.Y * 0.5f - 0.15f, -T.Lift), T.TitleSize, T.Accent, bold: true);
+        var title = Text(scene, root, "Title", UILeaderboard.BoardTitle, new Vector3(0f, Size.Y * 0.5f - 0.15f, -T.Lift), T.TitleSize, T.Accent, bold: true);
+        var hint = Text(scene, root, "Hint", UILeaderboard.NamingHint, new Vector3(0f, Size.Y * 0.5f - 0.25f, -T.Lift), T.SmallSize,
+            T.AccentWarm, bold: true);
         Text(scene, root, "RankHeading", "#", new Vector3(RankX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Right, bold: true);
         Text(scene, root, "NameHeading", "Pilot", new Vector3(NameX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Left, bold: true);
         Text(scene, root, "ScoreHeading", "Score", new Vector3(ScoreX, FirstRowY + 0.12f, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Right, bold: true);
 
         var board = view.AddComponent<UILeaderboard>();
+        board.title = title;
+        board.hint = hint;
         board.number.Add(Text(scene, root, "Rank", "1", new Vector3(RankX, FirstRowY, -T.Lift), T.BodySize, T.TextSecondary, TextAlign.Right));
         board.names.Add(Text(scene, root, "Name", "", new Vector3(NameX, FirstRowY, -T.Lift), T.BodySize, T.TextPrimary, TextAlign.Left));
         board.scores.Add(Text(scene, root, "Points", "0", new Vector3(ScoreX, FirstRowY, -T.Lift), T.BodySize, T.TextPrimary, TextAlign.Right, bold: true));

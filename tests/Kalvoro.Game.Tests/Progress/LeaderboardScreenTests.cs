@@ -32,6 +32,7 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(Row, Board.currentIndexModified);
         Assert.Equal("Vega", Board.input!.Value);
         Assert.Equal(("4", "500"), (Board.number[Row].Text, Board.scores[Row].Text));
+        Assert.Equal((UILeaderboard.LostTitle, true), (Board.title!.Text, Board.hint!.SceneObject.ActiveSelf));
 
         _s.Frame(s => s.TypedText.Append("x"));
         _s.Click(Board.SceneObject.Transform.Find("Back")!.SceneObject);
@@ -69,6 +70,7 @@ public sealed class LeaderboardScreenTests
         Assert.False(menu.ActiveSelf);
         Assert.True(Board.SceneObject.ActiveSelf);
         Assert.False(Board.input!.SceneObject.ActiveSelf);
+        Assert.Equal((UILeaderboard.BoardTitle, false), (Board.title!.Text, Board.hint!.SceneObject.ActiveSelf));
         Assert.Equal(("1", "Corvex", "984"), (Board.number[0].Text, Board.names[0].Text, Board.scores[0].Text));
 
         _s.Frame(HudScene.Escape);
