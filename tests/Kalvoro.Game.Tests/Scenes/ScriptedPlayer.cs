@@ -79,17 +79,21 @@ sealed class ScriptedPlayer
     /// Runs frames until <paramref name="done"/> holds, answering any dialog that comes up, calling
     /// <paramref name="eachFrame"/> before every other frame; fails after <paramref name="seconds"/> of game frames.
     /// </summary>
-    public void PlayUntil(Func<bool> done, float seconds, string what, Action? eachFrame = null)
+    public void PlayUntil(Func<bool> done, float seconds, string what, Action? eachFrame = null) =>
+        Assert.True(Play(seconds, done, eachFrame), $"{what} did not happen within {seconds} s");
+
+    /// <summary>Plays on for <paramref name="seconds"/> of frames, or until <paramref name="done"/> holds; true when it does.</summary>
+    public bool Play(float seconds, Func<bool>? done = null, Action? eachFrame = null)
     {
         int frames = (int)(seconds / Step);
         for (int i = 0; i < frames; i++)
         {
-            if (done()) return;
+            if (done?.Invoke() == true) return true;
             if (AnswerDialog()) continue;
             eachFrame?.Invoke();
             Frame();
         }
-        Assert.True(done(), $"{what} did not happen within {seconds} s");
+        return done?.Invoke() == true;
     }
 
     /// <summary>Steers at <paramref name="target"/> through the axis the keys and the stick drive; a target behind turns hard.</summary>

@@ -75,6 +75,84 @@ public sealed class WholeSessionTests : IDisposable
         player.Frames(2);
         Assert.Equal(UIGameOver.State.Other, State);
         Assert.True(menu.UIStartMenuLayout.ActiveInHierarchy);
-        Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
+        AssertNoErrors();
+
+        // The mode button, now unlocked, switches to galaxy mode and remembers it.
+        player.Press(MenuButton("ChangeMode"));
+        Assert.Equal("Original", menu._labelInfinite.Text);
+        Assert.Equal(0, store.GetInt(UIStartMenu.InfiniteModeKey, -1));
+        Assert.Equal(1, store.GetInt(UIStartMenu.HasEverChangeModeKey, -1));
+
+        // Galaxy 0 opens on its first target's hint; then two planets, each steered at until reached,
+        // the win view leading on to the next.
+        Assert.Equal("Start", menu._continueText.Text);
+        player.Press(MenuButton("Continue"));
+        Assert.True(UIYesNo.Instance._displayOk!.ActiveInHierarchy, "no hint for the first target");
+        Assert.True(player.AnswerDialog());
+        var galaxy = GameManager.gameManagerSun!;
+        Ship.IsInvulnerable = true;
+        for (int landed = 1; landed <= 2; landed++)
+        {
+            var target = galaxy.planeteToReach!;
+            player.PlayUntil(() => State == UIGameOver.State.Win, 240f, "reaching planet " + landed,
+                () => player.SteerAt(galaxy.planeteToReach!.Transform.Position));
+            Assert.Equal("Succeed !", gameOver.title!.Text);
+            Assert.Equal("Continue", gameOver.nextButton!.Text);
+            player.Press(ButtonOf(gameOver.nextButton));
+            Assert.Equal(UIGameOver.State.GameIsRunning, State);
+            Assert.NotNull(galaxy.planeteToReach);
+            Assert.NotSame(target, galaxy.planeteToReach);
+        }
+        Assert.True(achievements.IsAchieved(AchievementID.JourneyBegins));
+        int answered = player.DialogsAnswered;
+        player.Play(1f);
+        Assert.Equal(answered + 1, player.DialogsAnswered); // the notice that progress is saved
+        // Lost: the record ranks on the galaxy board, behind the better seeded pilots, and is named there.
+        var record = ScoreManager.Instance!.GetCurrentGameScore();
+        Ship.IsInvulnerable = false;
+        Ship.goDeath();
+        player.Frames(10);
+        var board = UILeaderboard.Instance!;
+        var ranking = ScoreManager.Instance.GetLeaderboard();
+        int row = board.currentIndexModified;
+        Assert.Equal(UIGameOver.State.Lose, State);
+        Assert.True(board.SceneObject.ActiveInHierarchy);
+        Assert.InRange(row, 1, UILeaderboard.Rows - 1);
+        Assert.Same(record, ranking[row]);
+        Assert.True(ranking[row - 1].GetScore() >= record.GetScore());
+        Assert.True(board.input!.SceneObject.ActiveInHierarchy);
+        player.Type(PilotName);
+        player.Press(board.Transform.Find("Back")!.SceneObject);
+        player.Frames(2);
+        Assert.Equal(UIGameOver.State.Other, State);
+        Assert.False(board.SceneObject.ActiveSelf);
+        Assert.True(menu.UIStartMenuLayout.ActiveInHierarchy);
+        AssertNoErrors();
+
+        // The process starts again on the same folder.
+        store.Save();
+        var reopened = SettingsStore.Open(_folder);
+        (host, player) = Launch(reopened, social);
+        menu = UIStartMenu.Instance!;
+        Assert.Equal(UIGameOver.State.Other, State);
+        Assert.Equal("Original", menu._labelInfinite!.Text);
+        var restored = AchievementsManager.Instance!;
+        Assert.True(restored.IsAchieved(AchievementID.SunModeUnlocked));
+        Assert.True(restored.IsAchieved(AchievementID.JourneyBegins));
+        Assert.EndsWith("^True^100", reopened.GetString("AchievementJourneyBegins"));
+        player.Press(MenuButton("Leaderboard"));
+        board = UILeaderboard.Instance!;
+        Assert.True(board.SceneObject.ActiveInHierarchy);
+        Assert.Equal(PilotName, board.names[row].Text);
+        Assert.Equal(PilotName, reopened.GetString(ScoreManager.NameKey + row));
+        Assert.Equal(record.GetScore(), reopened.GetInt(ScoreManager.ScoreKey + row));
+        // Read-only from the menu, and back to it.
+        Assert.False(board.input!.SceneObject.ActiveInHierarchy);
+        player.Press(board.Transform.Find("Back")!.SceneObject);
+        Assert.True(menu.UIStartMenuLayout!.ActiveInHierarchy);
+        AssertNoErrors();
     }
+
+    static void AssertNoErrors() =>
+        Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
 }
