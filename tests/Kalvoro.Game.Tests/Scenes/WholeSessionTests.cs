@@ -22,7 +22,7 @@ public sealed class WholeSessionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    static (HeadlessHost Host, ScriptedPlayer Player) Launch(SettingsStore store, FakeSocialPlatform social)
+    static ScriptedPlayer Launch(SettingsStore store, FakeSocialPlatform social)
     {
         var host = new HeadlessHost(Seed, store, social);
         store.SetInt(SceneSettingKeys.Is3DMode, 0);
@@ -30,7 +30,7 @@ public sealed class WholeSessionTests : IDisposable
         GameSceneBuilder.Build(host.Scene, new SceneOptions());
         var player = new ScriptedPlayer(host, Step);
         player.Frames(3);
-        return (host, player);
+        return player;
     }
 
     static SceneObject MenuButton(string name) =>
@@ -43,12 +43,12 @@ public sealed class WholeSessionTests : IDisposable
     static UIGameOver.State State => UIGameOver.Instance!.currentState;
 
     [Fact]
-    public void A_player_unlocks_galaxy_mode_forfeits_reaches_a_planet_loses_names_the_record_and_finds_it_all_after_a_restart()
+    public void A_player_unlocks_galaxy_mode_forfeits_reaches_two_planets_loses_names_the_record_and_finds_it_all_after_a_restart()
     {
         Log.ClearKept();
         var social = new FakeSocialPlatform();
         var store = SettingsStore.Open(_folder);
-        var (host, player) = Launch(store, social);
+        var player = Launch(store, social);
         var menu = UIStartMenu.Instance!;
         var gameOver = UIGameOver.Instance!;
         var achievements = AchievementsManager.Instance!;
@@ -107,6 +107,7 @@ public sealed class WholeSessionTests : IDisposable
         int answered = player.DialogsAnswered;
         player.Play(1f);
         Assert.Equal(answered + 1, player.DialogsAnswered); // the notice that progress is saved
+
         // Lost: the record ranks on the galaxy board, behind the better seeded pilots, and is named there.
         var record = ScoreManager.Instance!.GetCurrentGameScore();
         Ship.IsInvulnerable = false;
@@ -132,7 +133,7 @@ public sealed class WholeSessionTests : IDisposable
         // The process starts again on the same folder.
         store.Save();
         var reopened = SettingsStore.Open(_folder);
-        (host, player) = Launch(reopened, social);
+        player = Launch(reopened, social);
         menu = UIStartMenu.Instance!;
         Assert.Equal(UIGameOver.State.Other, State);
         Assert.Equal("Original", menu._labelInfinite!.Text);
