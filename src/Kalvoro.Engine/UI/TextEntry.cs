@@ -32,6 +32,8 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
 
     [CloneField] string _value = "";
     int _caret;
+    // Shown while the player still holds a flight key (a ship lost mid-turn): its key repeats are not typing.
+    bool _waitForFlightKeys;
     // First character shown while the value is wider than the field.
     int _scroll;
     float _blinkClock;
@@ -71,11 +73,17 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
 
     protected internal override void OnEnabled()
     {
-        if (FocusWhenShown) UIFocus.Set(this);
+        if (FocusWhenShown)
+        {
+            UIFocus.Set(this);
+            _waitForFlightKeys = SceneObject.Scene is { } scene && FlightKeysHeld(scene.Services.InputState);
+        }
         Refresh();
     }
 
     protected internal override void OnDisabled() => UIFocus.Release(this);
+
+    static bool FlightKeysHeld(InputState input) => input.SteerAxis != Vector2.Zero || input.FireHeld;
 
     void IFocusable.OnFocusChanged(bool focused)
     {
@@ -89,6 +97,11 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
     {
         if (!IsFocused) return;
         var input = Services.InputState;
+        if (_waitForFlightKeys)
+        {
+            if (FlightKeysHeld(input)) return;
+            _waitForFlightKeys = false;
+        }
         bool edited = false;
         if (input.TypedText.Length > 0) edited |= Insert(input.TypedText);
         if (input.BackspacePressed && _caret > 0)

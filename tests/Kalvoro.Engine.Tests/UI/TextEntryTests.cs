@@ -72,6 +72,19 @@ public class TextEntryTests
     }
 
     [Fact]
+    public void Shown_while_a_flight_key_is_held_it_types_nothing_until_that_key_is_let_go()
+    {
+        _entry.SceneObject.SetActive(false);
+        Frame(s => s.SteerAxis = new System.Numerics.Vector2(0f, -1f));
+        _entry.SceneObject.SetActive(true);
+        Type("sss"); // the held key's repeats
+        Assert.Equal("", _entry.Value);
+        Frame(s => s.SteerAxis = default);
+        Type("Ada");
+        Assert.Equal("Ada", _entry.Value);
+    }
+
+    [Fact]
     public void Caret_blinks_while_focused_and_hides_without_focus()
     {
         _entry.BlinkSeconds = 0.5f;
