@@ -67,6 +67,8 @@ public static class ModeSceneBuilder
     static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)
     {
         var label = Text(scene, ui, name, "", position, WarningSize, WarningColor, bold: true);
+        // Panels draw in hierarchy order: a warning goes under the screens and dialogs that may cover it.
+        label.Transform.SetSiblingIndex(0);
         label.SceneObject.AddComponent<AlphaTween>().From = WarningFaintest;
         return label;
     }
