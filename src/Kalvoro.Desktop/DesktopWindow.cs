@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
     bool _focused = true;
     bool _captured;
     bool _disposed;
+    bool _stopRequested;
 
     DesktopWindow(DesktopWindowOptions options)
     {
@@ -86,9 +87,16 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Ends the current <see cref="Run"/> once this frame is drawn, and only that run: unlike the
+    /// device's quit, which holds for the window's life, the next run goes on as usual.
+    /// </summary>
+    internal void StopAfterThisFrame() => _stopRequested = true;
+
     /// <summary>Runs frames until the window is closed, the game quits, or a frame or time limit is reached.</summary>
     public void Run(Scene scene)
     {
+        _stopRequested = false;
         var clock = Stopwatch.StartNew();
         double lastFrame = 0;
         scene.Timing.Reset(scene.Services.Clock.Seconds);
@@ -104,7 +112,7 @@ public sealed class DesktopWindow : IDisposable
             scene.Update();
             _keys.Read(Input.Keys);
             Frames++;
-            bool last = Device.QuitRequested
+            bool last = Device.QuitRequested || _stopRequested
                         || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)
                         || (_options.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _options.MaxSeconds);
             string? capture = last ? _options.ScreenshotPath : null;
