@@ -97,17 +97,21 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
         bool Flying() => gameOver.currentState == UIGameOver.State.GameIsRunning && hud.ActiveInHierarchy && !menuPanel.ActiveInHierarchy;
         Rectangle? MenuRegion() => script.Region(menuPanel.Transform, new Vector2(1.3f, 1.6f));
         Quaternion Heading() => Player._this!.shipController!.Transform.Rotation;
+        string StartGame()
+        {
+            // Only the script decides when this ship dies.
+            ship.IsInvulnerable = true;
+            return script.Click(start);
+        }
 
         var steps = script.Steps;
         steps.Add(new("start menu", AtMenu, () =>
         {
             flight.StartCaption = menu._continueText.Text;
-            return script.Click(start);
+            return StartGame();
         }, MenuRegion));
         steps.Add(new("flight", Flying, () =>
         {
-            // Only the script decides when this ship dies.
-            ship.IsInvulnerable = true;
             flight.Heading = Heading();
             return "$x keydown w; sleep 2.5; $x keyup w; sleep 0.3";
         }));
@@ -125,7 +129,7 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
             () => dialog.SceneObject.ActiveInHierarchy && dialog._displayText!.Text == UIGameOver.ForfeitQuestion
                   && yes.ActiveInHierarchy && scene.Time.TimeScale == 0f,
             () => script.Click(yes)));
-        steps.Add(new("menu after forfeit", () => AtMenu() && scene.Time.TimeScale == 1f, () => script.Click(start), MenuRegion));
+        steps.Add(new("menu after forfeit", () => AtMenu() && scene.Time.TimeScale == 1f, StartGame, MenuRegion));
         steps.Add(new("second flight",
             () => Flying() && ScoreManager.Instance!.GetCurrentGameScore().GetCurrentFlyTime() > 2f,
             () =>
