@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
     bool _focused = true;
     bool _captured;
     bool _disposed;
+    bool _stopRequested;
 
     DesktopWindow(DesktopWindowOptions options)
     {
@@ -86,10 +87,19 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Ends the current <see cref="Run"/> once this frame is drawn, and only that run: unlike the
+    /// device's quit, which holds for the window's life, the next run goes on as usual.
+    /// </summary>
+    internal void StopAfterThisFrame() => _stopRequested = true;
+
     /// <summary>Runs frames until the window is closed, the game quits, or a frame or time limit is reached.</summary>
     public void Run(Scene scene)
     {
+        _stopRequested = false;
         var clock = Stopwatch.StartNew();
+        // The limits are per run: the window's frame count goes on across runs.
+        long firstFrame = Frames;
         double lastFrame = 0;
         scene.Timing.Reset(scene.Services.Clock.Seconds);
         while (true)
@@ -104,8 +114,8 @@ public sealed class DesktopWindow : IDisposable
             scene.Update();
             _keys.Read(Input.Keys);
             Frames++;
-            bool last = Device.QuitRequested
-                        || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)
+            bool last = Device.QuitRequested || _stopRequested
+                        || (_options.MaxFrames > 0 && Frames - firstFrame >= _options.MaxFrames)
                         || (_options.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _options.MaxSeconds);
             string? capture = last ? _options.ScreenshotPath : null;
             if (_keys.Screenshot) capture ??= ScreenCapture.TimestampedPath(_options.ScreenshotFolder, DateTime.Now);
@@ -127,7 +137,8 @@ public sealed class DesktopWindow : IDisposable
         if (_captured) Raylib.EnableCursor();
         _captured = false;
         double seconds = clock.Elapsed.TotalSeconds;
-        Log.Info($"Window loop ended after {Frames} frames in {seconds:F1} s ({Frames / Math.Max(seconds, 1e-3):F1} frames per second)");
+        long frames = Frames - firstFrame;
+        Log.Info($"Window loop ended after {frames} frames in {seconds:F1} s ({frames / Math.Max(seconds, 1e-3):F1} frames per second)");
     }
 
     /// <summary>

@@ -171,6 +171,37 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void A_stop_asked_by_the_scene_ends_that_run_only()
+    {
+        var window = fixture.Window;
+        var scene = fixture.NewScene();
+        Fixture.Camera(scene);
+        var stopper = scene.CreateObject("Stopper").AddComponent<StopAtFrame>();
+        stopper.Window = window;
+        stopper.At = 5;
+        fixture.Options.MaxFrames = 0;
+        fixture.Options.MaxSeconds = 10;
+        try
+        {
+            window.Run(scene);
+            Assert.Equal(5, stopper.Frames);
+
+            // The next run is not stopped by the last one's request.
+            stopper.At = -1;
+            fixture.Options.MaxSeconds = 0;
+            fixture.Options.MaxFrames = 8;
+            long before = window.Frames;
+            window.Run(scene);
+            Assert.Equal(8, window.Frames - before);
+        }
+        finally
+        {
+            fixture.Options.MaxSeconds = 0;
+            fixture.Options.MaxFrames = 0;
+        }
+    }
+
+    [DisplayFact]
     public void Steady_frames_leave_no_library_line_in_the_log()
     {
         var window = fixture.Window;
@@ -250,6 +281,16 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     {
         public int Frames;
         protected override void OnFrameTick() => Frames++;
+    }
+
+    sealed class StopAtFrame : Component
+    {
+        public DesktopWindow? Window;
+        public int At, Frames;
+        protected override void OnFrameTick()
+        {
+            if (++Frames == At) Window!.StopAfterThisFrame();
+        }
     }
 
     sealed class BackKeyWatcher : Component
