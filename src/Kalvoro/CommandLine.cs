@@ -36,6 +36,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: kalvoro [options]
 
+        With no option the game opens on its start menu.
+
           --help               show this help and exit
           --version            print the version and exit
           --headless           run without a window or sound (simulated 60 Hz clock)

@@ -122,6 +122,8 @@ public sealed class WholeSessionTests : IDisposable
         Assert.Same(record, ranking[row]);
         Assert.True(ranking[row - 1].GetScore() >= record.GetScore());
         Assert.True(board.input!.SceneObject.ActiveInHierarchy);
+        // The pilot lets go of the stick before typing: the entry ignores a flight key still held.
+        player.Frame(s => s.SteerAxis = default);
         player.Type(PilotName);
         player.Press(board.Transform.Find("Back")!.SceneObject);
         player.Frames(2);
