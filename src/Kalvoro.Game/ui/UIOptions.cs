@@ -31,6 +31,9 @@ public sealed class UIOptions : Singleton<UIOptions>
     public Label? CameraMode;
     /// <summary>State of automatic fire, so its switch shows what it did.</summary>
     public Label? AutoShootActive;
+    /// <summary>The screen's pages, one shown at a time: the game's switches first.</summary>
+    public SceneObject[] pages = Array.Empty<SceneObject>();
+    public int currentPage;
 
     // The back press that opens the screen must not close it in the same frame.
     long _openedFrame = -1;
@@ -40,6 +43,15 @@ public sealed class UIOptions : Singleton<UIOptions>
         base.OnCreate();
         loadOptions();
         if (ModeButton3D.Exists()) ModeButton3D.SetActive(true);
+    }
+
+    /// <summary>Shows page <paramref name="page"/> and hides the others.</summary>
+    public void ShowPage(int page)
+    {
+        if (page < 0 || page >= pages.Length) return;
+        currentPage = page;
+        for (int i = 0; i < pages.Length; i++)
+            if (pages[i].Exists()) pages[i].SetActive(i == page);
     }
 
     public void loadOptions() => SpaceController.inversVerticalAxe = Settings.GetInt(InverseVerticalAxeKey, 0) == 1;

@@ -1,0 +1,11 @@
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game;
+
+/// <summary>The options screen's sound page (rows in the page's local space; the page area is <see cref="OptionsScreen.PageSize"/>).</summary>
+public static class SoundOptionsPage
+{
+    public static void Build(Scene scene, Transform page, UIOptions options)
+    {
+    }
+}
