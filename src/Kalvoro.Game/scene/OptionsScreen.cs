@@ -37,15 +37,20 @@ public static class OptionsScreen
         Text(scene, root, "Title", "Options", new Vector3(0f, Size.Y * 0.5f - 0.15f, -T.Lift), T.TitleSize, T.Accent, bold: true);
 
         var pages = new SceneObject[PageNames.Length];
+        var markers = new SceneObject[PageNames.Length];
         for (int i = 0; i < PageNames.Length; i++)
         {
             pages[i] = Node(scene, root, PageNames[i] + "Page", Vector3.Zero);
-            var tab = Button(scene, root, PageNames[i] + "Tab", PageNames[i],
-                new Vector3((i - (PageNames.Length - 1) * 0.5f) * TabStep, TabsY, -T.Lift), TabSize);
+            var tabPosition = new Vector3((i - (PageNames.Length - 1) * 0.5f) * TabStep, TabsY, -T.Lift);
+            var tab = Button(scene, root, PageNames[i] + "Tab", PageNames[i], tabPosition, TabSize);
             int page = i;
             tab.Clicked += () => options.ShowPage(page);
+            // The open page's tab is underlined in the accent colour.
+            markers[i] = Box(scene, root, PageNames[i] + "TabMarker", tabPosition + new Vector3(0f, -TabSize.Y * 0.5f - 0.025f, 0f),
+                new Vector2(TabSize.X * 0.8f, 0.018f), T.Accent, 0.009f).SceneObject;
         }
         options.pages = pages;
+        options.tabMarkers = markers;
 
         var game = pages[0].Transform;
         int row = 0;

@@ -33,6 +33,8 @@ public sealed class UIOptions : Singleton<UIOptions>
     public Label? AutoShootActive;
     /// <summary>The screen's pages, one shown at a time: the game's switches first.</summary>
     public SceneObject[] pages = Array.Empty<SceneObject>();
+    /// <summary>One mark per page's tab, shown under the open page's tab.</summary>
+    public SceneObject[] tabMarkers = Array.Empty<SceneObject>();
     public int currentPage;
 
     // The back press that opens the screen must not close it in the same frame.
@@ -52,6 +54,8 @@ public sealed class UIOptions : Singleton<UIOptions>
         currentPage = page;
         for (int i = 0; i < pages.Length; i++)
             if (pages[i].Exists()) pages[i].SetActive(i == page);
+        for (int i = 0; i < tabMarkers.Length; i++)
+            if (tabMarkers[i].Exists()) tabMarkers[i].SetActive(i == page);
     }
 
     public void loadOptions() => SpaceController.inversVerticalAxe = Settings.GetInt(InverseVerticalAxeKey, 0) == 1;

@@ -69,6 +69,21 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_tab_shows_its_page_alone_and_underlines_itself()
+    {
+        Options.StartUI(_s.Scene.CreateObject("Previous"));
+        Assert.Equal(OptionsScreen.PageNames.Length, Options.pages.Length);
+        Assert.True(Options.pages[0].ActiveSelf);
+
+        var tab = Options.UIOptionsManager!.Transform.Find("SoundTab")!.SceneObject;
+        _s.Click(tab);
+
+        Assert.Equal(2, Options.currentPage);
+        Assert.Equal(new[] { false, false, true, false, false }, Options.pages.Select(p => p.ActiveSelf));
+        Assert.Equal(new[] { false, false, true, false, false }, Options.tabMarkers.Select(p => p.ActiveSelf));
+    }
+
+    [Fact]
     public void The_labels_show_each_state_and_the_VR_row_stays_usable_without_a_gyroscope()
     {
         Options.StartUI(_s.Scene.CreateObject("Previous"));
