@@ -39,7 +39,7 @@ if [ "$remove" = 1 ]; then
     clear_app
     [ -L "$bin/kalvoro" ] && rm -f "$bin/kalvoro"
     rm -f "$entry" "$icon"
-    echo "Kalvoro removed (your scores and options in ~/.local/share/kalvoro are kept)."
+    echo "Kalvoro removed from $app (your scores and options are kept)."
     exit 0
 fi
 
@@ -56,5 +56,8 @@ cp "$app/kalvoro.png" "$icon"
 sed "s|^Exec=.*|Exec=\"$app/kalvoro\"|" "$app/kalvoro.desktop" > "$entry"
 chmod 644 "$entry" "$icon"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$(dirname "$entry")" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true
+# A user's own icon folder is read without a cache; a cache left there would go stale and hide later icons.
+if [ "$mode" = system ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true
+fi
 echo "Kalvoro installed in $app; start it from the menu or with $bin/kalvoro."
