@@ -47,6 +47,8 @@ case "$OUT" in
     "$ROOT"|"$ROOT/src"*|"$ROOT/tests"*|"$ROOT/assets"*|"$ROOT/packaging"*|/) echo "package.sh: refusing to write packages into $OUT" >&2; exit 2 ;;
 esac
 
+report() { if [[ $DRY == 1 ]]; then echo "Would pack $1"; else echo "Packed $1"; fi; }
+
 run() {
     echo "+ $*"
     [[ $DRY == 1 ]] || "$@"
@@ -100,10 +102,10 @@ pack() {
         run ln -sfn "$rid" "$OUT/$name"
         run bash -c "cd '$OUT' && zip -qr '$name.zip' '$name/'"
         run rm -f "$OUT/$name"
-        echo "Packed $OUT/$name.zip"
+        report "$OUT/$name.zip"
     else
         run tar -C "$OUT" --transform "s,^$rid,$name," --owner=0 --group=0 --mode='u+rwX,go+rX,go-w' -czf "$OUT/$name.tar.gz" "$rid"
-        echo "Packed $OUT/$name.tar.gz"
+        report "$OUT/$name.tar.gz"
     fi
 }
 
@@ -112,4 +114,4 @@ for rid in "${RIDS[@]}"; do
     [[ $ARCHIVE == 0 ]] || pack "$rid"
 done
 [[ $DRY == 1 ]] || rm -f "$OUT/.kalvoro.ico"
-echo "Packages of kalvoro $VERSION in $OUT: ${RIDS[*]}"
+[[ $DRY == 1 ]] || echo "Packages of kalvoro $VERSION in $OUT: ${RIDS[*]}"

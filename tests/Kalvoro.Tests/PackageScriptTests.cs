@@ -20,7 +20,7 @@ public sealed class PackageScriptTests : IDisposable
         {
             Assert.Contains($"-c Release -r {rid} --self-contained true -p:PublishSingleFile=false", output);
             Assert.Contains($"-o {_out.Path}/{rid} ", output);
-            Assert.Matches($@"Packed {Regex.Escape(_out.Path)}/kalvoro-[0-9.]+-{rid}\.(tar\.gz|zip)\n", output);
+            Assert.Matches($@"Would pack {Regex.Escape(_out.Path)}/kalvoro-[0-9.]+-{rid}\.(tar\.gz|zip)\n", output);
         }
         Assert.Matches(@"cp \S+/packaging/linux/kalvoro\.desktop \S+/packaging/linux/kalvoro\.png", output);
     }
