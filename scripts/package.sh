@@ -60,7 +60,7 @@ VERSION="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$ROOT/src/Kalvoro/Kalv
 # Windows shows the icon of the .exe itself; an .ico may hold a PNG, so the desktop icon serves as it is.
 write_ico() {
     local png="$1" ico="$2" size
-    size=$(stat -c %s "$png")
+    size=$(wc -c < "$png")
     {
         printf '\x00\x00\x01\x00\x01\x00'
         printf '\x00\x00\x00\x00\x01\x00\x20\x00'
