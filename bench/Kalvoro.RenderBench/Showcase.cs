@@ -47,17 +47,14 @@ internal static class Showcase
             Console.WriteLine($"allocated over {probe.Measured} frames after warm-up: {probe.Total} bytes (worst frame {probe.Worst})");
     }
 
-    /// <summary>Writes the window icon as a PNG, scaled up so it can be looked at.</summary>
-    public static unsafe void SaveIcon(string path)
+    /// <summary>Writes the window icon as a PNG of <paramref name="size"/> pixels a side, drawn at that size.</summary>
+    public static unsafe void SaveIcon(string path, int size)
     {
-        var pixels = WindowIcon.Pixels();
+        var pixels = WindowIcon.Pixels(size);
         fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-            var copy = Raylib_cs.Raylib.ImageCopy(image);
-            Raylib_cs.Raylib.ImageResizeNN(ref copy, WindowIcon.Size * 4, WindowIcon.Size * 4);
-            Raylib_cs.Raylib.ExportImage(copy, path);
-            Raylib_cs.Raylib.UnloadImage(copy);
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib_cs.Raylib.ExportImage(image, path)) throw new IOException($"Could not write {path}");
         }
     }
 

@@ -4,17 +4,22 @@ namespace Kalvoro.Desktop;
 internal static class WindowIcon
 {
     public const int Size = 64;
+    /// <summary>The side of the icon a desktop entry shows (launchers draw it large).</summary>
+    public const int DesktopSize = 256;
 
-    /// <summary>RGBA pixels, rows from the top.</summary>
-    public static byte[] Pixels()
+    /// <summary>RGBA pixels, rows from the top, at the window's size.</summary>
+    public static byte[] Pixels() => Pixels(Size);
+
+    /// <summary>RGBA pixels of a <paramref name="size"/> by <paramref name="size"/> icon: the picture is drawn, not scaled, so a desktop's large icon stays sharp.</summary>
+    public static byte[] Pixels(int size)
     {
-        var p = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
+        var p = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
-            float u = (x + 0.5f) / Size * 2f - 1f, v = (y + 0.5f) / Size * 2f - 1f;
+            float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
             var c = Pixel(u, v);
-            int i = (y * Size + x) * 4;
+            int i = (y * size + x) * 4;
             var (r, g, b, a) = c.ToBytes();
             p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a;
         }
