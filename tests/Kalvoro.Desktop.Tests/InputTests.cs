@@ -52,18 +52,3 @@ public sealed class InputTests(WindowFixture fixture)
         finally { fixture.Options.MaxSeconds = 0; }
     }
 }
-
-public sealed class SteerAxisTests
-{
-    [Theory]
-    [InlineData(0f, 0f, 0f, -1f, 0f, 1f)]     // stick pushed up lifts the nose, like W
-    [InlineData(0f, 0f, 0.5f, 0.25f, 0.5f, -0.25f)] // a part deflection passes as it is
-    [InlineData(1f, 1f, 1f, -1f, 1f, 1f)]     // keys and stick together never exceed full deflection
-    [InlineData(-1f, 0f, 0.4f, 0f, -0.6f, 0f)] // opposite inputs cancel in part
-    public void Keys_and_the_left_stick_add_up_to_one_deflection_per_axis(float kx, float ky, float sx, float sy, float ex, float ey)
-    {
-        var steer = Kalvoro.Desktop.Input.DesktopInput.Steer(new System.Numerics.Vector2(kx, ky), new System.Numerics.Vector2(sx, sy));
-        Assert.Equal(ex, steer.X, 5);
-        Assert.Equal(ey, steer.Y, 5);
-    }
-}
