@@ -3,7 +3,7 @@ namespace Kalvoro.Engine;
 /// <summary>What a player can bind a key or a gamepad button to.</summary>
 public enum InputAction
 {
-    SteerUp, SteerDown, SteerLeft, SteerRight, Boost, Fire, Back, Help,
+    SteerUp, SteerDown, SteerLeft, SteerRight, Boost, Fire, Camera, MovementMode, Back, Help,
 }
 
 public static class InputActions
@@ -14,7 +14,7 @@ public static class InputActions
     public static readonly InputAction[] All =
     {
         InputAction.SteerUp, InputAction.SteerDown, InputAction.SteerLeft, InputAction.SteerRight,
-        InputAction.Boost, InputAction.Fire, InputAction.Back, InputAction.Help,
+        InputAction.Boost, InputAction.Fire, InputAction.Camera, InputAction.MovementMode, InputAction.Back, InputAction.Help,
     };
 
     public static string NameOf(InputAction action) => action switch
@@ -25,6 +25,8 @@ public static class InputActions
         InputAction.SteerRight => "Turn right",
         InputAction.Boost => "Boost",
         InputAction.Fire => "Fire",
+        InputAction.Camera => "Camera",
+        InputAction.MovementMode => "Turret mode",
         InputAction.Back => "Pause / back",
         InputAction.Help => "Help",
         _ => action.ToString(),

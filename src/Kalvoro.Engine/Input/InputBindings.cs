@@ -205,6 +205,9 @@ public sealed class InputBindings
         Set(InputAction.SteerRight, Key.D, Key.Right, PadButton.None);
         Set(InputAction.Boost, Key.LeftControl, Key.None, PadButton.RightTrigger);
         Set(InputAction.Fire, Key.Space, Key.Enter, PadButton.A);
+        // The HUD's camera and turret-mode buttons had no keys of their own; these are new.
+        Set(InputAction.Camera, Key.C, Key.None, PadButton.Y);
+        Set(InputAction.MovementMode, Key.M, Key.None, PadButton.X);
         Set(InputAction.Back, Key.Escape, Key.None, PadButton.B);
         Set(InputAction.Help, Key.H, Key.None, PadButton.None);
     }

@@ -18,8 +18,8 @@ public interface IButtonReader
 
 /// <summary>
 /// Turns this frame's keys and buttons into the game's actions through the player's bindings:
-/// steering (added to the gamepad's left stick), boost (the right mouse button too), fire, pause /
-/// back and help. The keypad's Enter works wherever Enter is bound. While something waits for the
+/// steering (added to the gamepad's left stick), boost (the right mouse button too), fire, the
+/// HUD's camera and turret-mode switches, pause / back and help. The keypad's Enter works wherever Enter is bound. While something waits for the
 /// next press to bind (<see cref="InputState.CapturingPress"/>) no action happens: the press only
 /// binds. Reads only its arguments, so scripted keys show what a binding does.
 /// </summary>
@@ -33,6 +33,7 @@ public static class InputMap
         {
             state.SteerAxis = Vector2.Zero;
             state.FireHeld = state.FirePressed = state.HelpPressed = state.BackPressed = false;
+            state.CameraPressed = state.MovementModePressed = false;
             SetBoost(state, false);
             return;
         }
@@ -44,6 +45,8 @@ public static class InputMap
         state.FirePressed = Pressed(bindings, buttons, InputAction.Fire);
         state.BackPressed = Pressed(bindings, buttons, InputAction.Back);
         state.HelpPressed = Pressed(bindings, buttons, InputAction.Help);
+        state.CameraPressed = Pressed(bindings, buttons, InputAction.Camera);
+        state.MovementModePressed = Pressed(bindings, buttons, InputAction.MovementMode);
         SetBoost(state, Held(bindings, buttons, InputAction.Boost) || state.PointerHeld[1]);
     }
 

@@ -49,6 +49,8 @@ public sealed class InputState
     public bool FireHeld, FirePressed;
     /// <summary>The help overlay's key (H, or whatever the player bound).</summary>
     public bool HelpPressed;
+    /// <summary>The HUD's camera and turret-mode switches (C and M unless rebound).</summary>
+    public bool CameraPressed, MovementModePressed;
 
     /// <summary>The player's keys and buttons for the game's actions; the input source maps through them.</summary>
     public InputBindings Bindings = InputBindings.Defaults();
@@ -81,7 +83,7 @@ public sealed class InputState
         TypedText.Clear();
         BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
         GamepadSouthPressed = false;
-        FirePressed = HelpPressed = false;
+        FirePressed = HelpPressed = CameraPressed = MovementModePressed = false;
         KeyPressed = Key.None;
         PadButtonPressed = PadButton.None;
     }

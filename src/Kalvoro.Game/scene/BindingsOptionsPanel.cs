@@ -13,21 +13,20 @@ namespace Kalvoro.Game;
 public static class BindingsOptionsPanel
 {
     const float HeaderY = -0.1f;
-    const float FirstRowY = -0.2f;
-    const float RowStep = 0.12f;
-    const float BottomY = -0.7f;
-    const int RowsPerColumn = 4;
+    const float FirstRowY = -0.19f;
+    const float RowStep = 0.105f;
+    const float BottomY = -0.72f;
+    const int RowsPerColumn = 5;
     static readonly float[] ColumnX = { -1.12f, 0.04f };
     const float FirstSlotOffset = 0.525f;
     const float SlotStep = 0.225f;
-    static readonly Vector2 SlotSize = new(0.21f, 0.1f);
+    static readonly Vector2 SlotSize = new(0.21f, 0.09f);
     const float CaptionSize = 0.05f;
-    const float HeaderSize = 0.045f;
     static readonly string[] SlotHeaders = { "Key", "Key 2", "Gamepad" };
-    static readonly Vector2 AnswerSize = new(0.24f, 0.1f);
+    static readonly Vector2 AnswerSize = new(0.24f, 0.09f);
     const float SwapX = 0.22f;
     const float CancelX = 0.48f;
-    static readonly Vector2 ResetSize = new(0.46f, 0.1f);
+    static readonly Vector2 ResetSize = new(0.46f, 0.09f);
     const float ResetX = 0.89f;
     const float StatusWidth = 1.18f;
 
@@ -40,7 +39,7 @@ public static class BindingsOptionsPanel
 
         foreach (float x in ColumnX)
             for (int s = 0; s < UIBindings.SlotsPerAction; s++)
-                Text(scene, root, "Header", SlotHeaders[s], At(x + FirstSlotOffset + s * SlotStep, HeaderY), HeaderSize, T.TextSecondary);
+                Text(scene, root, "Header", SlotHeaders[s], At(x + FirstSlotOffset + s * SlotStep, HeaderY), T.SmallSize, T.TextSecondary);
 
         var slots = new Button[InputActions.Count * UIBindings.SlotsPerAction];
         for (int a = 0; a < InputActions.Count; a++)
@@ -62,8 +61,10 @@ public static class BindingsOptionsPanel
 
         panel.status = Text(scene, root, "BindingStatus", "", At(ColumnX[0], BottomY), T.SmallSize, T.Accent, TextAlign.Left, wrap: StatusWidth);
         var swap = Button(scene, root, "SwapBinding", "Swap", At(SwapX, BottomY), AnswerSize);
+        swap.Caption!.FontSize = CaptionSize;
         swap.Clicked += panel.Swap;
         var cancel = Button(scene, root, "CancelBinding", "Cancel", At(CancelX, BottomY), AnswerSize);
+        cancel.Caption!.FontSize = CaptionSize;
         cancel.Clicked += panel.Cancel;
         panel.swapButton = swap.SceneObject;
         panel.cancelButton = cancel.SceneObject;

@@ -17,6 +17,9 @@ public sealed class ControlsHelp : Component
     const string Separator = " / ";
     const string PadPrefix = "gamepad ";
 
+    // A bold character is about this much of its font size wide.
+    const float BoldCharWidth = 0.62f;
+
     static readonly Color Backdrop = new(0.03f, 0.04f, 0.09f, 0.82f);
     static readonly Color KeyColor = new(0.25f, 0.8f, 0.98f);
     static readonly Color ActionColor = new(0.94f, 0.96f, 1f);
@@ -53,6 +56,8 @@ public sealed class ControlsHelp : Component
         lines.Add((boost.Length > 0 ? "Right mouse" + Separator + boost : "Right mouse", "Boost"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Fire)), "Fire a burst (battery full)"));
         lines.Add(("Fire button", "Fire a burst (battery full)"));
+        lines.Add((OrUnbound(KeysOf(bindings, InputAction.Camera)), "Switch the camera"));
+        lines.Add((OrUnbound(KeysOf(bindings, InputAction.MovementMode)), "Switch between turret and free flight"));
         lines.Add(("Mouse (stereo mode)", "Look around; the ship follows your head"));
         lines.Add(("Quick left-right head shake", "Fire a burst (stereo mode)"));
         lines.Add(("Gamepad left stick", "Steer"));
@@ -113,16 +118,19 @@ public sealed class ControlsHelp : Component
                 gui.Label(new RectF(line * 0.6f, screen.Y - line * 1.6f, screen.X * 0.5f, line), Hint, line * 0.8f, HintColor);
             return;
         }
-        float width = MathF.Min(screen.X * 0.9f, line * 30f);
+        float width = MathF.Min(screen.X * 0.9f, line * 34f);
         float height = line * (_lines.Count + 3f);
         var panel = new RectF((screen.X - width) * 0.5f, (screen.Y - height) * 0.5f, width, height);
         gui.FillRect(panel, Backdrop);
         gui.Label(new RectF(panel.X, panel.Y + line * 0.5f, width, line * 1.2f), Title, line * 1.1f, KeyColor, TextAlign.Center, bold: true);
-        float keysWidth = width * 0.42f;
+        float keysWidth = width * 0.46f;
         for (int i = 0; i < _lines.Count; i++)
         {
             float y = panel.Y + line * (2.2f + i);
-            gui.Label(new RectF(panel.X + line, y, keysWidth - line, line), _lines[i].Keys, line * 0.8f, KeyColor, TextAlign.Left, bold: true);
+            var keys = _lines[i].Keys;
+            // A long list of keys gets smaller letters rather than a second line over the next one.
+            float size = MathF.Min(line * 0.8f, (keysWidth - line * 1.3f) / (BoldCharWidth * keys.Length));
+            gui.Label(new RectF(panel.X + line, y, keysWidth - line, line), keys, size, KeyColor, TextAlign.Left, bold: true);
             gui.Label(new RectF(panel.X + keysWidth, y, width - keysWidth - line, line), _lines[i].Action, line * 0.8f, ActionColor);
         }
     }

@@ -20,6 +20,9 @@ public sealed class InputBindingsTests
         Assert.Equal("Space Enter|A", b.Format(InputAction.Fire));
         Assert.Equal("Escape None|B", b.Format(InputAction.Back));
         Assert.Equal("H None|None", b.Format(InputAction.Help));
+        // The HUD's view buttons get keys and buttons of their own.
+        Assert.Equal("C None|Y", b.Format(InputAction.Camera));
+        Assert.Equal("M None|X", b.Format(InputAction.MovementMode));
     }
 
     [Fact]
@@ -30,13 +33,13 @@ public sealed class InputBindingsTests
         int version = b.Version;
 
         Assert.Equal(RebindOutcome.Bound, b.BindKey(InputAction.Fire, 0, Key.F).Outcome);
-        Assert.Equal(RebindOutcome.Bound, b.BindPad(InputAction.Help, PadButton.Y).Outcome);
+        Assert.Equal(RebindOutcome.Bound, b.BindPad(InputAction.Help, PadButton.LeftBumper).Outcome);
         Assert.True(b.Version > version);
         Assert.Equal("F Enter|A", store.GetString(InputBindings.StoreKey(InputAction.Fire)));
 
         var again = InputBindings.Load(store);
         Assert.Equal(Key.F, again.KeyOf(InputAction.Fire, 0));
-        Assert.Equal(PadButton.Y, again.PadOf(InputAction.Help));
+        Assert.Equal(PadButton.LeftBumper, again.PadOf(InputAction.Help));
         foreach (var action in InputActions.All) Assert.Equal(b.Format(action), again.Format(action));
         Assert.Empty(Warnings());
     }
@@ -128,12 +131,12 @@ public sealed class InputBindingsTests
     {
         var store = SettingsStore.InMemory();
         store.SetString(InputBindings.StoreKey(InputAction.Fire), stored);
-        store.SetString(InputBindings.StoreKey(InputAction.Help), "J None|Y");
+        store.SetString(InputBindings.StoreKey(InputAction.Help), "J None|LeftBumper");
 
         var b = InputBindings.Load(store);
 
         Assert.Equal("Space Enter|A", b.Format(InputAction.Fire));
-        Assert.Equal("J None|Y", b.Format(InputAction.Help)); // the readable one is kept
+        Assert.Equal("J None|LeftBumper", b.Format(InputAction.Help)); // the readable one is kept
         var warning = Assert.Single(Warnings());
         Assert.Contains("Binding.Fire", warning);
         Assert.Equal(stored, store.GetString(InputBindings.StoreKey(InputAction.Fire))); // left for the player until a change

@@ -60,7 +60,7 @@ public sealed class InputMapTests
     {
         _state.Bindings.BindKey(InputAction.Fire, 0, Key.F);
         _state.Bindings.BindKey(InputAction.SteerUp, 0, Key.I);
-        _state.Bindings.BindPad(InputAction.Help, PadButton.Y);
+        _state.Bindings.BindPad(InputAction.Help, PadButton.LeftBumper);
 
         _buttons.Tapped.Add(Key.Space);
         _buttons.Down.Add(Key.W);
@@ -72,7 +72,7 @@ public sealed class InputMapTests
         _buttons.Tapped.Add(Key.F);
         _buttons.Down.Add(Key.F);
         _buttons.Down.Add(Key.I);
-        _buttons.PadsTapped.Add(PadButton.Y);
+        _buttons.PadsTapped.Add(PadButton.LeftBumper);
         var s = Map();
         Assert.True(s.FirePressed);
         Assert.True(s.FireHeld);
@@ -95,6 +95,20 @@ public sealed class InputMapTests
         _buttons.Tapped.Add(Key.Escape);
         InputMap.Apply(services.InputState.Bindings, _buttons, services.InputState);
         Assert.False(services.InputState.BackPressed);
+    }
+
+    [Theory]
+    [InlineData(Key.C, PadButton.None, true, false)]
+    [InlineData(Key.None, PadButton.Y, true, false)]
+    [InlineData(Key.M, PadButton.None, false, true)]
+    [InlineData(Key.None, PadButton.X, false, true)]
+    public void The_view_switches_have_keys_and_buttons(Key key, PadButton pad, bool camera, bool movement)
+    {
+        if (key != Key.None) _buttons.Tapped.Add(key);
+        if (pad != PadButton.None) _buttons.PadsTapped.Add(pad);
+        var s = Map();
+        Assert.Equal(camera, s.CameraPressed);
+        Assert.Equal(movement, s.MovementModePressed);
     }
 
     [Theory]

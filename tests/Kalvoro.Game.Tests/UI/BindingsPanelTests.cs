@@ -132,9 +132,9 @@ public sealed class BindingsPanelTests
         Assert.Equal(UIBindings.PressButton, _panel.StatusText);
         Frame(s => s.KeyPressed = Key.G);
         Assert.True(_panel.IsWaiting);
-        Frame(s => s.PadButtonPressed = PadButton.Y);
-        Assert.Equal(PadButton.Y, Bindings.PadOf(InputAction.Help));
-        Assert.Equal("Y", Slot(InputAction.Help, UIBindings.PadSlot).Caption!.Text);
+        Frame(s => s.PadButtonPressed = PadButton.RightBumper);
+        Assert.Equal(PadButton.RightBumper, Bindings.PadOf(InputAction.Help));
+        Assert.Equal("RB", Slot(InputAction.Help, UIBindings.PadSlot).Caption!.Text);
     }
 
     [Fact]
