@@ -51,4 +51,34 @@ public sealed class InputTests(WindowFixture fixture)
         }
         finally { fixture.Options.MaxSeconds = 0; }
     }
+
+    [DisplayFact]
+    public void A_rebound_fire_key_fires_and_the_old_one_no_longer_does()
+    {
+        var xdotool = Xdotool.Path;
+        if (xdotool is null)
+        {
+            if (Display.Required) Assert.Fail("xdotool is needed to press keys in the window");
+            return;
+        }
+        var window = fixture.Window;
+        fixture.Options.MaxSeconds = 2.0;
+        try
+        {
+            var scene = fixture.NewScene();
+            Fixture.Camera(scene);
+            var bindings = scene.Services.InputState.Bindings;
+            Assert.Equal(RebindOutcome.Bound, bindings.BindKey(InputAction.Fire, 0, Key.F).Outcome);
+            Assert.Equal(RebindOutcome.Bound, bindings.BindKey(InputAction.Help, 0, Key.Space).Outcome);
+            var watcher = scene.CreateObject("Watcher").AddComponent<FlightKeysWatcher>();
+
+            using var keys = Xdotool.Start(xdotool, "$x key f; sleep 0.2; $x key space; sleep 0.2; $x key h");
+            window.Run(scene);
+            keys.WaitForExit();
+
+            Assert.Equal(1, watcher.FirePresses);
+            Assert.Equal(1, watcher.HelpPresses);
+        }
+        finally { fixture.Options.MaxSeconds = 0; }
+    }
 }
