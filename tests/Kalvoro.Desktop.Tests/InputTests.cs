@@ -51,19 +51,34 @@ public sealed class InputTests(WindowFixture fixture)
         }
         finally { fixture.Options.MaxSeconds = 0; }
     }
-}
 
-public sealed class SteerAxisTests
-{
-    [Theory]
-    [InlineData(0f, 0f, 0f, -1f, 0f, 1f)]     // stick pushed up lifts the nose, like W
-    [InlineData(0f, 0f, 0.5f, 0.25f, 0.5f, -0.25f)] // a part deflection passes as it is
-    [InlineData(1f, 1f, 1f, -1f, 1f, 1f)]     // keys and stick together never exceed full deflection
-    [InlineData(-1f, 0f, 0.4f, 0f, -0.6f, 0f)] // opposite inputs cancel in part
-    public void Keys_and_the_left_stick_add_up_to_one_deflection_per_axis(float kx, float ky, float sx, float sy, float ex, float ey)
+    [DisplayFact]
+    public void A_rebound_fire_key_fires_and_the_old_one_no_longer_does()
     {
-        var steer = Kalvoro.Desktop.Input.DesktopInput.Steer(new System.Numerics.Vector2(kx, ky), new System.Numerics.Vector2(sx, sy));
-        Assert.Equal(ex, steer.X, 5);
-        Assert.Equal(ey, steer.Y, 5);
+        var xdotool = Xdotool.Path;
+        if (xdotool is null)
+        {
+            if (Display.Required) Assert.Fail("xdotool is needed to press keys in the window");
+            return;
+        }
+        var window = fixture.Window;
+        fixture.Options.MaxSeconds = 2.0;
+        try
+        {
+            var scene = fixture.NewScene();
+            Fixture.Camera(scene);
+            var bindings = scene.Services.InputState.Bindings;
+            Assert.Equal(RebindOutcome.Bound, bindings.BindKey(InputAction.Fire, 0, Key.F).Outcome);
+            Assert.Equal(RebindOutcome.Bound, bindings.BindKey(InputAction.Help, 0, Key.Space).Outcome);
+            var watcher = scene.CreateObject("Watcher").AddComponent<FlightKeysWatcher>();
+
+            using var keys = Xdotool.Start(xdotool, "$x key f; sleep 0.2; $x key space; sleep 0.2; $x key h");
+            window.Run(scene);
+            keys.WaitForExit();
+
+            Assert.Equal(1, watcher.FirePresses);
+            Assert.Equal(1, watcher.HelpPresses);
+        }
+        finally { fixture.Options.MaxSeconds = 0; }
     }
 }

@@ -6,26 +6,29 @@ namespace Kalvoro.Desktop.Input;
 
 /// <summary>
 /// The desktop's input as the game expects it: the mouse is the primary pointer and touch 0 (raylib
-/// on the desktop reports no other touches), "Fire2" is the right mouse button, Left Ctrl or the
-/// gamepad's right trigger, the back key is Escape (or the gamepad's east button), text comes
-/// from typed characters with key repeat for the editing keys. W/S and the arrow keys steer, as
-/// does the gamepad's left stick; Space, Enter and the gamepad's south button fire; H asks for
-/// help. A click or a key tap that begins and ends within one slow frame still counts: clicks
+/// on the desktop reports no other touches), text comes from typed characters with key repeat for
+/// the editing keys. The game's actions (steering beside the gamepad's left stick, "Fire2" beside
+/// the right mouse button, fire, pause / back, help) come from the player's key bindings through
+/// <see cref="InputMap"/>; by default W/S/A/D and the arrows steer, Left Ctrl or the right trigger
+/// boosts, Space, Enter or A fires, Escape or B goes back and H asks for help. A click or a key tap that begins and ends within one slow frame still counts: clicks
 /// come from GLFW's own button events (<see cref="GlfwMouseButtons"/>), taps from raylib's queue of
 /// key presses. No gyroscope.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
     const float StickDeadZone = 0.15f;
-    const float TriggerThreshold = 0.5f;
     const int Gamepad = 0;
 
     readonly DesktopXr _xr;
     readonly PointerTouch _touch = new();
-    bool _fire2Held;
+    readonly DesktopButtons _buttons;
     bool _wasCaptured;
 
-    public DesktopInput(DesktopXr xr) { _xr = xr; }
+    public DesktopInput(DesktopXr xr)
+    {
+        _xr = xr;
+        _buttons = new DesktopButtons(Keys);
+    }
 
     /// <summary>Set by the window while the cursor is captured for mouse-look.</summary>
     internal bool CursorCaptured { get; set; }
@@ -41,10 +44,10 @@ public sealed class DesktopInput : IInputSource
         var mouseDelta = Raylib.GetMouseDelta();
         PollPointer(state, mouseDelta);
         PollGamepad(state);
-        PollFire2(state);
-        PollFlightKeys(state);
-        state.BackPressed = Keys.Pressed(KeyboardKey.Escape)
-                            || (state.GamepadConnected && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
+        // The arrows and Enter also edit text; their text fields stay as they were, and the game
+        // decides which reading a focused text entry gets.
+        _buttons.Poll(state.GamepadConnected);
+        InputMap.Apply(state.Bindings, _buttons, state);
         PollText(state);
         state.HasGyroscope = false;
         // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
@@ -92,44 +95,6 @@ public sealed class DesktopInput : IInputSource
         float l = stick.Length();
         if (l < StickDeadZone) return Vector2.Zero;
         return stick / l * MathF.Min(1f, (l - StickDeadZone) / (1f - StickDeadZone));
-    }
-
-    /// <summary>
-    /// Steering, fire and help. The arrows and Enter also edit text; their text fields stay as they
-    /// were, and the game decides which reading a focused text entry gets.
-    /// </summary>
-    void PollFlightKeys(InputState state)
-    {
-        var keys = new Vector2(
-            Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left),
-            Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down));
-        state.SteerAxis = Steer(keys, state.GamepadLeftStick);
-
-        state.FireHeld = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)
-                         || Raylib.IsKeyDown(KeyboardKey.KpEnter) || state.GamepadSouthHeld;
-        state.FirePressed = Keys.Pressed(KeyboardKey.Space) || Keys.Pressed(KeyboardKey.Enter)
-                            || Keys.Pressed(KeyboardKey.KpEnter) || state.GamepadSouthPressed;
-        state.HelpPressed = Keys.Pressed(KeyboardKey.H);
-    }
-
-    /// <summary>Keys and the left stick together, each axis within [-1, 1]. The stick's y grows
-    /// downwards; pushed up, like W, it lifts the nose.</summary>
-    internal static Vector2 Steer(Vector2 keys, Vector2 leftStick) =>
-        Vector2.Clamp(keys + new Vector2(leftStick.X, -leftStick.Y), -Vector2.One, Vector2.One);
-
-    static float Axis(KeyboardKey plus, KeyboardKey plusToo, KeyboardKey minus, KeyboardKey minusToo) =>
-        (Raylib.IsKeyDown(plus) || Raylib.IsKeyDown(plusToo) ? 1f : 0f) - (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minusToo) ? 1f : 0f);
-
-    void PollFire2(InputState state)
-    {
-        bool trigger = state.GamepadConnected
-                       && (Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > TriggerThreshold
-                           || Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightTrigger2));
-        bool held = state.PointerHeld[1] || Raylib.IsKeyDown(KeyboardKey.LeftControl) || trigger;
-        state.Fire2Held = held;
-        state.Fire2Pressed = held && !_fire2Held;
-        state.Fire2Released = !held && _fire2Held;
-        _fire2Held = held;
     }
 
     static void PollText(InputState state)

@@ -11,13 +11,21 @@ internal sealed class KeyPresses
 
     readonly bool[] _queued = new bool[KeyCount];
 
+    /// <summary>The first key queued this frame, or Null.</summary>
+    public KeyboardKey First { get; private set; }
+
     /// <summary>Reads this frame's queue; call once per frame, before anyone asks.</summary>
     public void Poll()
     {
         Array.Clear(_queued);
+        First = KeyboardKey.Null;
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
-            if ((uint)key < KeyCount) _queued[key] = true;
+        {
+            if ((uint)key >= KeyCount) continue;
+            _queued[key] = true;
+            if (First == KeyboardKey.Null) First = (KeyboardKey)key;
+        }
     }
 
     /// <summary>The key went down this frame, however briefly.</summary>

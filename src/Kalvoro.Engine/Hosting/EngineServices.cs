@@ -7,7 +7,9 @@ public sealed class EngineServices
     public required SettingsStore Settings { get; init; }
     public ResourceRegistry Resources { get; init; } = new();
     public required IInputSource Input { get; init; }
-    public InputState InputState { get; } = new();
+    InputState? _inputState;
+    /// <summary>This frame's input; made on first use, with the player's key bindings from the store.</summary>
+    public InputState InputState => _inputState ??= new InputState { Bindings = InputBindings.Load(Settings) };
     public required IAudioOutput Audio { get; init; }
     public required IDeviceServices Device { get; init; }
     public required IXrSystem Xr { get; init; }

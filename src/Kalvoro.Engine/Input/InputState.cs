@@ -45,10 +45,20 @@ public sealed class InputState
     /// <summary>Steering deflection from the keys and the gamepad's left stick, each axis in [-1, 1]:
     /// x positive turns right, y positive pitches the nose up (before the player's invert option).</summary>
     public Vector2 SteerAxis;
-    /// <summary>The fire button: Space, Enter or the gamepad's south (A) button.</summary>
+    /// <summary>The fire button: Space, Enter or the gamepad's south (A) button, or whatever the player bound.</summary>
     public bool FireHeld, FirePressed;
-    /// <summary>The help overlay's key (H).</summary>
+    /// <summary>The help overlay's key (H, or whatever the player bound).</summary>
     public bool HelpPressed;
+    /// <summary>The HUD's camera and turret-mode switches (C and M unless rebound).</summary>
+    public bool CameraPressed, MovementModePressed;
+
+    /// <summary>The player's keys and buttons for the game's actions; the input source maps through them.</summary>
+    public InputBindings Bindings = InputBindings.Defaults();
+    /// <summary>The first key and gamepad button that went down this frame, for rebinding.</summary>
+    public Key KeyPressed;
+    public PadButton PadButtonPressed;
+    /// <summary>Set while a rebind waits for the next press: the press then binds and does nothing else.</summary>
+    public bool CapturingPress;
 
     /// <summary>Keeps this frame's input from the game, held state included (something else has the input).</summary>
     public void Withhold()
@@ -73,7 +83,9 @@ public sealed class InputState
         TypedText.Clear();
         BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
         GamepadSouthPressed = false;
-        FirePressed = HelpPressed = false;
+        FirePressed = HelpPressed = CameraPressed = MovementModePressed = false;
+        KeyPressed = Key.None;
+        PadButtonPressed = PadButton.None;
     }
 }
 

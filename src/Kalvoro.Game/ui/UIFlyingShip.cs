@@ -118,7 +118,12 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
 
     protected override void OnFrameTick()
     {
-        if (Services.InputState.BackPressed) PauseButton();
+        var input = Services.InputState;
+        if (input.BackPressed) PauseButton();
+        // The view buttons' keys; a letter typed into a name is a letter.
+        if (UIFocus.Current is not null) return;
+        if (input.CameraPressed) ChangeCameraButton();
+        if (input.MovementModePressed) MovementButton();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -93,15 +93,15 @@ public sealed class ShipBuilderTests
     {
         var gui = new RecordingGui();
         _host.Scene.RunGuiPass(gui);
-        Assert.Contains(ControlsHelp.Hint, gui.Labels);
+        Assert.Contains("H  Controls", gui.Labels);
 
         Frames(1, s => s.HelpPressed = true);
         gui.Clear();
         _host.Scene.RunGuiPass(gui);
         Assert.True(_ship.Help.visible);
-        Assert.Contains("Space / Enter", gui.Labels);
-        Assert.Contains("Right mouse / Left Ctrl", gui.Labels);
-        Assert.DoesNotContain(ControlsHelp.Hint, gui.Labels);
+        Assert.Contains("Space / Enter / gamepad A", gui.Labels);
+        Assert.Contains("Right mouse / L Ctrl / gamepad RT", gui.Labels);
+        Assert.DoesNotContain("H  Controls", gui.Labels);
 
         Frames(1, s => s.HelpPressed = true);
         Assert.False(_ship.Help.visible);

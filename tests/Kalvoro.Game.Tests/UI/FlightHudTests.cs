@@ -151,6 +151,18 @@ public sealed class FlightHudTests
     }
 
     [Fact]
+    public void The_view_switches_keys_do_what_their_buttons_do()
+    {
+        var player = _s.Ship.Player;
+        bool camera = player.isInternCamera;
+        _s.Frame(i => i.CameraPressed = true);
+        _s.Frame(i => i.MovementModePressed = true);
+        Assert.Equal(!camera, player.isInternCamera);
+        Assert.True(player.isTurretMode);
+        Assert.Equal("Movement Mode", Hud.MovementLabel!.Text);
+    }
+
+    [Fact]
     public void The_indicator_groups_are_shown_and_hidden_with_the_hud()
     {
         Assert.True(Hud.UIArrows!.ActiveSelf);
