@@ -14,7 +14,7 @@ namespace Kalvoro.Desktop.Input;
 /// come from GLFW's own button events (<see cref="GlfwMouseButtons"/>), taps from raylib's queue of
 /// key presses. No gyroscope.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed partial class DesktopInput : IInputSource
 {
     const float StickDeadZone = 0.15f;
     const float TriggerThreshold = 0.5f;
@@ -46,6 +46,7 @@ public sealed class DesktopInput : IInputSource
         state.BackPressed = Keys.Pressed(KeyboardKey.Escape)
                             || (state.GamepadConnected && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
         PollText(state);
+        PollNavigation(state);
         state.HasGyroscope = false;
         // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
         bool look = CursorCaptured && _wasCaptured;

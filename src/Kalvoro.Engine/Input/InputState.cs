@@ -50,6 +50,13 @@ public sealed class InputState
     /// <summary>The help overlay's key (H).</summary>
     public bool HelpPressed;
 
+    /// <summary>Moves the focus of the topmost screen: the arrows and the d-pad, with key repeat.</summary>
+    public bool NavigateUpPressed, NavigateDownPressed, NavigateLeftPressed, NavigateRightPressed;
+    /// <summary>Tab and Shift+Tab (or the gamepad's right and left shoulder): the next and previous control in reading order.</summary>
+    public bool NavigateNextPressed, NavigatePreviousPressed;
+    /// <summary>Presses the focused control: Enter, Space or the gamepad's south (A) button.</summary>
+    public bool SubmitPressed;
+
     /// <summary>Keeps this frame's input from the game, held state included (something else has the input).</summary>
     public void Withhold()
     {
@@ -74,6 +81,8 @@ public sealed class InputState
         BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
         GamepadSouthPressed = false;
         FirePressed = HelpPressed = false;
+        NavigateUpPressed = NavigateDownPressed = NavigateLeftPressed = NavigateRightPressed = false;
+        NavigateNextPressed = NavigatePreviousPressed = SubmitPressed = false;
     }
 }
 
