@@ -42,6 +42,24 @@ public sealed class UINavigator : Component
     /// <summary>The controls of that screen in reading order (for tests and tools).</summary>
     public IReadOnlyList<NavigationTarget> Targets => _targets;
 
+    /// <summary>Puts the focus on <paramref name="control"/> if it is a control of the topmost screen; shown only once the keys are in use.</summary>
+    public bool Focus(Component control)
+    {
+        var screen = NavigationScreen.Topmost;
+        if (screen is null) return false;
+        if (!ReferenceEquals(screen, _screen))
+        {
+            if (_screen.Exists()) _screen.Remembered = _focus;
+            _screen = screen;
+        }
+        Collect(screen);
+        int index = IndexOf(control);
+        if (index < 0) return false;
+        SetFocus(index);
+        Show();
+        return true;
+    }
+
     protected internal override void OnDisabled()
     {
         SetHighlight(null);
