@@ -26,6 +26,8 @@ public sealed class UINavigator : Component
     readonly List<Component> _found = new();
     readonly List<NavigationTarget> _targets = new();
     readonly FocusRing _ring = new();
+    /// <summary>The screens gone through since none was up: coming back to one of them finds its focus where it was.</summary>
+    readonly List<NavigationScreen> _visited = new();
     NavigationScreen? _screen;
     Component? _focus;
     Button? _highlighted;
@@ -47,11 +49,7 @@ public sealed class UINavigator : Component
     {
         var screen = NavigationScreen.Topmost;
         if (screen is null) return false;
-        if (!ReferenceEquals(screen, _screen))
-        {
-            if (_screen.Exists()) _screen.Remembered = _focus;
-            _screen = screen;
-        }
+        if (!ReferenceEquals(screen, _screen)) Enter(screen);
         Collect(screen);
         int index = IndexOf(control);
         if (index < 0) return false;
@@ -81,18 +79,10 @@ public sealed class UINavigator : Component
 
         var screen = NavigationScreen.Topmost;
         bool changed = !ReferenceEquals(screen, _screen);
-        if (changed)
-        {
-            if (_screen.Exists()) _screen.Remembered = _focus;
-            _screen = screen;
-            _focus = screen?.Remembered;
-            // Back on a screen after a dialog: its text entry gets the typing back.
-            if (_focus is TextEntry entry && entry.IsActiveAndEnabled) UIFocus.Set(entry);
-        }
+        if (changed) Enter(screen);
         if (screen is null)
         {
             _targets.Clear();
-            _focus = null;
             Show();
             return;
         }
@@ -110,6 +100,27 @@ public sealed class UINavigator : Component
         }
         if (!changed && input.BackPressed) Back(input, screen);
         Show();
+    }
+
+    /// <summary>A screen newly shown starts on its first focus; one the player comes back to, where its focus was.</summary>
+    void Enter(NavigationScreen? screen)
+    {
+        if (_screen.Exists()) _screen.Remembered = _focus;
+        _screen = screen;
+        _focus = null;
+        if (screen is null)
+        {
+            _visited.Clear();
+            return;
+        }
+        if (!_visited.Contains(screen))
+        {
+            _visited.Add(screen);
+            return;
+        }
+        _focus = screen.Remembered;
+        // Back on a screen after a dialog: its text entry gets the typing back.
+        if (_focus is TextEntry entry && entry.IsActiveAndEnabled) UIFocus.Set(entry);
     }
 
     void Act(InputState input, int index, Vector2 direction)
