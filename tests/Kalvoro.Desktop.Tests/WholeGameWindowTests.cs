@@ -153,7 +153,7 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
     }
 
     /// <summary>The whole game as the executable builds it, on real time, flat, with nothing stored.</summary>
-    static Scene WholeGame(DesktopWindow window)
+    internal static Scene WholeGame(DesktopWindow window)
     {
         var resources = new ResourceRegistry();
         GameContent.Generate(resources, Seed);
@@ -171,7 +171,7 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
     }
 
     /// <summary>The window's part of the screenshot is not one flat colour, and the panel that should be up is lit.</summary>
-    static void AssertShows(WindowScript.Shot shot, int windowX, int windowY)
+    internal static void AssertShows(WindowScript.Shot shot, int windowX, int windowY)
     {
         Assert.True(File.Exists(shot.Path), $"no screenshot of \"{shot.Step}\"");
         var picture = Picture.Load(shot.Path);

@@ -73,6 +73,16 @@ public sealed class SocialScreensTests : IDisposable
         _f.Input.RightPressed = true;
         platform.Update(_f.Input);
         Assert.Contains("4,321", Draw(platform));
+
+        // The gamepad's d-pad switches them too; an arrow read both as a caret key and a move steps once.
+        _f.Input.BeginFrame();
+        _f.Input.NavigateLeftPressed = true;
+        platform.Update(_f.Input);
+        Assert.Contains("No score yet", Draw(platform));
+        _f.Input.BeginFrame();
+        _f.Input.RightPressed = _f.Input.NavigateRightPressed = true;
+        platform.Update(_f.Input);
+        Assert.Contains("4,321", Draw(platform));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Kalvoro.Desktop.Input;
 /// come from GLFW's own button events (<see cref="GlfwMouseButtons"/>), taps from raylib's queue of
 /// key presses. No gyroscope.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed partial class DesktopInput : IInputSource
 {
     const float StickDeadZone = 0.15f;
     const int Gamepad = 0;
@@ -49,6 +49,7 @@ public sealed class DesktopInput : IInputSource
         _buttons.Poll(state.GamepadConnected);
         InputMap.Apply(state.Bindings, _buttons, state);
         PollText(state);
+        PollNavigation(state);
         state.HasGyroscope = false;
         // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
         bool look = CursorCaptured && _wasCaptured;

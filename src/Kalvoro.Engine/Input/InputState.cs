@@ -60,6 +60,13 @@ public sealed class InputState
     /// <summary>Set while a rebind waits for the next press: the press then binds and does nothing else.</summary>
     public bool CapturingPress;
 
+    /// <summary>Moves the focus of the topmost screen: the arrows and the d-pad, with key repeat.</summary>
+    public bool NavigateUpPressed, NavigateDownPressed, NavigateLeftPressed, NavigateRightPressed;
+    /// <summary>Tab and Shift+Tab (or the gamepad's right and left shoulder): the next and previous control in reading order.</summary>
+    public bool NavigateNextPressed, NavigatePreviousPressed;
+    /// <summary>Presses the focused control: Enter, Space or the gamepad's south (A) button.</summary>
+    public bool SubmitPressed;
+
     /// <summary>Keeps this frame's input from the game, held state included (something else has the input).</summary>
     public void Withhold()
     {
@@ -86,6 +93,8 @@ public sealed class InputState
         FirePressed = HelpPressed = CameraPressed = MovementModePressed = false;
         KeyPressed = Key.None;
         PadButtonPressed = PadButton.None;
+        NavigateUpPressed = NavigateDownPressed = NavigateLeftPressed = NavigateRightPressed = false;
+        NavigateNextPressed = NavigatePreviousPressed = SubmitPressed = false;
     }
 }
 

@@ -36,6 +36,7 @@ public sealed class Button : Component, IPointerHandler
     float _fadeElapsed = -1f;
     float _captionAlpha = -1f;
     bool _pointerOver;
+    bool _navigationFocus;
 
     public ButtonVisualState State => _state;
     public bool IsDisabled => _state == ButtonVisualState.Disabled;
@@ -47,9 +48,24 @@ public sealed class Button : Component, IPointerHandler
         set
         {
             if (value == !IsDisabled) return;
-            SetState(value ? (_pointerOver ? ButtonVisualState.Hover : ButtonVisualState.Normal) : ButtonVisualState.Disabled, instant: false);
+            SetState(value ? (Highlighted ? ButtonVisualState.Hover : ButtonVisualState.Normal) : ButtonVisualState.Disabled, instant: false);
         }
     }
+
+    /// <summary>The keyboard or gamepad focus is on the button: it shows the hover look, as under the pointer.</summary>
+    public bool NavigationFocused
+    {
+        get => _navigationFocus;
+        set
+        {
+            if (value == _navigationFocus) return;
+            _navigationFocus = value;
+            if (value && _state == ButtonVisualState.Normal) SetState(ButtonVisualState.Hover, instant: false);
+            else if (!value && _state == ButtonVisualState.Hover && !_pointerOver) SetState(ButtonVisualState.Normal, instant: false);
+        }
+    }
+
+    bool Highlighted => _pointerOver || _navigationFocus;
 
     Image? Graphic => Target.Exists() ? Target : Target = GetComponent<Image>();
 
@@ -66,6 +82,7 @@ public sealed class Button : Component, IPointerHandler
     protected internal override void OnDisabled()
     {
         _pointerOver = false;
+        _navigationFocus = false;
         if (_state is ButtonVisualState.Hover or ButtonVisualState.Pressed) SetState(ButtonVisualState.Normal, instant: true);
     }
 
@@ -121,7 +138,7 @@ public sealed class Button : Component, IPointerHandler
     void IPointerHandler.OnPointerExit()
     {
         _pointerOver = false;
-        if (_state == ButtonVisualState.Hover) SetState(ButtonVisualState.Normal, instant: false);
+        if (_state == ButtonVisualState.Hover && !_navigationFocus) SetState(ButtonVisualState.Normal, instant: false);
     }
 
     void IPointerHandler.OnPointerDown(Vector3 worldPoint)
@@ -134,7 +151,7 @@ public sealed class Button : Component, IPointerHandler
     void IPointerHandler.OnPointerUp(bool stillOver)
     {
         if (IsDisabled) return;
-        SetState(stillOver ? ButtonVisualState.Hover : ButtonVisualState.Normal, instant: false);
+        SetState(stillOver || _navigationFocus ? ButtonVisualState.Hover : ButtonVisualState.Normal, instant: false);
         Released?.Invoke();
     }
 

@@ -27,6 +27,9 @@ public sealed class Slider : Component, IPointerHandler, IDragHandler
         set { field = value; FitCollider(); }
     }
 
+    /// <summary>How far one press of left or right moves the value while the slider has the keyboard focus.</summary>
+    public float KeyStep = 0.05f;
+
     [CloneField] float _value;
 
     public event Action<float>? ValueChanged;

@@ -80,6 +80,8 @@ public static class GameOverScreen
         var options = Button(scene, root, "Options", "Options", new Vector3(0.35f, -0.86f, -T.Lift), SmallButtonSize);
         options.Clicked += gameOver.OnOptionsButtonPress;
         gameOver.optionsButton = options.SceneObject;
+        // Unpause, Continue or Try Again: the keys start on the way onwards.
+        view.AddComponent<NavigationScreen>().FirstFocus = main;
         return view;
     }
 

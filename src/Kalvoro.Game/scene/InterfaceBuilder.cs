@@ -14,6 +14,7 @@ public static class InterfaceBuilder
         var ui = scene.CreateObject("UI", rig);
         ui.AddComponent<UIManager>();
         ui.AddComponent<PointerRouter>();
+        ui.AddComponent<UINavigator>().FocusColor = T.Accent;
         BuildDialog(scene, ui.Transform);
         BuildGazePointer(scene, cameraObject);
         // Panels draw in hierarchy order: the gaze dot and ring, on the camera, go over them.
@@ -51,6 +52,10 @@ public static class InterfaceBuilder
         yes.Clicked += panel.OnClicYes;
         ok.Clicked += panel.OnClicYes;
         no.Clicked += panel.OnClicNo;
+        // Yes is the answer the keys start on; the back key says no, or closes a notice.
+        var navigation = dialog.AddComponent<NavigationScreen>();
+        navigation.FirstFocus = yes;
+        navigation.BackButtons = new[] { no, ok };
         return panel;
     }
 

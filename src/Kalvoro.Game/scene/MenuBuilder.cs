@@ -144,6 +144,7 @@ public static class MenuBuilder
         options.Clicked += menu.ShowOptions;
         var quit = Button(scene, c, "Quit", "Quit", Vector3.Zero, MenuButtonSize);
         quit.Clicked += menu.Quit;
+        panel.SceneObject.AddComponent<NavigationScreen>().FirstFocus = start;
 
         var credits = Button(scene, panel, "Credits", "Credits", new Vector3(CreditsX, 0f, -T.Lift), CreditsSize);
         credits.Caption!.FontSize = T.SmallSize * 0.85f;
@@ -218,6 +219,7 @@ public static class MenuBuilder
         selection._prefabGalaxyButtonInactivated = locked;
         selection._layoutGroup = grid;
         back.Clicked += selection.Back;
+        panel.SceneObject.AddComponent<NavigationScreen>();
         return panel.SceneObject;
     }
 

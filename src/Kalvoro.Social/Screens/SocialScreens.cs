@@ -96,11 +96,13 @@ internal sealed partial class SocialScreens
         }
         if (_kind == Kind.Leaderboards && _boards.Count > 0)
         {
-            if (input.LeftPressed) _tab = (_tab + _boards.Count - 1) % _boards.Count;
-            if (input.RightPressed) _tab = (_tab + 1) % _boards.Count;
+            // The arrows and the gamepad's d-pad too.
+            if (input.LeftPressed || input.NavigateLeftPressed) _tab = (_tab + _boards.Count - 1) % _boards.Count;
+            if (input.RightPressed || input.NavigateRightPressed) _tab = (_tab + 1) % _boards.Count;
         }
-        if (_kind == Kind.Achievements && input.ScrollDelta != 0)
-            _firstRow = Math.Clamp(_firstRow - Math.Sign(input.ScrollDelta), 0, Math.Max(0, _achievements.Count - SocialScreenLayout.AchievementRows));
+        int scroll = Math.Sign(input.ScrollDelta) + (input.NavigateUpPressed ? 1 : 0) - (input.NavigateDownPressed ? 1 : 0);
+        if (_kind == Kind.Achievements && scroll != 0)
+            _firstRow = Math.Clamp(_firstRow - scroll, 0, Math.Max(0, _achievements.Count - SocialScreenLayout.AchievementRows));
         UpdatePointer(input);
     }
 
