@@ -110,6 +110,7 @@ public sealed class DesktopInput : IInputSource
         state.FirePressed = Keys.Pressed(KeyboardKey.Space) || Keys.Pressed(KeyboardKey.Enter)
                             || Keys.Pressed(KeyboardKey.KpEnter) || state.GamepadSouthPressed;
         state.HelpPressed = Keys.Pressed(KeyboardKey.H);
+        state.PhotoModePressed = Keys.Pressed(KeyboardKey.P);
     }
 
     /// <summary>Keys and the left stick together, each axis within [-1, 1]. The stick's y grows

@@ -49,6 +49,10 @@ public sealed class InputState
     public bool FireHeld, FirePressed;
     /// <summary>The help overlay's key (H).</summary>
     public bool HelpPressed;
+    /// <summary>The photo mode's key (P).</summary>
+    public bool PhotoModePressed;
+    /// <summary>Set by the game while it wants raw mouse movement (a free camera): the host captures the cursor. Not cleared per frame.</summary>
+    public bool PointerCaptureRequested;
 
     /// <summary>Keeps this frame's input from the game, held state included (something else has the input).</summary>
     public void Withhold()
@@ -73,7 +77,7 @@ public sealed class InputState
         TypedText.Clear();
         BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
         GamepadSouthPressed = false;
-        FirePressed = HelpPressed = false;
+        FirePressed = HelpPressed = PhotoModePressed = false;
     }
 }
 

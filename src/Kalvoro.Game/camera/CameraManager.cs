@@ -75,7 +75,12 @@ public class CameraManager : Singleton<CameraManager>
         if (isInTransition) StartSequence(nameof(transition), transition());
     }
 
-    public void shake(float shakeLong, float shakeAmount) => StartSequence(shakeSequence(shakeLong, shakeAmount));
+    /// <summary>Shakes the rig; with reduced flash the shake keeps only a quarter of its strength.</summary>
+    public void shake(float shakeLong, float shakeAmount)
+    {
+        if (AccessibilitySettings.ReducedFlashOn) shakeAmount *= AccessibilitySettings.ReducedShakeFactor;
+        StartSequence(shakeSequence(shakeLong, shakeAmount));
+    }
 
     IEnumerator transition()
     {
@@ -124,7 +129,8 @@ public class CameraManager : Singleton<CameraManager>
         {
             saveTrans = target.Position;
             if (doRotation) Transform.Rotation = target.Rotation;
-            Transform.LocalPosition = saveTrans + Random.InsideUnitSphere * shakeAmount;
+            // A shake caught by the pause holds still until game time runs again, rather than jittering on.
+            Transform.LocalPosition = Time.TimeScale > 0f ? saveTrans + Random.InsideUnitSphere * shakeAmount : saveTrans;
         }
         else
         {
