@@ -32,6 +32,8 @@ public class CameraManager : Singleton<CameraManager>
     public float transitionLengh = 2f;
     public FloatCurve? transitionCurve;
     public bool isInTransition;
+    /// <summary>Set while the photo mode frames a picture: a shake caught by the pause holds still.</summary>
+    public bool holdShake;
 
     float _origineFieldOfView;
     float _currentFieldOfView;
@@ -129,8 +131,9 @@ public class CameraManager : Singleton<CameraManager>
         {
             saveTrans = target.Position;
             if (doRotation) Transform.Rotation = target.Rotation;
-            // A shake caught by the pause holds still until game time runs again, rather than jittering on.
-            Transform.LocalPosition = Time.TimeScale > 0f ? saveTrans + Random.InsideUnitSphere * shakeAmount : saveTrans;
+            // Frozen time keeps a running shake jittering, unless the player asked for reduced flash or frames a photo.
+            bool still = Time.TimeScale == 0f && (holdShake || AccessibilitySettings.ReducedFlashOn);
+            Transform.LocalPosition = still ? saveTrans : saveTrans + Random.InsideUnitSphere * shakeAmount;
         }
         else
         {

@@ -94,6 +94,7 @@ public sealed class PhotoMode : Component
             if (_silencedWasEnabled[i]) Silenced[i].Enabled = false;
         }
         Services.InputState.PointerCaptureRequested = !Services.Xr.StereoEnabled;
+        if (CameraManager.Registered is { } rig) rig.holdShake = true;
         Log.Info("Photo mode on");
     }
 
@@ -102,6 +103,7 @@ public sealed class PhotoMode : Component
         if (!IsActive) return;
         IsActive = false;
         Services.InputState.PointerCaptureRequested = false;
+        if (CameraManager.Registered is { } rig) rig.holdShake = false;
         if (Camera.Exists())
         {
             Camera.Transform.LocalPosition = _savedLocalPosition;

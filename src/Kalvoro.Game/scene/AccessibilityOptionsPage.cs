@@ -35,7 +35,7 @@ public static class AccessibilityOptionsPage
         float y = FirstRowY - row * RowStep;
         string id = "Access" + row;
         Text(scene, page, id + "Name", name, new Vector3(NameX, y, -T.Lift), T.BodySize, T.TextSecondary, TextAlign.Left);
-        Text(scene, page, id + "Hint", hint, new Vector3(NameX, y - HintDrop, -T.Lift), T.SmallSize * 0.85f, T.TextSecondary.WithAlpha(0.7f), TextAlign.Left);
+        Text(scene, page, id + "Hint", hint, new Vector3(NameX, y - HintDrop, -T.Lift), T.SmallSize, T.TextSecondary.WithAlpha(0.8f), TextAlign.Left);
         var state = Text(scene, page, id + "State", "", new Vector3(StateX, y, -T.Lift), T.BodySize, T.TextPrimary, bold: true);
         var button = Button(scene, page, id + "Switch", "Switch", new Vector3(SwitchX, y, -T.Lift), SwitchSize);
         button.Clicked += onSwitch;
