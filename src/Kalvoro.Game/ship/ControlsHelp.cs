@@ -28,6 +28,7 @@ public sealed class ControlsHelp : Component
         ("Gamepad A / right trigger", "Fire / boost"),
         ("Escape / gamepad B", "Pause, resume"),
         ("F3 / F11 / F12", "Frame time / full screen / screenshot"),
+        ("P (on the pause screen)", "Photo mode: W A S D fly, mouse looks, P or Escape back"),
         ("H", "Show or hide this help"),
     };
 
