@@ -108,7 +108,7 @@ public sealed class DesktopWindow : IDisposable
             if (_keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
             if (_keys.ToggleOverlay) _overlay.Visible = !_overlay.Visible;
             FollowFocus(scene);
-            FollowCursorCapture();
+            FollowCursorCapture(scene);
             FramePresenter.UpdateViewSizes(scene, Xr.StereoEnabled);
 
             scene.Update();
@@ -180,10 +180,10 @@ public sealed class DesktopWindow : IDisposable
         scene.NotifyApplicationPause(!focused);
     }
 
-    /// <summary>Stereo mode looks around with the mouse, so the cursor is captured while it is on and the window has focus.</summary>
-    void FollowCursorCapture()
+    /// <summary>Stereo mode (and a free camera the game asks for) looks around with the mouse, so the cursor is captured then, while the window has focus.</summary>
+    void FollowCursorCapture(Scene scene)
     {
-        bool want = Xr.StereoEnabled && _focused;
+        bool want = (Xr.StereoEnabled || scene.Services.InputState.PointerCaptureRequested) && _focused;
         Input.CursorCaptured = want;
         if (want == _captured) return;
         _captured = want;

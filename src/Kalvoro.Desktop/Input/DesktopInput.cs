@@ -50,6 +50,8 @@ public sealed partial class DesktopInput : IInputSource
         InputMap.Apply(state.Bindings, _buttons, state);
         PollText(state);
         PollNavigation(state);
+        // The pause screen's photo mode; not a flight action, so not among the bindings.
+        state.PhotoModePressed = !state.CapturingPress && Keys.Pressed(KeyboardKey.P);
         state.HasGyroscope = false;
         // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
         bool look = CursorCaptured && _wasCaptured;

@@ -66,6 +66,10 @@ public sealed class InputState
     public bool NavigateNextPressed, NavigatePreviousPressed;
     /// <summary>Presses the focused control: Enter, Space or the gamepad's south (A) button.</summary>
     public bool SubmitPressed;
+    /// <summary>The photo mode's key (P).</summary>
+    public bool PhotoModePressed;
+    /// <summary>Set by the game while it wants raw mouse movement (a free camera): the host captures the cursor. Not cleared per frame.</summary>
+    public bool PointerCaptureRequested;
 
     /// <summary>Keeps this frame's input from the game, held state included (something else has the input).</summary>
     public void Withhold()
@@ -90,7 +94,7 @@ public sealed class InputState
         TypedText.Clear();
         BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
         GamepadSouthPressed = false;
-        FirePressed = HelpPressed = CameraPressed = MovementModePressed = false;
+        FirePressed = HelpPressed = CameraPressed = MovementModePressed = PhotoModePressed = false;
         KeyPressed = Key.None;
         PadButtonPressed = PadButton.None;
         NavigateUpPressed = NavigateDownPressed = NavigateLeftPressed = NavigateRightPressed = false;

@@ -32,6 +32,8 @@ public class CameraManager : Singleton<CameraManager>
     public float transitionLengh = 2f;
     public FloatCurve? transitionCurve;
     public bool isInTransition;
+    /// <summary>Set while the photo mode frames a picture: a shake caught by the pause holds still.</summary>
+    public bool holdShake;
 
     float _origineFieldOfView;
     float _currentFieldOfView;
@@ -75,7 +77,12 @@ public class CameraManager : Singleton<CameraManager>
         if (isInTransition) StartSequence(nameof(transition), transition());
     }
 
-    public void shake(float shakeLong, float shakeAmount) => StartSequence(shakeSequence(shakeLong, shakeAmount));
+    /// <summary>Shakes the rig; with reduced flash the shake keeps only a quarter of its strength.</summary>
+    public void shake(float shakeLong, float shakeAmount)
+    {
+        if (AccessibilitySettings.ReducedFlashOn) shakeAmount *= AccessibilitySettings.ReducedShakeFactor;
+        StartSequence(shakeSequence(shakeLong, shakeAmount));
+    }
 
     IEnumerator transition()
     {
@@ -124,7 +131,9 @@ public class CameraManager : Singleton<CameraManager>
         {
             saveTrans = target.Position;
             if (doRotation) Transform.Rotation = target.Rotation;
-            Transform.LocalPosition = saveTrans + Random.InsideUnitSphere * shakeAmount;
+            // Frozen time keeps a running shake jittering, unless the player asked for reduced flash or frames a photo.
+            bool still = Time.TimeScale == 0f && (holdShake || AccessibilitySettings.ReducedFlashOn);
+            Transform.LocalPosition = still ? saveTrans : saveTrans + Random.InsideUnitSphere * shakeAmount;
         }
         else
         {

@@ -47,15 +47,21 @@ public static class EffectTemplates
         for (int i = 1; i < effects.Count; i++)
             if (Lifespan(effects[i]) > Lifespan(effects[longest])) longest = i;
         main.EffectSettings = effects[longest];
+        List<SceneObject>? flashes = null;
         for (int i = 0; i < effects.Count; i++)
         {
             if (i == longest) continue;
             var part = new SceneObject(null, effects[i].Name);
             part.Transform.SetParent(root.Transform, keepWorldPose: false);
             part.AddComponent<ParticleEffect>().EffectSettings = effects[i];
+            if (IsFlash(effects[i])) (flashes ??= new()).Add(part);
         }
+        if (flashes is not null) root.AddComponent<ReducedFlashParts>().Parts = flashes.ToArray();
         return root;
     }
+
+    /// <summary>The white burst at an explosion's heart, which reduced flash leaves out.</summary>
+    static bool IsFlash(ParticleEffectSettings s) => s.Name.EndsWith("/" + AsteroidExplosions.Flash, StringComparison.Ordinal);
 
     static float Lifespan(ParticleEffectSettings s) => MathF.Max(s.Duration, 0f) + s.LifetimeMax;
 }

@@ -18,13 +18,15 @@ public static class HudBuilder
 {
     // Colours.
     /// <summary>A full energy bar; it runs to <see cref="ColorWhenHit"/> as it empties.</summary>
-    public static readonly Color EnergyFull = new(0.3f, 1f, 0.5f, 0.95f);
+    public static readonly Color EnergyFull = HudPalette.Standard.EnergyFull;
     /// <summary>A lost health pip and an empty energy bar.</summary>
-    public static readonly Color ColorWhenHit = new(1f, 0.22f, 0.15f, 0.75f);
+    public static readonly Color ColorWhenHit = HudPalette.Standard.Lost;
     /// <summary>The goal's gold, apart from the HUD's own colours.</summary>
-    static readonly Color TargetColor = new(1f, 0.84f, 0.35f, 0.9f);
-    static readonly Color ArrowColor = new(1f, 0.84f, 0.35f, 0.85f);
-    static readonly Color NoEnergyColor = new(1f, 0.35f, 0.25f);
+    static readonly Color TargetColor = HudPalette.Standard.Target;
+    static readonly Color ArrowColor = HudPalette.Standard.Arrow;
+    static readonly Color NoEnergyColor = HudPalette.Standard.NoEnergy;
+    /// <summary>The dark middle that draws a lost pip hollow in the colour-blind-safe palette.</summary>
+    static readonly Color PipCoreColor = new(0.05f, 0.07f, 0.13f, 0.95f);
     static readonly Color FireNormal = new(1f, 0.45f, 0.2f, 0.8f);
     static readonly Color FireHover = new(1f, 0.58f, 0.3f, 0.95f);
     static readonly Color FirePressed = new(1f, 0.75f, 0.45f, 1f);
@@ -36,6 +38,8 @@ public static class HudBuilder
     static readonly Vector2 EnergyBarSize = new(1.0f, 0.07f);
     static readonly Vector2 PipSize = new(0.17f, 0.075f);
     const float PipSpacing = 0.2f;
+    /// <summary>Width of a hollow pip's rim.</summary>
+    const float PipRim = 0.018f;
 
     // The score corner (top right): the score beside the pause button.
     const float PauseButtonSize = 0.2f;
@@ -96,7 +100,26 @@ public static class HudBuilder
         hud.UIWeaponMarks = BuildAimMark(scene, r, ship);
         var target = BuildTargetIndicator(scene, r, mainCamera, hud);
         var pause = GameOverScreen.Build(scene, uiRoot, gameOver);
+        BuildPhotoMode(scene, uiRoot, mainCamera, ship);
         return new HudParts(hud, target, pause);
+    }
+
+    /// <summary>The free camera of the pause screen; it hides the whole interface, the gaze marks and the help while it is on.</summary>
+    static PhotoMode BuildPhotoMode(Scene scene, Transform uiRoot, SceneObject mainCamera, ShipParts ship)
+    {
+        var photo = scene.CreateObject("PhotoMode").AddComponent<PhotoMode>();
+        photo.Camera = mainCamera;
+        var hidden = new List<SceneObject> { uiRoot.SceneObject };
+        var silenced = new List<Component> { ship.Help };
+        if (mainCamera.GetComponent<GazeRaycast3DHIT>() is { } gaze)
+        {
+            silenced.Add(gaze);
+            if (gaze.mDotGaze is { } dot) hidden.Add(dot.SceneObject);
+            if (gaze.mRotatingGaze is { } ring) hidden.Add(ring.SceneObject);
+        }
+        photo.Hidden = hidden.ToArray();
+        photo.Silenced = silenced.ToArray();
+        return photo;
     }
 
     static Transform BuildStatus(Scene scene, Transform hud, UIFlyingShip ui)
@@ -107,9 +130,16 @@ public static class HudBuilder
         ui.SliderLaserEnergy = bar;
         Caption(scene, group, "HullCaption", "HULL", new Vector3(0f, -0.27f, 0f));
         var pips = new Image[ShipBuilder.Health];
+        var cores = new SceneObject[pips.Length];
         for (int i = 0; i < pips.Length; i++)
+        {
             pips[i] = Box(scene, group, "Pip" + i, new Vector3(PipSize.X * 0.5f + i * PipSpacing, -0.37f, 0f), PipSize, Color.White, PipSize.Y * 0.35f);
+            var coreSize = PipSize - new Vector2(PipRim * 2f);
+            cores[i] = Box(scene, pips[i].Transform, "Hollow", new Vector3(0f, 0f, -T.Lift * 0.25f), coreSize, PipCoreColor, coreSize.Y * 0.3f).SceneObject;
+            cores[i].SetActive(false);
+        }
         ui.HealthBar = pips;
+        ui.HealthPipHollows = cores;
         return group;
     }
 
@@ -173,6 +203,7 @@ public static class HudBuilder
         var caption = Text(scene, noAmmo.Transform, "NoEnergy", "NO ENERGY", new Vector3(0f, -AimMarkSize * 0.85f, 0f), AimMarkSize * 0.5f,
             NoEnergyColor, bold: true);
         caption.Renderer.Outline = TextOutline;
+        PaletteTint.On(caption.SceneObject, p => p.NoEnergy);
         caption.SceneObject.SetActive(false);
         var indicator = ship.Indicator;
         indicator._weaponLaser = ship.Battery;
@@ -193,7 +224,9 @@ public static class HudBuilder
         var circle = Sprite(scene, indicatorObject.Transform, "TargetCircle", r.Load<Texture>(ContentPaths.UiTargetReticleTexture), TargetCircleSize);
         circle.Billboard = false;
         circle.Color = TargetColor;
+        PaletteTint.On(circle.SceneObject, p => p.Target);
         var distance = Text(scene, indicatorObject.Transform, "TargetDistance", "", Vector3.Zero, DistanceTextSize, TargetColor, bold: true);
+        PaletteTint.On(distance.SceneObject, p => p.Target);
         distance.Renderer.Outline = TextOutline;
         // The number hangs a little below the target's centre: under a far planet, on the lower half of a near one.
         distance.Renderer.VerticalAlignment = TextVerticalAlign.Top;
@@ -204,6 +237,7 @@ public static class HudBuilder
         var arrowSprite = Sprite(scene, arrow.Transform, "Sprite", r.Load<Texture>(ContentPaths.UiArrowTexture), ArrowSize);
         arrowSprite.Billboard = false;
         arrowSprite.Color = ArrowColor;
+        PaletteTint.On(arrowSprite.SceneObject, p => p.Arrow);
         arrowSprite.Transform.LocalPosition = new Vector3(0f, 0f, ArrowRadius);
         arrowSprite.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         arrow.SetActive(false);

@@ -11,10 +11,13 @@ public static class InterfaceBuilder
     /// <summary>The UI root riding with the rig, with the dialog, the VR-mode manager and the gaze pointer on the main camera.</summary>
     public static Transform BuildInterface(Scene scene, Transform rig, SceneObject cameraObject)
     {
+        // First, so the interface reads the player's accessibility choices from its first frame.
+        scene.CreateObject("Accessibility").AddComponent<AccessibilitySettings>();
         var ui = scene.CreateObject("UI", rig);
         ui.AddComponent<UIManager>();
         ui.AddComponent<PointerRouter>();
         ui.AddComponent<UINavigator>().FocusColor = T.Accent;
+        ui.AddComponent<UIScaler>();
         BuildDialog(scene, ui.Transform);
         BuildGazePointer(scene, cameraObject);
         // Panels draw in hierarchy order: the gaze dot and ring, on the camera, go over them.

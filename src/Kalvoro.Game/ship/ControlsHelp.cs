@@ -64,6 +64,7 @@ public sealed class ControlsHelp : Component
         lines.Add(("Gamepad right stick", "Look around (stereo mode)"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Back)), "Pause, resume"));
         lines.Add(("F3 / F11 / F12", "Frame time / full screen / screenshot"));
+        lines.Add(("P (on the pause screen)", "Photo mode: W A S D fly, mouse looks, P or Escape back"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Help)), "Show or hide this help"));
     }
 

@@ -7,7 +7,9 @@ namespace Kalvoro.Game;
 /// The flight HUD: the laser-energy bar whose colour runs from <see cref="ColorWhenHit"/> when empty
 /// to its own colour when full, a pip per health point, the running score, the fire button (shown
 /// once the weapon is unlocked, greyed while the burst is not ready) and the pause, camera and
-/// movement buttons. The back key and the application going to the background pause the game.
+/// movement buttons. The back key and the application going to the background pause the game
+/// (the window's focus only if the player wants it). In the colour-blind-safe palette the bar and
+/// lost pips take that palette's colours, and a lost pip is drawn hollow.
 /// </summary>
 public sealed class UIFlyingShip : Singleton<UIFlyingShip>
 {
@@ -26,6 +28,8 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
     public Destructible? _playerDestructible;
     public Label? MovementLabel;
     public Image[] HealthBar = Array.Empty<Image>();
+    /// <summary>Per pip, its dark middle, shown while the pip is lost in the colour-blind-safe palette.</summary>
+    public SceneObject[] HealthPipHollows = Array.Empty<SceneObject>();
     public Color ColorWhenHit = new(1f, 0.2f, 0.15f, 0.6f);
     public Label? ScoreLabel;
     public Color _colorFireBar = Color.White;
@@ -69,14 +73,23 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
     {
         if (!SliderLaserEnergy.Exists() || !WeaponController.Exists()) return;
         SliderLaserEnergy.Value = WeaponController.currentLaserPower / FullBarEnergy;
-        SliderLaserEnergy.FillColor = Color.Lerp(ColorWhenHit, _colorFireBar, SliderLaserEnergy.Value);
+        bool safe = AccessibilitySettings.ColourBlindOn;
+        var empty = safe ? HudPalette.ColourBlindSafe.Lost : ColorWhenHit;
+        var full = safe ? HudPalette.ColourBlindSafe.EnergyFull : _colorFireBar;
+        SliderLaserEnergy.FillColor = Color.Lerp(empty, full, SliderLaserEnergy.Value);
     }
 
     void RefreshHealth()
     {
         int health = _playerDestructible.Exists() ? _playerDestructible.currentHealth : 0;
+        bool safe = AccessibilitySettings.ColourBlindOn;
+        var lost = safe ? HudPalette.ColourBlindSafe.Lost : ColorWhenHit;
         for (int i = 0; i < HealthBar.Length; i++)
-            if (HealthBar[i].Exists()) HealthBar[i].Color = health >= i + 1 ? Color.White : ColorWhenHit;
+        {
+            bool kept = health >= i + 1;
+            if (HealthBar[i].Exists()) HealthBar[i].Color = kept ? Color.White : lost;
+            if (i < HealthPipHollows.Length && HealthPipHollows[i].Exists()) HealthPipHollows[i].SetActive(safe && !kept);
+        }
     }
 
     void RefreshScore()
@@ -128,7 +141,8 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) PauseButton();
+        // The platform's own screen always pauses: the game gets no input under it.
+        if (paused && (AccessibilitySettings.PausesOnFocusLoss || Services.Social.ScreenOpen)) PauseButton();
         Log.Info("On Application Pause " + (paused ? "True" : "False"));
     }
 

@@ -19,6 +19,9 @@ public sealed class UIWeapon : Component
     /// <summary>Words shown with the out-of-energy mark in a colour of their own: a dark mark alone is easy to miss on the sky.</summary>
     public Label? noAmmoCaption;
 
+    float _alpha = 1f;
+    long _judgedStep = -1;
+
     /// <summary>True from a refusal until the mark is hidden again.</summary>
     public bool IsNoAmmoShown => _noMoreAmmo.Exists() ? _noMoreAmmo.Enabled : IsInvoking(nameof(NoAmmoHide));
 
@@ -48,8 +51,12 @@ public sealed class UIWeapon : Component
         if (!_weaponLaser.Exists()) return;
         float energy = _weaponLaser.currentLaserPower;
         float r = _weaponLaser.MaxLaserPower > 0f ? MathUtil.Clamp01(energy / _weaponLaser.MaxLaserPower) : 0f;
-        float alpha = previousEnergie < energy ? RechargingAlpha : 1f;
-        var tint = new Color(r, r, r, alpha);
+        // Energy moves only on physics steps: a frame without one (most frames above 50 a second) keeps
+        // the look it had, else the recharging mark would flicker between half clear and opaque.
+        long step = Time.PhysicsStepCount;
+        if (step != _judgedStep || previousEnergie != energy) _alpha = previousEnergie < energy ? RechargingAlpha : 1f;
+        _judgedStep = step;
+        var tint = new Color(r, r, r, _alpha);
         if (_targetFar.Exists()) _targetFar.Color = tint;
         if (_noMoreAmmo.Exists()) _noMoreAmmo.Color = tint;
         previousEnergie = energy;

@@ -38,11 +38,18 @@ public partial class Destructible
     {
         currentlyInvulnerable = true;
         float elapsed = 0f;
+        // Every frame by default; with reduced flash each look is held a while, so it flashes slowly.
+        float sinceToggle = float.MaxValue;
         while (elapsed < invulnerableTimeAfterDamage)
         {
             elapsed += Time.FrameDeltaTime;
-            CollectActiveRenderers();
-            foreach (var r in _renderers) r.Enabled = !r.Enabled;
+            sinceToggle += Time.FrameDeltaTime;
+            if (!AccessibilitySettings.ReducedFlashOn || sinceToggle >= AccessibilitySettings.ReducedBlinkSeconds)
+            {
+                sinceToggle = 0f;
+                CollectActiveRenderers();
+                foreach (var r in _renderers) r.Enabled = !r.Enabled;
+            }
             yield return null;
         }
         goVulnerable();

@@ -38,6 +38,19 @@ public sealed class WeaponIndicatorTests
     }
 
     [Fact]
+    public void A_frame_without_a_physics_step_keeps_the_recharging_look_rather_than_flickering()
+    {
+        Battery.currentLaserPower = 40f;
+        _s.Frame();
+        Battery.currentLaserPower = 45f;
+        _s.Frame();
+        Assert.Equal(UIWeapon.RechargingAlpha, Aim.Color.A);
+        // A short frame, as at 144 frames a second: no physics step, the energy has not moved.
+        _s.Host.RunFrame(0.005f);
+        Assert.Equal(UIWeapon.RechargingAlpha, Aim.Color.A);
+    }
+
+    [Fact]
     public void A_refusal_swaps_the_aim_mark_for_the_no_energy_mark_and_words_for_one_second_and_another_restarts_it()
     {
         Assert.True(Aim.Enabled);
