@@ -9,6 +9,8 @@ public sealed class EngineServices
     public required IInputSource Input { get; init; }
     public InputState InputState { get; } = new();
     public required IAudioOutput Audio { get; init; }
+    /// <summary>The player's master, music and effects levels, which every scene's audio follows.</summary>
+    public AudioVolumes AudioVolumes { get; } = new();
     public required IDeviceServices Device { get; init; }
     public required IXrSystem Xr { get; init; }
     public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
