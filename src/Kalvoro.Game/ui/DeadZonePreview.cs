@@ -17,7 +17,11 @@ public sealed class DeadZonePreview : Component
 
     float _shownScale = -1f;
 
-    protected override void OnFrameTick()
+    protected override void OnEnabled() => Refresh();
+
+    protected override void OnFrameTick() => Refresh();
+
+    void Refresh()
     {
         float scale = PointerSettings.DeadZoneScale;
         if (scale == _shownScale || !zone.Exists()) return;

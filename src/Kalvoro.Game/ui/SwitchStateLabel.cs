@@ -15,6 +15,8 @@ public sealed class SwitchStateLabel : Component
         Refresh();
     }
 
+    protected override void OnEnabled() => Refresh();
+
     protected override void OnFrameTick() => Refresh();
 
     void Refresh()
