@@ -21,7 +21,7 @@ public static class ControlsOptionsPage
         Pointer(scene, page, 0, "Stick sensitivity", PointerSettings.Stick);
         Pointer(scene, page, 1, "Stick dead zone", PointerSettings.DeadZone);
         OptionRows.Switch(scene, page, 2, "Invert vertical axis", static () => SpaceController.inversVerticalAxe, options.switchInvertedAxis);
-        Pointer(scene, page, 3, "VR mouse-look speed", PointerSettings.Look);
+        Pointer(scene, page, 3, "VR look speed", PointerSettings.Look);
         BuildPreview(scene, page);
     }
 
@@ -36,7 +36,7 @@ public static class ControlsOptionsPage
         anchor.Size = new Vector2(PreviewDiameter);
         var zone = Node(scene, anchor.Transform, "DeadZone", new Vector3(0f, 0f, -0.004f)).AddComponent<Image>();
         zone.Texture = UITextures.Dot;
-        zone.Color = T.AccentWarm.WithAlpha(0.7f);
+        zone.Color = T.AccentWarm.WithAlpha(0.5f);
         var preview = anchor.SceneObject.AddComponent<DeadZonePreview>();
         preview.anchorDiameter = PreviewDiameter;
         preview.zone = zone;
