@@ -81,6 +81,25 @@ public class DeviceTests
         Assert.Empty(xr.InputDevices);
     }
 
+    [Theory]
+    [InlineData(2f, 60f)]
+    [InlineData(0.5f, 15f)]
+    [InlineData(0f, 30f)]          // refused: the last good speed stays
+    [InlineData(float.NaN, 30f)]
+    public void The_look_sensitivity_scales_the_mouse_look_but_not_the_stick(float sensitivity, float degrees)
+    {
+        var xr = new DesktopXr(new StereoSettings { MouseSensitivity = 0.1f, StickTurnSpeed = 90f }) { StereoEnabled = true };
+        xr.LookSensitivity = sensitivity;
+        xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f);
+        var forward = Vector3.Transform(Vector3.UnitZ, xr.HeadRotation);
+        Assert.Equal(degrees, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 0.01f);
+
+        xr.Recenter();
+        xr.Look(Vector2.Zero, new Vector2(1, 0), 1f);
+        forward = Vector3.Transform(Vector3.UnitZ, xr.HeadRotation);
+        Assert.Equal(90f, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 0.01f);
+    }
+
     [Fact]
     public void Timestamped_screenshots_never_overwrite_each_other()
     {

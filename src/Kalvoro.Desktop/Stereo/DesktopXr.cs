@@ -12,6 +12,7 @@ public sealed class DesktopXr : IXrSystem
     readonly StereoSettings _settings;
     bool _stereo;
     float _yaw, _pitch;
+    float _lookSensitivity = 1f;
 
     public DesktopXr(StereoSettings settings) { _settings = settings; }
 
@@ -33,6 +34,13 @@ public sealed class DesktopXr : IXrSystem
 
     public Quaternion HeadRotation { get; private set; } = Quaternion.Identity;
 
+    /// <summary>Scales <see cref="StereoSettings.MouseSensitivity"/>; a value that is not positive and finite keeps the last good one.</summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set { if (float.IsFinite(value) && value > 0f) _lookSensitivity = value; }
+    }
+
     public void Recenter()
     {
         _yaw = _pitch = 0f;
@@ -43,7 +51,7 @@ public sealed class DesktopXr : IXrSystem
     internal void Look(Vector2 mouseDelta, Vector2 stick, float dt)
     {
         if (!_stereo) return;
-        var turn = mouseDelta * _settings.MouseSensitivity + stick * (_settings.StickTurnSpeed * dt);
+        var turn = mouseDelta * (_settings.MouseSensitivity * _lookSensitivity) + stick * (_settings.StickTurnSpeed * dt);
         if (turn == Vector2.Zero) return;
         _yaw = MathUtil.Wrap360(_yaw + turn.X);
         _pitch = Math.Clamp(_pitch + turn.Y, -89f, 89f);

@@ -23,6 +23,7 @@ public sealed class AudioSource : Component
     [CloneField] bool _loop;
     [CloneField] bool _mute;
     [CloneField] float _spatialBlend;
+    [CloneField] AudioCategory _category;
 
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool PlayOnEnable;
@@ -83,6 +84,13 @@ public sealed class AudioSource : Component
     {
         get => _spatialBlend;
         set { _spatialBlend = Clamp01(value); ApplyMix(); }
+    }
+
+    /// <summary>The player's volume level the source follows (effects unless set).</summary>
+    public AudioCategory Category
+    {
+        get => _category;
+        set { _category = value; ApplyMix(); }
     }
 
     /// <summary>False when stopped or paused.</summary>
@@ -171,13 +179,16 @@ public sealed class AudioSource : Component
         else Stop();
     }
 
+    /// <summary>The player's volume levels changed: the voice takes the new gain.</summary>
+    internal void Remix() => ApplyMix();
+
     void ApplyMix()
     {
         if (_voice is null) return;
         var (gain, pan) = _spatialBlend > 0f
             ? Scene.Audio.Mix(_spatialBlend, Transform.Position, MinDistance, MaxDistance)
             : (1f, 0f);
-        _voice.SetMix(_mute ? 0f : _volume * gain, pan);
+        _voice.SetMix(_mute ? 0f : _volume * gain * Scene.Audio.Volumes.For(_category), pan);
     }
 
     /// <summary>A clip with samples; otherwise a warning naming the source (null for a one-shot).</summary>

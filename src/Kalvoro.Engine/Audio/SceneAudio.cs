@@ -11,14 +11,20 @@ public sealed class SceneAudio
     readonly GameTime _time;
     readonly List<AudioSource> _sources = new();
     readonly List<AudioListener> _listeners = new();
+    int _mixedVersion;
 
-    internal SceneAudio(IAudioOutput output, GameTime time)
+    internal SceneAudio(IAudioOutput output, AudioVolumes volumes, GameTime time)
     {
         Output = output;
+        Volumes = volumes;
+        _mixedVersion = volumes.Version;
         _time = time;
     }
 
     public IAudioOutput Output { get; }
+
+    /// <summary>The player's volume levels, applied to every source and one-shot of the scene.</summary>
+    public AudioVolumes Volumes { get; }
 
     /// <summary>The listener that hears, or null (then the world origin, facing +Z, hears).</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
@@ -50,13 +56,19 @@ public sealed class SceneAudio
     {
         var (at, facing) = ListenerPose();
         Output.SetListener(at, facing);
-        Output.PlayOneShot(clip, position, volume);
+        Output.PlayOneShot(clip, position, volume * Volumes.For(AudioCategory.Effects));
     }
 
     internal void Update()
     {
         var (at, facing) = ListenerPose();
         Output.SetListener(at, facing);
+        if (_mixedVersion != Volumes.Version)
+        {
+            // A slider being dragged changes the levels every frame: each source is mixed again once per change.
+            _mixedVersion = Volumes.Version;
+            for (int i = 0; i < _sources.Count; i++) _sources[i].Remix();
+        }
         for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(_time.UnscaledDeltaTime, _time.FrameCount);
         Output.Update();
     }

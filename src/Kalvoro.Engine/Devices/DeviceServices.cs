@@ -23,6 +23,8 @@ public interface IXrSystem
     IReadOnlyList<string> InputDevices { get; }
     /// <summary>Head orientation relative to the recentred pose (identity in flat mode).</summary>
     Quaternion HeadRotation { get; }
+    /// <summary>Multiplies the platform's usual mouse-look speed for the head (1 is the usual speed).</summary>
+    float LookSensitivity { get; set; }
     void Recenter();
 }
 
@@ -43,6 +45,7 @@ public sealed class HeadlessDevice : IDeviceServices, IXrSystem
     public bool PositionalTracking { get; set; }
     public IReadOnlyList<string> InputDevices { get; set; } = Array.Empty<string>();
     public Quaternion HeadRotation { get; set; } = Quaternion.Identity;
+    public float LookSensitivity { get; set; } = 1f;
     public int Recenters { get; private set; }
     public void Recenter() { Recenters++; HeadRotation = Quaternion.Identity; }
 }

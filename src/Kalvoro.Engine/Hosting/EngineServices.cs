@@ -11,6 +11,8 @@ public sealed class EngineServices
     /// <summary>This frame's input; made on first use, with the player's key bindings from the store.</summary>
     public InputState InputState => _inputState ??= new InputState { Bindings = InputBindings.Load(Settings) };
     public required IAudioOutput Audio { get; init; }
+    /// <summary>The player's master, music and effects levels, which every scene's audio follows.</summary>
+    public AudioVolumes AudioVolumes { get; } = new();
     public required IDeviceServices Device { get; init; }
     public required IXrSystem Xr { get; init; }
     public ILocalClock LocalClock { get; init; } = new SystemLocalClock();

@@ -39,7 +39,7 @@ public sealed partial class Scene
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
-        Audio = new SceneAudio(services.Audio, Time);
+        Audio = new SceneAudio(services.Audio, services.AudioVolumes, Time);
     }
 
     /// <summary>Makes this the current scene and resets class-wide game state.</summary>

@@ -48,11 +48,13 @@ public sealed class AudioManager : Component
     protected override void OnCreate()
     {
         _this = this;
+        SoundSettings.Load(Scene);
         audioSourceMusic = new AudioSource[numberOfMusicSources];
         for (int i = 0; i < audioSourceMusic.Length; i++)
         {
             var source = AddComponent<AudioSource>();
             source.Loop = true;
+            source.Category = AudioCategory.Music;
             audioSourceMusic[i] = source;
         }
     }

@@ -23,6 +23,7 @@ public static class SceneRig
         c.FieldOfView = FieldOfView;
         c.Far = FarPlane;
         camera.AddComponent<AudioListener>();
+        PointerSettings.Load(scene);
         var manager = rig.AddComponent<CameraManager>();
         manager.transitionCurve = TransitionCurve();
         return (rig.Transform, camera);

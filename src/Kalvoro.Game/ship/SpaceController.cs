@@ -122,8 +122,11 @@ public sealed class SpaceController : Component
         var d = ToStickSpace(pixel, input.ScreenSize) - oldPosition;
         float m = d.Length();
         var dir = m > DirectionThreshold ? d / m : Vector2.Zero;
-        float sensitivity = mobileRotationInputSensibilite > 0f ? mobileRotationInputSensibilite : SmallestSensitivity;
-        float u = (m - mobileRotationDeadZone) / sensitivity;
+        // The player's settings scale the tuned stick: more sensitive means fewer pixels to full deflection.
+        float sensitivity = mobileRotationInputSensibilite / PointerSettings.StickSensitivity;
+        if (!(sensitivity > 0f)) sensitivity = SmallestSensitivity;
+        float deadZone = mobileRotationDeadZone * PointerSettings.DeadZoneScale;
+        float u = (m - deadZone) / sensitivity;
         float area = input.ScreenSize.X * input.ScreenSize.Y;
         float k = 1f;
         if (area != 0f)
@@ -134,7 +137,7 @@ public sealed class SpaceController : Component
         // Inside the dead zone the ship turns the other way in proportion; a stick more sensitive
         // than its dead zone is wide would turn it faster than a full deflection, so that stops at -1.
         if (u <= 1f) return MathF.Max(u, -1f) * dir;
-        oldPosition += dir * (mobileRotationDeadZone + sensitivity * (u - 1f) / k);
+        oldPosition += dir * (deadZone + sensitivity * (u - 1f) / k);
         return dir;
     }
 
