@@ -23,6 +23,8 @@ public static class ControlsOptionsPage
         OptionRows.Switch(scene, page, 2, "Invert vertical axis", static () => SpaceController.inversVerticalAxe, options.switchInvertedAxis);
         Pointer(scene, page, 3, "VR look speed", PointerSettings.Look);
         BuildPreview(scene, page);
+        // The lower half: every action's keys and gamepad button.
+        BindingsOptionsPanel.Build(scene, page, options);
     }
 
     static void Pointer(Scene scene, Transform page, int row, string name, StoredPercent setting) =>
