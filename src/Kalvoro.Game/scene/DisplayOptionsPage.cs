@@ -26,11 +26,12 @@ public static class DisplayOptionsPage
     const float SliderX = -0.3f;
     static readonly Vector2 SliderSize = new(0.36f, 0.055f);
     const float SliderValueX = 0.03f;
-    static readonly Vector3 PreviewCentre = new(0.62f, -0.41f, -T.Lift);
-    static readonly Vector2 PreviewSize = new(0.72f, 0.405f);
-    const float DotSize = 0.016f;
+    static readonly Vector3 PreviewCentre = new(0.63f, -0.44f, -T.Lift);
+    static readonly Vector2 PreviewSize = new(0.8f, 0.45f);
+    const float DotSize = 0.018f;
     const float MarkerSize = 0.034f;
     static readonly Color DotColor = new(0.62f, 0.7f, 0.84f, 0.9f);
+    static readonly Color RimColor = new(0.35f, 0.75f, 1f, 0.12f);
     static readonly Color EyeFill = new(0.02f, 0.03f, 0.07f, 0.95f);
 
     static readonly Vector3 ConfirmCentre = new(0f, 0.35f, -0.08f);
@@ -95,8 +96,8 @@ public static class DisplayOptionsPage
         preview.Dots = dots;
         preview.Rims = new[]
         {
-            Dot(scene, root.Transform, "Rim0", UITextures.Ring, PreviewSize.Y * 0.95f, T.PanelRim, -0.002f),
-            Dot(scene, root.Transform, "Rim1", UITextures.Ring, PreviewSize.Y * 0.95f, T.PanelRim, -0.002f),
+            Dot(scene, root.Transform, "Rim0", UITextures.Ring, PreviewSize.Y * 0.95f, RimColor, -0.002f),
+            Dot(scene, root.Transform, "Rim1", UITextures.Ring, PreviewSize.Y * 0.95f, RimColor, -0.002f),
         };
         preview.Markers = new[]
         {

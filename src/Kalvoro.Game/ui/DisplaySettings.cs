@@ -37,7 +37,8 @@ public sealed class DisplaySettings : Component
     DisplayResolution _chosen;
     WindowMode _previousMode;
     DisplayResolution _previousChosen, _previousShown;
-    float _confirmLeft = -1f;
+    float _confirmLeft;
+    bool _asking;
     int _shownSeconds = -1;
     bool _syncing;
     WindowMode? _shownMode;
@@ -48,9 +49,7 @@ public sealed class DisplaySettings : Component
     IDisplayServices Display => Services.Display;
 
     /// <summary>Whether a window change waits for the player's answer.</summary>
-    public bool Confirming => _confirmLeft >= 0f;
-    /// <summary>Seconds of the countdown left; negative when nothing is asked.</summary>
-    public float ConfirmSecondsLeft => _confirmLeft;
+    public bool Confirming => _asking;
 
     protected override void OnCreate()
     {
@@ -111,6 +110,7 @@ public sealed class DisplaySettings : Component
         }
         _chosen = resolution;
         Display.SetWindow(mode, resolution);
+        _asking = true;
         _confirmLeft = ConfirmSeconds;
         _shownSeconds = -1;
         if (ConfirmPanel.Exists()) ConfirmPanel.SetActive(true);
@@ -139,7 +139,7 @@ public sealed class DisplaySettings : Component
 
     void EndConfirm()
     {
-        _confirmLeft = -1f;
+        _asking = false;
         if (ConfirmPanel.Exists()) ConfirmPanel.SetActive(false);
     }
 
