@@ -122,7 +122,7 @@ public static class Launcher
     }
 
     /// <summary>The stored window mode, unless --windowed or --fullscreen asks otherwise for this run.</summary>
-    internal static WindowMode WindowModeFor(bool? fullscreenFlag, WindowMode stored) => fullscreenFlag switch
+    public static WindowMode WindowModeFor(bool? fullscreenFlag, WindowMode stored) => fullscreenFlag switch
     {
         false => WindowMode.Windowed,
         true => stored == WindowMode.Windowed ? WindowMode.Borderless : stored,
