@@ -25,7 +25,15 @@ public sealed class DesktopDisplay : IDisplayServices
         : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
         : WindowMode.Windowed;
 
-    public DisplayResolution Resolution => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>Borderless reads the monitor: the window's own size follows only at the next event poll.</summary>
+    public DisplayResolution Resolution =>
+        WindowMode == WindowMode.Borderless ? MonitorSize() : new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    static DisplayResolution MonitorSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return new(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
 
     public bool VSync => Raylib.IsWindowState(ConfigFlags.VSyncHint);
 
@@ -40,14 +48,13 @@ public sealed class DesktopDisplay : IDisplayServices
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         if (mode != WindowMode.Borderless && resolution.IsValid)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var (mw, mh) = (MonitorSize().Width, MonitorSize().Height);
             int w = Math.Max(MonitorModes.Smallest.Width, resolution.Width), h = Math.Max(MonitorModes.Smallest.Height, resolution.Height);
             if (mode == WindowMode.Windowed && mw > 0 && mh > 0) (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
             Raylib.SetWindowSize(w, h);
             if (mode == WindowMode.Windowed && mw > 0 && mh > 0)
             {
-                var origin = Raylib.GetMonitorPosition(monitor);
+                var origin = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor());
                 Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
             }
         }
