@@ -14,7 +14,6 @@ public sealed class DisplaySettings : Component
     public const float ConfirmSeconds = 10f;
     public const string ConfirmQuestion = "Keep these display settings? Reverting in {0} s";
     public const string Unlimited = "Unlimited";
-    public const string Monitor = "Monitor";
 
     public Label? WindowModeState;
     public Label? ResolutionState;
@@ -165,15 +164,17 @@ public sealed class DisplaySettings : Component
     void OnLensSlider(float _)
     {
         if (_syncing) return;
+        // In the steps the page shows (a millimetre, a hundredth), so the stored value is the one read.
         var lens = new StereoLens(
-            Share(InterpupillaryDistance, StoredDisplay.InterpupillaryDistance, Display.Lens.InterpupillaryDistance),
-            Share(LensSeparation, StoredDisplay.LensSeparation, Display.Lens.LensSeparation),
-            Share(DistortionK1, StoredDisplay.DistortionK1, Display.Lens.DistortionK1),
-            Share(DistortionK2, StoredDisplay.DistortionK2, Display.Lens.DistortionK2));
+            Share(InterpupillaryDistance, StoredDisplay.InterpupillaryDistance, Display.Lens.InterpupillaryDistance, 3),
+            Share(LensSeparation, StoredDisplay.LensSeparation, Display.Lens.LensSeparation, 2),
+            Share(DistortionK1, StoredDisplay.DistortionK1, Display.Lens.DistortionK1, 2),
+            Share(DistortionK2, StoredDisplay.DistortionK2, Display.Lens.DistortionK2, 2));
         SetLens(lens);
     }
 
-    static float Share(Slider? slider, LensRange range, float current) => slider.Exists() ? range.FromShare(slider.Value) : current;
+    static float Share(Slider? slider, LensRange range, float current, int digits) =>
+        slider.Exists() ? MathF.Round(range.FromShare(slider.Value), digits) : current;
 
     /// <summary>Applies and stores the lens; the sliders, their values and the preview follow.</summary>
     public void SetLens(StereoLens lens)
@@ -224,12 +225,14 @@ public sealed class DisplaySettings : Component
     }
 
     // Rewritten only on a change (F11 and window drags change them too): no text is made per frame.
+    // Borderless shows the monitor's size, with its resolution button greyed out.
     void ShowWindowState()
     {
         var mode = Display.WindowMode;
         if (mode != _shownMode)
         {
             _shownMode = mode;
+            _shownResolution = default;
             SetText(WindowModeState, mode.ToString());
             if (ResolutionButton.Exists()) ResolutionButton.Interactable = mode != WindowMode.Borderless;
         }
@@ -237,7 +240,7 @@ public sealed class DisplaySettings : Component
         if (resolution != _shownResolution)
         {
             _shownResolution = resolution;
-            SetText(ResolutionState, mode == WindowMode.Borderless ? $"{resolution} ({Monitor})" : resolution.ToString());
+            SetText(ResolutionState, resolution.ToString());
         }
         if (Display.VSync != _shownVSync)
         {

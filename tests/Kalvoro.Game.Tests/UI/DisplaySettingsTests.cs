@@ -90,7 +90,7 @@ public sealed class DisplaySettingsTests
             if (Display.WindowMode == WindowMode.Borderless)
             {
                 Assert.False(Page.ResolutionButton!.Interactable);
-                Assert.Equal("1920x1080 (Monitor)", Page.ResolutionState!.Text);
+                Assert.Equal("1920x1080", Page.ResolutionState!.Text);
                 int changes = Display.WindowChanges.Count;
                 Page.CycleResolution();
                 Assert.Equal(changes, Display.WindowChanges.Count);
