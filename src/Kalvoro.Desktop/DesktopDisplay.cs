@@ -29,6 +29,13 @@ public sealed class DesktopDisplay : IDisplayServices
     public DisplayResolution Resolution =>
         WindowMode == WindowMode.Borderless ? MonitorSize() : new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>Whether a window of <paramref name="size"/> fits on the current monitor (or the monitor is unknown).</summary>
+    internal static bool Fits(DisplayResolution size)
+    {
+        var monitor = MonitorSize();
+        return !monitor.IsValid || (size.Width <= monitor.Width && size.Height <= monitor.Height);
+    }
+
     static DisplayResolution MonitorSize()
     {
         int monitor = Raylib.GetCurrentMonitor();

@@ -76,7 +76,9 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {Rendering.GraphicsDriver.Renderer}"
                  + (Rendering.GraphicsDriver.IsSoftware ? " (software: no anisotropic filtering)" : ""));
         var window = new DesktopWindow(options);
-        if (options.WindowMode != WindowMode.Windowed) window.Display.SetWindow(options.WindowMode, new DisplayResolution(options.Width, options.Height));
+        // A size kept from a larger monitor is fitted to this one.
+        var size = new DisplayResolution(options.Width, options.Height);
+        if (options.WindowMode != WindowMode.Windowed || !DesktopDisplay.Fits(size)) window.Display.SetWindow(options.WindowMode, size);
         return window;
     }
 

@@ -52,8 +52,9 @@ public sealed class DisplaySettings : Component
 
     protected override void OnCreate()
     {
-        var stored = StoredDisplay.Read(Settings);
-        _chosen = stored.Resolution.IsValid ? stored.Resolution : Display.Resolution;
+        // Borderless hides the window's own size: the stored one is what it goes back to.
+        var stored = Display.WindowMode == WindowMode.Borderless ? StoredDisplay.ReadResolution(Settings) : default;
+        _chosen = stored.IsValid ? stored : Display.Resolution;
         Subscribe(InterpupillaryDistance);
         Subscribe(LensSeparation);
         Subscribe(DistortionK1);
@@ -77,6 +78,8 @@ public sealed class DisplaySettings : Component
     /// <summary>Windowed, borderless, full screen, and round again.</summary>
     public void CycleWindowMode()
     {
+        // A window dragged to a size of its own takes that size along.
+        if (Display.WindowMode != WindowMode.Borderless) _chosen = Display.Resolution;
         var next = (WindowMode)(((int)Display.WindowMode + 1) % 3);
         Propose(next, _chosen);
     }

@@ -48,14 +48,7 @@ public static class StoredDisplay
         int mode = settings.GetInt(WindowModeKey, (int)DefaultWindowMode);
         if (!Enum.IsDefined((WindowMode)mode)) mode = Bad(WindowModeKey, mode, (int)DefaultWindowMode);
 
-        var resolution = default(DisplayResolution);
-        if (settings.HasKey(WidthKey) || settings.HasKey(HeightKey))
-        {
-            var stored = new DisplayResolution(settings.GetInt(WidthKey), settings.GetInt(HeightKey));
-            if (IsUsable(stored)) resolution = stored;
-            else Log.Warning($"Stored display resolution {stored} is not usable; the window opens at its usual size");
-        }
-
+        var resolution = ReadResolution(settings);
         int vsync = settings.GetInt(VSyncKey, DefaultVSync ? 1 : 0);
         if (vsync is not (0 or 1)) vsync = Bad(VSyncKey, vsync, DefaultVSync ? 1 : 0);
         int cap = settings.GetInt(FrameCapKey, DefaultFrameCap);
@@ -68,6 +61,16 @@ public static class StoredDisplay
             Float(settings, DistortionK1Key, DistortionK1, d.DistortionK1),
             Float(settings, DistortionK2Key, DistortionK2, d.DistortionK2));
         return new DisplayChoice((WindowMode)mode, resolution, vsync == 1, cap, lens);
+    }
+
+    /// <summary>The stored window size; invalid when none, or none usable, is stored.</summary>
+    public static DisplayResolution ReadResolution(SettingsStore settings)
+    {
+        if (!settings.HasKey(WidthKey) && !settings.HasKey(HeightKey)) return default;
+        var stored = new DisplayResolution(settings.GetInt(WidthKey), settings.GetInt(HeightKey));
+        if (IsUsable(stored)) return stored;
+        Log.Warning($"Stored display resolution {stored} is not usable; the window opens at its usual size");
+        return default;
     }
 
     public static bool IsUsable(DisplayResolution r) =>
@@ -92,10 +95,6 @@ public static class StoredDisplay
         settings.SetFloat(DistortionK1Key, lens.DistortionK1);
         settings.SetFloat(DistortionK2Key, lens.DistortionK2);
     }
-
-    /// <summary>What the display shows now, as a choice (its lens, caps and mode as they are).</summary>
-    public static DisplayChoice Current(IDisplayServices display) =>
-        new(display.WindowMode, display.Resolution, display.VSync, display.FrameCap, display.Lens);
 
     static float Float(SettingsStore settings, string key, LensRange range, float fallback)
     {

@@ -158,6 +158,25 @@ public sealed class DisplaySettingsTests
     }
 
     [Fact]
+    public void Opened_over_borderless_the_page_leaves_it_for_the_stored_window_size_and_a_dragged_window_keeps_its_own()
+    {
+        StoredDisplay.WriteWindow(Store, WindowMode.Borderless, Medium);
+        Display.SetWindow(WindowMode.Borderless, Small);
+        var page = _host.Scene.CreateObject("AnotherPage");
+        DisplayOptionsPage.Build(_host.Scene, page.Transform, null!);
+        var settings = page.GetComponentInChildren<DisplaySettings>()!;
+
+        settings.CycleWindowMode();
+        settings.Keep();
+        Assert.Equal((WindowMode.Fullscreen, Medium), (Display.WindowMode, Display.Resolution));
+
+        Display.SetWindow(WindowMode.Windowed, new DisplayResolution(1400, 800));
+        settings.CycleWindowMode();
+        settings.Keep();
+        Assert.Equal(new DisplayResolution(1400, 800), StoredDisplay.Read(Store).Resolution);
+    }
+
+    [Fact]
     public void The_page_opens_on_the_lens_the_display_has()
     {
         var lens = new StereoLens(0.07f, 0.6f, 0.1f, 0.3f);
