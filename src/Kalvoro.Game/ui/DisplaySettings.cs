@@ -137,6 +137,7 @@ public sealed class DisplaySettings : Component
         _chosen = _previousChosen;
         Display.SetWindow(_previousMode, _previousMode == WindowMode.Borderless ? _previousChosen : _previousShown);
         Log.Info($"Display settings reverted to {_previousMode} at {Display.Resolution}");
+        Click();
     }
 
     void EndConfirm()
