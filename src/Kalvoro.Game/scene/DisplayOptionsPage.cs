@@ -25,7 +25,9 @@ public static class DisplayOptionsPage
     const float SliderStep = 0.14f;
     const float SliderX = -0.3f;
     static readonly Vector2 SliderSize = new(0.36f, 0.055f);
-    const float SliderValueX = 0.03f;
+    const float SliderValueX = 0.125f;
+    static readonly Vector2 StepSize = new(0.09f, 0.09f);
+    const float StepGap = 0.025f;
     static readonly Vector3 PreviewCentre = new(0.63f, -0.44f, -T.Lift);
     static readonly Vector2 PreviewSize = new(0.8f, 0.45f);
     const float DotSize = 0.018f;
@@ -53,10 +55,10 @@ public static class DisplayOptionsPage
 
         Text(scene, page, "StereoLens", "Stereo lens", new Vector3(NameX, LensHeadingY, -T.Lift), T.HeadingSize, T.Accent, TextAlign.Left, bold: true);
         int slider = 0;
-        settings.InterpupillaryDistance = Slider(scene, page, slider++, "Eye distance", out settings.InterpupillaryDistanceState);
-        settings.LensSeparation = Slider(scene, page, slider++, "Lens separation", out settings.LensSeparationState);
-        settings.DistortionK1 = Slider(scene, page, slider++, "Distortion k1", out settings.DistortionK1State);
-        settings.DistortionK2 = Slider(scene, page, slider++, "Distortion k2", out settings.DistortionK2State);
+        settings.InterpupillaryDistance = Slider(scene, page, slider++, "Eye distance", settings, out settings.InterpupillaryDistanceState);
+        settings.LensSeparation = Slider(scene, page, slider++, "Lens separation", settings, out settings.LensSeparationState);
+        settings.DistortionK1 = Slider(scene, page, slider++, "Distortion k1", settings, out settings.DistortionK1State);
+        settings.DistortionK2 = Slider(scene, page, slider++, "Distortion k2", settings, out settings.DistortionK2State);
         settings.Preview = Preview(scene, page);
 
         BuildConfirm(scene, page, settings);
@@ -73,12 +75,19 @@ public static class DisplayOptionsPage
         return state;
     }
 
-    static Slider Slider(Scene scene, Transform page, int index, string name, out Label? value)
+    /// <summary>A lens slider between − and + buttons, which the gaze and the keys can press where they cannot drag.</summary>
+    static Slider Slider(Scene scene, Transform page, int index, string name, DisplaySettings settings, out Label? value)
     {
         float y = FirstSliderY - index * SliderStep;
         Text(scene, page, "LensOption" + index, name, new Vector3(NameX, y, -T.Lift), T.SmallSize, T.TextSecondary, TextAlign.Left);
         value = Text(scene, page, "LensValue" + index, "", new Vector3(SliderValueX, y, -T.Lift), T.SmallSize, T.TextPrimary, bold: true);
-        return Bar(scene, page, "LensSlider" + index, new Vector3(SliderX, y, -T.Lift), SliderSize, 0f, T.Accent, interactive: true);
+        var bar = Bar(scene, page, "LensSlider" + index, new Vector3(SliderX, y, -T.Lift), SliderSize, 0f, T.Accent, interactive: true);
+        float stepX = SliderSize.X * 0.5f + StepGap + StepSize.X * 0.5f;
+        var less = Button(scene, page, "LensLess" + index, "-", new Vector3(SliderX - stepX, y, -T.Lift), StepSize);
+        less.Clicked += () => settings.Step(bar, -1);
+        var more = Button(scene, page, "LensMore" + index, "+", new Vector3(SliderX + stepX, y, -T.Lift), StepSize);
+        more.Clicked += () => settings.Step(bar, 1);
+        return bar;
     }
 
     static LensPreview Preview(Scene scene, Transform page)

@@ -14,6 +14,8 @@ public sealed class DisplaySettings : Component
     public const float ConfirmSeconds = 10f;
     public const string ConfirmQuestion = "Keep these display settings? Reverting in {0} s";
     public const string Unlimited = "Unlimited";
+    /// <summary>A lens slider's span in steps of its − and + buttons (a millimetre of eye distance, say).</summary>
+    public const int LensSteps = 30;
 
     public Label? WindowModeState;
     public Label? ResolutionState;
@@ -175,6 +177,17 @@ public sealed class DisplaySettings : Component
             Share(DistortionK1, StoredDisplay.DistortionK1, Display.Lens.DistortionK1, 2),
             Share(DistortionK2, StoredDisplay.DistortionK2, Display.Lens.DistortionK2, 2));
         SetLens(lens);
+    }
+
+    /// <summary>
+    /// Moves a lens slider by whole steps: what the − and + buttons do, for the gaze and keys that
+    /// cannot drag a bar.
+    /// </summary>
+    public void Step(Slider? slider, int steps)
+    {
+        if (!slider.Exists()) return;
+        slider.Value = MathF.Round(slider.Value * LensSteps + steps) / LensSteps;
+        Click();
     }
 
     static float Share(Slider? slider, LensRange range, float current, int digits) =>

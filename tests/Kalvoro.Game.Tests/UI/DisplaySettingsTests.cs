@@ -176,6 +176,18 @@ public sealed class DisplaySettingsTests
         Assert.Equal(new DisplayResolution(1400, 800), StoredDisplay.Read(Store).Resolution);
     }
 
+    [Theory]
+    [InlineData(1, 0.065f)]
+    [InlineData(-1, 0.063f)]
+    [InlineData(-40, 0.05f)]
+    [InlineData(40, 0.08f)]
+    public void The_step_buttons_move_the_eye_distance_a_millimetre_at_a_time_within_its_range(int steps, float expected)
+    {
+        for (int i = 0; i < Math.Abs(steps); i++) Page.Step(Page.InterpupillaryDistance, Math.Sign(steps));
+        Assert.Equal(expected, Display.Lens.InterpupillaryDistance, 5);
+        Assert.Equal(expected, StoredDisplay.Read(Store).Lens.InterpupillaryDistance, 5);
+    }
+
     [Fact]
     public void The_page_opens_on_the_lens_the_display_has()
     {
