@@ -30,12 +30,14 @@ public sealed class DesktopWindow : IDisposable
         Xr = new DesktopXr(options.Stereo);
         Input = new DesktopInput(Xr);
         Device = new DesktopDevice();
+        Display = new DesktopDisplay(options.Stereo, options.TargetFps);
         _presenter = new FramePresenter(options.Stereo) { Glow = options.Glow };
     }
 
     public DesktopInput Input { get; }
     public DesktopDevice Device { get; }
     public DesktopXr Xr { get; }
+    public DesktopDisplay Display { get; }
     /// <summary>The frame-time panel that F3 toggles.</summary>
     public bool ShowFrameTimes
     {
@@ -70,11 +72,14 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         GlfwMouseButtons.Install();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {Rendering.GraphicsDriver.Renderer}"
                  + (Rendering.GraphicsDriver.IsSoftware ? " (software: no anisotropic filtering)" : ""));
-        return new DesktopWindow(options);
+        var window = new DesktopWindow(options);
+        // A size kept from a larger monitor is fitted to this one.
+        var size = new DisplayResolution(options.Width, options.Height);
+        if (options.WindowMode != WindowMode.Windowed || !DesktopDisplay.Fits(size)) window.Display.SetWindow(options.WindowMode, size);
+        return window;
     }
 
     static unsafe void SetIcon()
@@ -105,7 +110,7 @@ public sealed class DesktopWindow : IDisposable
         while (true)
         {
             // The function keys of the last frame take effect before this one is laid out.
-            if (_keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_keys.ToggleFullscreen) Display.ToggleBorderless();
             if (_keys.ToggleOverlay) _overlay.Visible = !_overlay.Visible;
             FollowFocus(scene);
             FollowCursorCapture(scene);

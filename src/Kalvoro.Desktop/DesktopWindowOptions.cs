@@ -8,8 +8,8 @@ public sealed class DesktopWindowOptions
     public string Title = "Kalvoro";
     public int Width = 1280;
     public int Height = 720;
-    /// <summary>Borderless full screen on the current monitor; F11 switches at any time.</summary>
-    public bool Fullscreen;
+    /// <summary>Windowed, borderless over the current monitor, or full screen at <see cref="Width"/> x <see cref="Height"/>; F11 switches borderless at any time.</summary>
+    public WindowMode WindowMode;
     public bool VSync = true;
     /// <summary>Four-sample anti-aliasing where the GPU offers it.</summary>
     public bool Msaa = true;

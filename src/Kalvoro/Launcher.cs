@@ -72,14 +72,19 @@ public static class Launcher
     static int RunDesktop(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, string dataDir)
     {
         if (DesktopWindow.CannotOpenReason() is string reason) return NoWindow(reason);
+        var display = StoredDisplay.Read(settings);
         var windowOptions = new DesktopWindowOptions
         {
-            Fullscreen = options.Fullscreen ?? false,
+            WindowMode = WindowModeFor(options.Fullscreen, display.Mode),
+            VSync = display.VSync,
+            TargetFps = display.FrameCap,
             MaxFrames = options.Frames ?? 0,
             MaxSeconds = options.Seconds ?? 0,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
         };
+        if (display.Resolution.IsValid) (windowOptions.Width, windowOptions.Height) = (display.Resolution.Width, display.Resolution.Height);
+        windowOptions.Stereo.Lens = display.Lens;
         // Content is generated while the window opens and its fonts load.
         var resources = new ResourceRegistry();
         var content = Task.Run(() => GameContent.Generate(resources, seed));
@@ -102,6 +107,7 @@ public static class Launcher
                 Device = window.Device,
                 Xr = window.Xr,
                 Social = social,
+                Display = window.Display,
             };
             var scene = new Scene(services, seed);
             scene.Load();
@@ -114,6 +120,14 @@ public static class Launcher
             return options.Screenshot is not null && !window.ScreenshotSaved ? 1 : 0;
         }
     }
+
+    /// <summary>The stored window mode, unless --windowed or --fullscreen asks otherwise for this run.</summary>
+    public static WindowMode WindowModeFor(bool? fullscreenFlag, WindowMode stored) => fullscreenFlag switch
+    {
+        false => WindowMode.Windowed,
+        true => stored == WindowMode.Windowed ? WindowMode.Borderless : stored,
+        null => stored,
+    };
 
     static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0);
 

@@ -78,60 +78,13 @@ internal static unsafe class GlfwMouseButtons
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
     }
 
-    /// <summary>
-    /// The addresses of glfwSetMouseButtonCallback and raylib's own button callback, from the
-    /// library's symbol table; an exported function found both ways proves the load address.
-    /// </summary>
+    /// <summary>The addresses of glfwSetMouseButtonCallback and raylib's own button callback.</summary>
     static bool TryFindRaylibFunctions(out nint setCallback, out nint raylibCallback, out string why)
     {
-        setCallback = raylibCallback = 0;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)
-            || !NativeLibrary.TryGetExport(library, "GetWindowHandle", out nint exported))
-        {
-            why = "raylib's library was not found";
-            return false;
-        }
-        if (!TryLocate(exported, out string path, out nint loadAddress))
-        {
-            why = "the loaded raylib library could not be located";
-            return false;
-        }
-        Span<ulong> offsets = stackalloc ulong[3];
-        if (!ElfSymbols.TryFindFunctions(path, ["GetWindowHandle", "glfwSetMouseButtonCallback", "MouseButtonCallback"], offsets))
-        {
-            why = $"{path} names no GLFW button callback";
-            return false;
-        }
-        if (loadAddress + (nint)offsets[0] != exported)
-        {
-            why = $"the symbols of {path} do not match the loaded library";
-            return false;
-        }
-        setCallback = loadAddress + (nint)offsets[1];
-        raylibCallback = loadAddress + (nint)offsets[2];
-        why = "";
-        return true;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct DlInfo
-    {
-        public nint FileName, LoadAddress, SymbolName, SymbolAddress;
-    }
-
-    /// <summary>The file and load address of the library holding <paramref name="address"/> (dladdr).</summary>
-    static bool TryLocate(nint address, out string path, out nint loadAddress)
-    {
-        path = "";
-        loadAddress = 0;
-        nint dladdr = 0;
-        foreach (var name in (ReadOnlySpan<string>)["libc.so.6", "libdl.so.2"])
-            if (NativeLibrary.TryLoad(name, out nint lib) && NativeLibrary.TryGetExport(lib, "dladdr", out dladdr)) break;
-        if (dladdr == 0) return false;
-        DlInfo info;
-        if (((delegate* unmanaged[Cdecl]<nint, DlInfo*, int>)dladdr)(address, &info) == 0 || info.FileName == 0) return false;
-        path = Marshal.PtrToStringUTF8(info.FileName) ?? "";
-        loadAddress = info.LoadAddress;
-        return path.Length > 0;
+        Span<nint> found = stackalloc nint[2];
+        bool ok = RaylibSymbols.TryFind(["glfwSetMouseButtonCallback", "MouseButtonCallback"], found, out why);
+        setCallback = found[0];
+        raylibCallback = found[1];
+        return ok;
     }
 }

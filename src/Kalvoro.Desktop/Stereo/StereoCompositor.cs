@@ -46,20 +46,10 @@ internal sealed class StereoCompositor : IDisposable
     }
 
     /// <summary>Lens centres in each eye's picture (0..1 across it), left eye first.</summary>
-    public static (float Left, float Right) LensCentres(StereoSettings s)
-    {
-        float sep = Math.Clamp(s.LensSeparation, 0f, 1f);
-        return (1f - sep, sep);
-    }
+    public static (float Left, float Right) LensCentres(StereoSettings s) => s.Lens.LensCentres();
 
     /// <summary>The shrink that keeps the farther side edge of an eye's picture on screen after distortion.</summary>
-    public static float FitScale(StereoSettings s, float eyeAspect, float lensCentre)
-    {
-        float edge = MathF.Max(lensCentre, 1f - lensCentre) * 2f * eyeAspect;
-        float r2 = edge * edge;
-        float d = 1f + s.DistortionK1 * r2 + s.DistortionK2 * r2 * r2;
-        return d > 1e-3f ? 1f / d : 1f;
-    }
+    public static float FitScale(StereoSettings s, float eyeAspect, float lensCentre) => s.Lens.FitScale(eyeAspect, lensCentre);
 
     /// <summary>Draws both eyes into the bound window, each in its half.</summary>
     public void Composite(int windowWidth, int windowHeight, StereoSettings s)

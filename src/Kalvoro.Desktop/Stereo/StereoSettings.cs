@@ -7,12 +7,25 @@ namespace Kalvoro.Desktop.Stereo;
 public sealed class StereoSettings
 {
     /// <summary>Distance between the two eyes.</summary>
-    public float InterpupillaryDistance = 0.064f;
+    public float InterpupillaryDistance = StereoLens.Default.InterpupillaryDistance;
     /// <summary>Distance between the lens centres as a share of the window width (0.5: each half's centre).</summary>
-    public float LensSeparation = 0.5f;
+    public float LensSeparation = StereoLens.Default.LensSeparation;
     /// <summary>Barrel distortion coefficients k1 and k2, for r measured in eye-picture heights from the lens centre.</summary>
-    public float DistortionK1 = 0.22f;
-    public float DistortionK2 = 0.24f;
+    public float DistortionK1 = StereoLens.Default.DistortionK1;
+    public float DistortionK2 = StereoLens.Default.DistortionK2;
+
+    /// <summary>The lens part of these settings; setting it changes the next frame's picture.</summary>
+    public StereoLens Lens
+    {
+        get => new(InterpupillaryDistance, LensSeparation, DistortionK1, DistortionK2);
+        set
+        {
+            InterpupillaryDistance = value.InterpupillaryDistance;
+            LensSeparation = value.LensSeparation;
+            DistortionK1 = value.DistortionK1;
+            DistortionK2 = value.DistortionK2;
+        }
+    }
     /// <summary>Spread of the red and blue channels that cancels the lens's colour fringes; 0 turns it off.</summary>
     public float ChromaticAberration;
     /// <summary>

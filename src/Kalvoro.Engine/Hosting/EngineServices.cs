@@ -17,6 +17,8 @@ public sealed class EngineServices
     public required IXrSystem Xr { get; init; }
     public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
     public ISocialPlatform Social { get; init; } = new OfflineSocialPlatform();
+    /// <summary>Window mode, resolution, vsync, frame cap and stereo lens; in memory unless the host gives its own.</summary>
+    public IDisplayServices Display { get; init; } = new HeadlessDisplay();
 
     /// <summary>No window, no sound, scripted input, manual clocks, an in-memory store and an in-memory social platform.</summary>
     public static EngineServices Headless(IClock? clock = null, SettingsStore? settings = null, ISocialPlatform? social = null,
