@@ -46,8 +46,15 @@ public static class NavigationLayout
     }
 
     /// <summary>The index of the best control on the side <paramref name="direction"/> (a unit axis, y up) of
-    /// <paramref name="from"/>, or -1 when there is none: the focus stops at the edges.</summary>
+    /// <paramref name="from"/>, or -1 when there is none: the focus stops at the edges. Controls within
+    /// 45 degrees of the arrow come first, so a wide control just below never beats the neighbour in line.</summary>
     public static int Nearest(List<NavigationTarget> targets, int from, Vector2 direction)
+    {
+        int best = Nearest(targets, from, direction, withinCone: true);
+        return best >= 0 ? best : Nearest(targets, from, direction, withinCone: false);
+    }
+
+    static int Nearest(List<NavigationTarget> targets, int from, Vector2 direction, bool withinCone)
     {
         var origin = targets[from].Position;
         int best = -1;
@@ -59,6 +66,7 @@ public static class NavigationLayout
             float along = Vector2.Dot(d, direction);
             if (along < MinimumStep) continue;
             float off = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (withinCone && off > along) continue;
             float score = along + OffLineWeight * off;
             // Ties go to the earlier control in reading order, which the list is in.
             if (score < bestScore - 1e-5f) { bestScore = score; best = i; }

@@ -50,6 +50,16 @@ public class NavigationLayoutTests
         Assert.Equal(expected, NavigationLayout.Nearest(list, from, new Vector2(dx, dy)));
     }
 
+    [Fact]
+    public void A_neighbour_in_line_beats_a_nearer_control_just_below_and_off_the_arrow_comes_only_when_nothing_is_in_line()
+    {
+        // Tabs in a row (0 1), a wide slider just below and a little left of the second tab (2).
+        var list = Targets((-0.45f, 0.8f), (0f, 0.8f), (-0.02f, 0.6f));
+        Assert.Equal(0, NavigationLayout.Nearest(list, 1, new Vector2(-1f, 0f)));
+        // From the slider, left finds nothing in its cone, so the nearest off the line.
+        Assert.Equal(0, NavigationLayout.Nearest(list, 2, new Vector2(-1f, 0f)));
+    }
+
     [Theory]
     [InlineData(4, 3, 1, 0)]
     [InlineData(4, 0, -1, 3)]
