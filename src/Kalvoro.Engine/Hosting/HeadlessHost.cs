@@ -6,10 +6,11 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 0, SettingsStore? settings = null, ISocialPlatform? social = null, ILocalClock? localClock = null)
+    public HeadlessHost(int seed = 0, SettingsStore? settings = null, ISocialPlatform? social = null, ILocalClock? localClock = null,
+        IInputSource? input = null)
     {
         Clock = new ManualClock();
-        Services = EngineServices.Headless(Clock, settings, social, localClock);
+        Services = EngineServices.Headless(Clock, settings, social, localClock, input);
         Scene = new Scene(Services, seed);
         Scene.Load();
         Scene.Timing.Reset(Clock.Seconds);
@@ -19,7 +20,9 @@ public sealed class HeadlessHost
     public EngineServices Services { get; }
     public Scene Scene { get; }
     public NullGui Gui { get; } = new();
-    public ScriptedInput Input => (ScriptedInput)Services.Input;
+    /// <summary>The scripted input, when the host was not given an input source of its own.</summary>
+    public ScriptedInput Input => Services.Input as ScriptedInput
+        ?? throw new InvalidOperationException("This host plays input from its own source, not a script.");
     public HeadlessDevice Device => (HeadlessDevice)Services.Device;
     /// <summary>The local date-time clock, when the host made its own manual one.</summary>
     public ManualLocalClock? LocalClock => Services.LocalClock as ManualLocalClock;
