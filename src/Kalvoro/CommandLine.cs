@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public PlayMode Play { get; init; }
     /// <summary>The galaxy a galaxy-mode game starts from (counting from 0).</summary>
     public int? Galaxy { get; init; }
+    /// <summary>Play back this recorded game instead of playing.</summary>
+    public string? Replay { get; init; }
 }
 
 public static class CommandLine
@@ -54,6 +56,7 @@ public static class CommandLine
           --practice           fly the practice field: asteroids, a burn volume, the laser unlocked
           --play MODE          start a game at once: survival or galaxy
           --galaxy G           with --play galaxy: start from galaxy G (0 to 99)
+          --replay FILE        play back a recorded game (the data folder's replays/ keeps the last 20)
           --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log where memory goes every 5 seconds
         """;
@@ -115,6 +118,11 @@ public static class CommandLine
                     if (FolderProblem(dir) is string folderProblem) return (null, $"--data-dir {folderProblem}");
                     o = o with { DataDir = dir };
                     break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return (null, "--replay needs a replay file");
+                    o = o with { Replay = replay };
+                    break;
                 case "--screenshot":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return (null, "--screenshot needs a file name");
@@ -128,6 +136,8 @@ public static class CommandLine
         if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
         int scenes = (o.Gallery ? 1 : 0) + (o.Practice ? 1 : 0) + (o.Play != PlayMode.None ? 1 : 0);
         if (scenes > 1) return (null, "choose one of --gallery, --practice and --play");
+        if (o.Replay is not null && (scenes > 0 || o.Seed is not null))
+            return (null, "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play");
         if (o.Galaxy is not null && o.Play != PlayMode.Galaxy) return (null, "--galaxy goes with --play galaxy");
         return (o, null);
     }

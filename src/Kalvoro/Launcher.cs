@@ -28,14 +28,17 @@ public static class Launcher
         var settings = SettingsStore.Open(dataDir);
         Log.Info($"Settings in {settings.FilePath ?? "memory"}");
         if (options.Vr is bool vr) settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
-        int seed = options.Seed ?? Environment.TickCount;
+        (ReplayFile replay, SceneOptions scene)? replay = null;
+        if (options.Replay is not null && (replay = GameReplays.Load(options.Replay)) is null) return 1;
+        int seed = replay?.replay.Seed ?? options.Seed ?? Environment.TickCount;
+        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options), replay?.replay, dataDir, DateTime.UtcNow);
         using var memoryReport = options.LogMemory ? new MemoryReport() : null;
         var social = SocialPlatformFor(options, dataDir);
         using var socialLifetime = social as IDisposable;
 
         try
         {
-            return options.Headless ? RunHeadless(options, settings, social, seed) : RunDesktop(options, settings, social, seed, dataDir);
+            return options.Headless ? RunHeadless(options, settings, social, seed, run) : RunDesktop(options, settings, social, seed, dataDir, run);
         }
         finally
         {
@@ -55,21 +58,47 @@ public static class Launcher
         return new OfflineSocialPlatform();
     }
 
-    static int RunHeadless(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed)
+    /// <summary>The scene a run builds and its replay: the one played back, or the recording of this game.</summary>
+    sealed record GameRun(SceneOptions Scene, ReplayFile? Replay, string DataDir, DateTime StartedUtc)
+    {
+        public PlaybackInput? Playback { get; } = Replay is null ? null : new PlaybackInput(Replay.Frames);
+
+        public IInputSource Wrap(IInputSource input) => Playback ?? (IInputSource)(Recording = new RecordingInput(input));
+
+        RecordingInput? Recording { get; set; }
+
+        public void End(Scene scene, int seed)
+        {
+            Log.Info((Playback is null ? "Game ended: " : $"Replay ended after {Playback.FramesPlayed} of {Replay!.Frames.Count} frames: ") + GameReplays.Ending(scene));
+            if (Recording is not null) GameReplays.Save(DataDir, Recording, seed, Scene, StartedUtc);
+        }
+    }
+
+    static int RunHeadless(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, GameRun run)
     {
         if (options.Screenshot is not null)
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
-        var host = new HeadlessHost(seed, settings, social);
+        var host = new HeadlessHost(seed, settings, social, input: run.Wrap(new ScriptedInput()));
         GameContent.Generate(host.Services.Resources, seed);
-        GameSceneBuilder.Build(host.Scene, SceneOptionsFor(options));
-        int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
-        for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
+        GameSceneBuilder.Build(host.Scene, run.Scene);
+        if (run.Playback is PlaybackInput playback)
+        {
+            // The recorded frames set the pace; --frames and --seconds can only cut the playback short.
+            int limit = options.Frames ?? (options.Seconds is double s ? (int)Math.Ceiling(s / HeadlessFrameSeconds) : int.MaxValue);
+            for (int i = 0; i < limit && !playback.Finished && !host.Device.QuitRequested; i++) host.RunFrame(playback.NextDelta);
+        }
+        else
+        {
+            int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
+            for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
+        }
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
+        run.End(host.Scene, seed);
         host.Scene.Unload();
         return 0;
     }
 
-    static int RunDesktop(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, string dataDir)
+    static int RunDesktop(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, string dataDir, GameRun run)
     {
         if (DesktopWindow.CannotOpenReason() is string reason) return NoWindow(reason);
         var display = StoredDisplay.Read(settings);
@@ -78,7 +107,7 @@ public static class Launcher
             WindowMode = WindowModeFor(options.Fullscreen, display.Mode),
             VSync = display.VSync,
             TargetFps = display.FrameCap,
-            MaxFrames = options.Frames ?? 0,
+            MaxFrames = run.Replay is null ? options.Frames ?? 0 : Math.Min(options.Frames ?? int.MaxValue, run.Replay.Frames.Count),
             MaxSeconds = options.Seconds ?? 0,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
@@ -99,10 +128,10 @@ public static class Launcher
         {
             var services = new EngineServices
             {
-                Clock = new SystemClock(),
+                Clock = run.Playback?.Clock ?? (IClock)new SystemClock(),
                 Settings = settings,
                 Resources = resources,
-                Input = window.Input,
+                Input = run.Wrap(window.Input),
                 Audio = DesktopAudio.Open(),
                 Device = window.Device,
                 Xr = window.Xr,
@@ -112,8 +141,9 @@ public static class Launcher
             var scene = new Scene(services, seed);
             scene.Load();
             content.Wait();
-            GameSceneBuilder.Build(scene, SceneOptionsFor(options));
+            GameSceneBuilder.Build(scene, run.Scene);
             window.Run(scene);
+            run.End(scene, seed);
             scene.Unload();
             DesktopAudio.Close();
             // A check that asked for a picture and got none has failed, whatever else went well.
