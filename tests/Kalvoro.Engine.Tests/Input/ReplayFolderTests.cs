@@ -1,0 +1,57 @@
+using Kalvoro.Engine;
+
+namespace Kalvoro.Engine.Tests.Input;
+
+public sealed class ReplayFolderTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "kalvoro-replays-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayFolderTests() => Log.ClearKept();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    static ReplayFile Game(int seed) => new() { GameVersion = "1", Seed = seed, Scene = "Survival 0 0 0" };
+
+    [Fact]
+    public void The_last_twenty_games_are_kept_and_the_oldest_deleted()
+    {
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < ReplayFolder.Kept + 5; i++) Assert.NotNull(ReplayFolder.Save(_folder, Game(i), start.AddMinutes(i)));
+
+        var seeds = Directory.GetFiles(_folder).Order(StringComparer.Ordinal)
+            .Select(f => ReplayFile.TryLoad(f, "1", out _)!.Seed).ToArray();
+        Assert.Equal(Enumerable.Range(5, ReplayFolder.Kept), seeds);
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_be_written_is_a_warning_not_a_crash()
+    {
+        File.WriteAllText(_folder, "a file where the folder should be");
+        try
+        {
+            Assert.Null(ReplayFolder.Save(_folder, Game(1), DateTime.UnixEpoch));
+            Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains("could not be saved"));
+        }
+        finally { File.Delete(_folder); }
+    }
+
+    [Fact]
+    public void Playback_runs_the_recorded_deltas_whatever_the_window_clock_would_say()
+    {
+        var frames = new List<ReplayFrame> { new() { Delta = 0.01f }, new() { Delta = 0.05f }, new() { Delta = 0.02f } };
+        var playback = new PlaybackInput(frames);
+        var timing = new FrameTiming();
+        var state = new InputState();
+        timing.Reset(playback.Clock.Seconds);
+        var deltas = new List<float>();
+        while (!playback.Finished)
+        {
+            deltas.Add(timing.Next(playback.Clock.Seconds, 1, 1f / 60f).UnscaledDelta);
+            playback.Poll(state, 0);
+        }
+        Assert.Equal([0.01f, 0.05f, 0.02f], deltas);
+    }
+}
