@@ -47,10 +47,10 @@ public static class GameReplays
     }
 
     /// <summary>Keeps the recorded game in the data folder's replays, the last few games only.</summary>
-    public static void Save(string dataDir, RecordingInput recording, int seed, SceneOptions scene, DateTime startedUtc)
+    public static void Save(string dataDir, RecordingInput recording, int seed, SceneOptions scene, SettingsStore startSettings, DateTime startedUtc)
     {
         if (recording.Frames.Count == 0) return;
-        var replay = new ReplayFile { GameVersion = Version, Seed = seed, Scene = SceneText(scene), Frames = recording.Frames };
+        var replay = new ReplayFile { GameVersion = Version, Seed = seed, Scene = SceneText(scene), Settings = startSettings, Frames = recording.Frames };
         if (ReplayFolder.Save(Path.Combine(dataDir, FolderName), replay, startedUtc) is string path)
             Log.Info($"Replay saved to {path}");
     }

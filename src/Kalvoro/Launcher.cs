@@ -31,14 +31,16 @@ public static class Launcher
         (ReplayFile replay, SceneOptions scene)? replay = null;
         if (options.Replay is not null && (replay = GameReplays.Load(options.Replay)) is null) return 1;
         int seed = replay?.replay.Seed ?? options.Seed ?? Environment.TickCount;
-        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options), replay?.replay, dataDir, DateTime.UtcNow);
+        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options), replay?.replay, settings.InMemoryCopy(), dataDir, DateTime.UtcNow);
+        // A replay plays with the settings and progress its game began with, and leaves the player's own and their platform profile alone.
+        var playSettings = replay?.replay.Settings ?? settings;
         using var memoryReport = options.LogMemory ? new MemoryReport() : null;
-        var social = SocialPlatformFor(options, dataDir);
+        ISocialPlatform social = replay is null ? SocialPlatformFor(options, dataDir) : new OfflineSocialPlatform();
         using var socialLifetime = social as IDisposable;
 
         try
         {
-            return options.Headless ? RunHeadless(options, settings, social, seed, run) : RunDesktop(options, settings, social, seed, dataDir, run);
+            return options.Headless ? RunHeadless(options, playSettings, social, seed, run) : RunDesktop(options, settings, playSettings, social, seed, dataDir, run);
         }
         finally
         {
@@ -59,7 +61,7 @@ public static class Launcher
     }
 
     /// <summary>The scene a run builds and its replay: the one played back, or the recording of this game.</summary>
-    sealed record GameRun(SceneOptions Scene, ReplayFile? Replay, string DataDir, DateTime StartedUtc)
+    sealed record GameRun(SceneOptions Scene, ReplayFile? Replay, SettingsStore StartSettings, string DataDir, DateTime StartedUtc)
     {
         public PlaybackInput? Playback { get; } = Replay is null ? null : new PlaybackInput(Replay.Frames);
 
@@ -70,7 +72,7 @@ public static class Launcher
         public void End(Scene scene, int seed)
         {
             Log.Info((Playback is null ? "Game ended: " : $"Replay ended after {Playback.FramesPlayed} of {Replay!.Frames.Count} frames: ") + GameReplays.Ending(scene));
-            if (Recording is not null) GameReplays.Save(DataDir, Recording, seed, Scene, StartedUtc);
+            if (Recording is not null) GameReplays.Save(DataDir, Recording, seed, Scene, StartSettings, StartedUtc);
         }
     }
 
@@ -98,7 +100,7 @@ public static class Launcher
         return 0;
     }
 
-    static int RunDesktop(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, string dataDir, GameRun run)
+    static int RunDesktop(LaunchOptions options, SettingsStore settings, SettingsStore playSettings, ISocialPlatform social, int seed, string dataDir, GameRun run)
     {
         if (DesktopWindow.CannotOpenReason() is string reason) return NoWindow(reason);
         var display = StoredDisplay.Read(settings);
@@ -129,7 +131,7 @@ public static class Launcher
             var services = new EngineServices
             {
                 Clock = run.Playback?.Clock ?? (IClock)new SystemClock(),
-                Settings = settings,
+                Settings = playSettings,
                 Resources = resources,
                 Input = run.Wrap(window.Input),
                 Audio = DesktopAudio.Open(),

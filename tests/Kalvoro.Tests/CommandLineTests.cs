@@ -63,6 +63,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--play galaxy --galaxy", "--galaxy needs a galaxy number from 0 to 99")]
     [InlineData("--play survival --galaxy 2", "--galaxy goes with --play galaxy")]
     [InlineData("--practice --play survival", "choose one of --gallery, --practice and --play")]
+    [InlineData("--replay", "--replay needs a replay file")]
+    [InlineData("--replay game.kvreplay --play survival", "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play")]
+    [InlineData("--replay game.kvreplay --seed 3", "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play")]
     public void PlayAndGalaxyRefuseWhatTheyCannotStart(string args, string expected)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));

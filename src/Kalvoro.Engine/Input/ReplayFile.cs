@@ -14,7 +14,7 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded game: a header (magic, format version, the game's version, the seed, the scene it
-/// played, how frames were timed) and the input of every frame. Repeated frames are stored once with
+/// played, the settings it began with, how frames were timed) and the input of every frame. Repeated frames are stored once with
 /// a count, so a headless game, whose frames mostly repeat, stays a few kilobytes.
 /// </summary>
 public sealed class ReplayFile
@@ -23,12 +23,15 @@ public sealed class ReplayFile
     public const ushort FormatVersion = 1;
     /// <summary>Four hours at 60 frames per second: a longer count is a damaged file, not a game.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 4;
-    const int MaxTextBytes = 1024;
+    const int MaxTextBytes = 64 * 1024;
+    const int MaxSettings = 10_000;
 
     public required string GameVersion { get; init; }
     public required int Seed { get; init; }
     /// <summary>The scene the game played, in the launcher's own words (the mode and its options).</summary>
     public required string Scene { get; init; }
+    /// <summary>The settings as the game began (options, progress, records): the same game needs the same ones. Kept in memory only.</summary>
+    public SettingsStore Settings { get; init; } = SettingsStore.InMemory();
     public ReplayFrameStep FrameStep { get; init; } = ReplayFrameStep.RecordedDeltas;
     public List<ReplayFrame> Frames { get; init; } = new();
 
@@ -40,6 +43,7 @@ public sealed class ReplayFile
         w.Write(GameVersion);
         w.Write(Seed);
         w.Write(Scene);
+        WriteSettings(w, Settings);
         w.Write((byte)FrameStep);
         w.Write(Frames.Count);
         for (int i = 0; i < Frames.Count;)
@@ -76,6 +80,7 @@ public sealed class ReplayFile
                 throw new ReplayFormatException($"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
             int seed = r.ReadInt32();
             string scene = ReadText(r, "scene");
+            var settings = ReadSettings(r);
             var step = (ReplayFrameStep)r.ReadByte();
             if (step != ReplayFrameStep.RecordedDeltas) throw new ReplayFormatException($"its frame timing ({(byte)step}) is not one this game knows");
             int count = r.ReadInt32();
@@ -89,7 +94,7 @@ public sealed class ReplayFile
                 for (int k = 0; k < run; k++) frames.Add(frame);
             }
             if (stream.CanSeek && stream.Position != stream.Length) throw new ReplayFormatException("it has data past its last frame");
-            return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, FrameStep = step, Frames = frames };
+            return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, Settings = settings, FrameStep = step, Frames = frames };
         }
         catch (EndOfStreamException) { throw new ReplayFormatException("it ends early (the file is cut short)"); }
         catch (FormatException) { throw new ReplayFormatException("it is damaged"); }
@@ -120,6 +125,37 @@ public sealed class ReplayFile
         if (bytes.Length != length) throw new EndOfStreamException();
         try { return new UTF8Encoding(false, true).GetString(bytes); }
         catch (DecoderFallbackException) { throw new ReplayFormatException($"its {what} is damaged"); }
+    }
+
+    static void WriteSettings(BinaryWriter w, SettingsStore settings)
+    {
+        w.Write7BitEncodedInt(settings.Entries.Count);
+        foreach (var (key, value) in settings.Entries)
+        {
+            w.Write(key);
+            w.Write((byte)value.Kind);
+            if (value.Kind == SettingsKind.String) w.Write(value.Text!);
+            else w.Write(value.Bits);
+        }
+    }
+
+    static SettingsStore ReadSettings(BinaryReader r)
+    {
+        int count = r.Read7BitEncodedInt();
+        if (count < 0 || count > MaxSettings) throw new ReplayFormatException("its settings are damaged");
+        var entries = new Dictionary<string, SettingsValue>(count, StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+        {
+            string key = ReadText(r, "settings");
+            var kind = (SettingsKind)r.ReadByte();
+            entries[key] = kind switch
+            {
+                SettingsKind.String => SettingsValue.OfString(ReadText(r, "settings")),
+                SettingsKind.Int or SettingsKind.Float => new SettingsValue(kind, r.ReadInt32(), null),
+                _ => throw new ReplayFormatException("its settings are damaged"),
+            };
+        }
+        return SettingsStore.InMemory(entries);
     }
 
     static void WriteFrame(BinaryWriter w, in ReplayFrame f)

@@ -54,6 +54,13 @@ public sealed class SettingsStore
     public static SettingsStore InMemory() =>
         new(null, new Dictionary<string, SettingsValue>(StringComparer.Ordinal), TimeProvider.System);
 
+    /// <summary>A copy of every entry that never touches the disk: a replay plays with the settings its game began with, and changes none of the player's.</summary>
+    public SettingsStore InMemoryCopy() => new(null, new Dictionary<string, SettingsValue>(_entries, StringComparer.Ordinal), _time);
+
+    internal IReadOnlyDictionary<string, SettingsValue> Entries => _entries;
+
+    internal static SettingsStore InMemory(Dictionary<string, SettingsValue> entries) => new(null, entries, TimeProvider.System);
+
     /// <summary><paramref name="dataDirOverride"/> (--data-dir) if given, else the user's data folder for the game.</summary>
     public static string DefaultFolder(string? dataDirOverride) => SettingsFolder.Default(dataDirOverride);
 

@@ -1,0 +1,43 @@
+using System.Text.RegularExpressions;
+
+namespace Kalvoro.Tests;
+
+/// <summary>The executable records every game into the data folder and plays a recording back, or says why it cannot.</summary>
+public sealed partial class ReplayLaunchTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [GeneratedRegex(@"ended[^:]*: (world hash \w+, score \d+)")]
+    private static partial Regex Ending();
+
+    [Fact]
+    public void A_recorded_headless_game_replays_to_the_same_world_and_score()
+    {
+        var played = GameProcess.Run(["--headless", "--play", "survival", "--seed", "5", "--seconds", "12", "--data-dir", _folder.Path]);
+        Assert.Equal(0, played.ExitCode);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "replays")));
+
+        var replayed = GameProcess.Run(["--headless", "--replay", replay, "--data-dir", _folder.Path]);
+
+        Assert.Equal(0, replayed.ExitCode);
+        Assert.Contains("Replay ended after 720 of 720 frames", replayed.Output);
+        string ending = Ending().Match(played.Output).Groups[1].Value;
+        Assert.StartsWith("world hash", ending);
+        Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
+        Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "replays")));
+    }
+
+    [Fact]
+    public void A_damaged_replay_is_named_with_what_is_wrong_and_exits_with_code_1()
+    {
+        string bad = _folder.File("bad.kvreplay");
+        File.WriteAllBytes(bad, "KVRP\u0001"u8.ToArray());
+
+        var run = GameProcess.Run(["--headless", "--replay", bad, "--data-dir", _folder.Path]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"The replay {bad} cannot be played: it ends early", run.Output + run.Errors);
+    }
+}
