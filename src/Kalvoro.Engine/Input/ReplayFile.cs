@@ -14,8 +14,9 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded game: a header (magic, format version, the game's version, the seed, the scene it
-/// played, the settings it began with, how frames were timed) and the input of every frame. Repeated frames are stored once with
-/// a count, so a headless game, whose frames mostly repeat, stays a few kilobytes.
+/// played, the settings it began with, how frames were timed) and the input of every frame. A frame
+/// stores only what changed since the one before, and repeated frames are stored once with a count,
+/// so a windowed game costs a few bytes a frame and a headless one, whose frames mostly repeat, less.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -46,12 +47,14 @@ public sealed class ReplayFile
         WriteSettings(w, Settings);
         w.Write((byte)FrameStep);
         w.Write(Frames.Count);
+        var last = default(ReplayFrame);
         for (int i = 0; i < Frames.Count;)
         {
             int run = 1;
             while (i + run < Frames.Count && Frames[i + run].Equals(Frames[i])) run++;
             w.Write7BitEncodedInt(run);
-            WriteFrame(w, Frames[i]);
+            WriteFrame(w, Frames[i], last);
+            last = Frames[i];
             i += run;
         }
     }
@@ -86,11 +89,12 @@ public sealed class ReplayFile
             int count = r.ReadInt32();
             if (count < 0 || count > MaxFrames) throw new ReplayFormatException($"it claims {count} frames, which no game has");
             var frames = new List<ReplayFrame>(count);
+            var frame = default(ReplayFrame);
             while (frames.Count < count)
             {
                 int run = r.Read7BitEncodedInt();
                 if (run <= 0 || run > count - frames.Count) throw new ReplayFormatException("its frames are damaged");
-                var frame = ReadFrame(r);
+                frame = ReadFrame(r, frame);
                 for (int k = 0; k < run; k++) frames.Add(frame);
             }
             if (stream.CanSeek && stream.Position != stream.Length) throw new ReplayFormatException("it has data past its last frame");
@@ -158,22 +162,44 @@ public sealed class ReplayFile
         return SettingsStore.InMemory(entries);
     }
 
-    static void WriteFrame(BinaryWriter w, in ReplayFrame f)
+    // Each frame stores only the fields that changed since the one before, behind a mask of which.
+    const int DeltaBit = 1, FlagsBit = 2, ButtonsBit = 4, SteerBit = 8, PointerBit = 16, PointerDeltaBit = 32,
+        SticksBit = 64, ScreenBit = 128, ScrollBit = 256, AllBits = 511;
+
+    static void WriteFrame(BinaryWriter w, in ReplayFrame f, in ReplayFrame last)
     {
-        w.Write(f.Delta); w.Write(f.Flags); w.Write(f.Key); w.Write(f.Pad);
-        Write(w, f.Steer); Write(w, f.PointerPosition); Write(w, f.PointerDelta);
-        Write(w, f.LeftStick); Write(w, f.RightStick); Write(w, f.ScreenSize);
-        w.Write(f.Scroll);
+        int mask = (f.Delta.Equals(last.Delta) ? 0 : DeltaBit) | (f.Flags == last.Flags ? 0 : FlagsBit)
+                   | (f.Key == last.Key && f.Pad == last.Pad ? 0 : ButtonsBit) | (f.Steer.Equals(last.Steer) ? 0 : SteerBit)
+                   | (f.PointerPosition.Equals(last.PointerPosition) ? 0 : PointerBit)
+                   | (f.PointerDelta.Equals(last.PointerDelta) ? 0 : PointerDeltaBit)
+                   | (f.LeftStick.Equals(last.LeftStick) && f.RightStick.Equals(last.RightStick) ? 0 : SticksBit)
+                   | (f.ScreenSize.Equals(last.ScreenSize) ? 0 : ScreenBit) | (f.Scroll.Equals(last.Scroll) ? 0 : ScrollBit);
+        w.Write((ushort)mask);
+        if ((mask & DeltaBit) != 0) w.Write(f.Delta);
+        if ((mask & FlagsBit) != 0) w.Write(f.Flags);
+        if ((mask & ButtonsBit) != 0) { w.Write(f.Key); w.Write(f.Pad); }
+        if ((mask & SteerBit) != 0) Write(w, f.Steer);
+        if ((mask & PointerBit) != 0) Write(w, f.PointerPosition);
+        if ((mask & PointerDeltaBit) != 0) Write(w, f.PointerDelta);
+        if ((mask & SticksBit) != 0) { Write(w, f.LeftStick); Write(w, f.RightStick); }
+        if ((mask & ScreenBit) != 0) Write(w, f.ScreenSize);
+        if ((mask & ScrollBit) != 0) w.Write(f.Scroll);
     }
 
-    static ReplayFrame ReadFrame(BinaryReader r)
+    static ReplayFrame ReadFrame(BinaryReader r, in ReplayFrame last)
     {
-        var f = new ReplayFrame
-        {
-            Delta = r.ReadSingle(), Flags = r.ReadUInt32(), Key = r.ReadInt16(), Pad = r.ReadInt16(),
-            Steer = ReadVector(r), PointerPosition = ReadVector(r), PointerDelta = ReadVector(r),
-            LeftStick = ReadVector(r), RightStick = ReadVector(r), ScreenSize = ReadVector(r), Scroll = r.ReadSingle(),
-        };
+        int mask = r.ReadUInt16();
+        if ((mask & ~AllBits) != 0) throw new ReplayFormatException("its frames are damaged");
+        var f = last;
+        if ((mask & DeltaBit) != 0) f.Delta = r.ReadSingle();
+        if ((mask & FlagsBit) != 0) f.Flags = r.ReadUInt32();
+        if ((mask & ButtonsBit) != 0) { f.Key = r.ReadInt16(); f.Pad = r.ReadInt16(); }
+        if ((mask & SteerBit) != 0) f.Steer = ReadVector(r);
+        if ((mask & PointerBit) != 0) f.PointerPosition = ReadVector(r);
+        if ((mask & PointerDeltaBit) != 0) f.PointerDelta = ReadVector(r);
+        if ((mask & SticksBit) != 0) { f.LeftStick = ReadVector(r); f.RightStick = ReadVector(r); }
+        if ((mask & ScreenBit) != 0) f.ScreenSize = ReadVector(r);
+        if ((mask & ScrollBit) != 0) f.Scroll = r.ReadSingle();
         // A delta the clock could never have given (NaN, negative, past the frame clamp) would wreck the playback.
         if (!(f.Delta >= 0 && f.Delta <= 1f)) throw new ReplayFormatException("a frame's time step is damaged");
         return f;

@@ -16,7 +16,11 @@ public sealed class ReplayFileTests
 
     static ReplayFile Sample()
     {
-        var file = new ReplayFile { GameVersion = Version, Seed = -42, Scene = "Galaxy 3 0 0" };
+        var settings = SettingsStore.InMemory();
+        settings.SetInt("Is3DMode", 0);
+        settings.SetFloat("Volume", 0.25f);
+        settings.SetString("Pilot", "Ríona 🚀");
+        var file = new ReplayFile { GameVersion = Version, Seed = -42, Scene = "Galaxy 3 0 0", Settings = settings };
         for (int i = 0; i < 500; i++) file.Frames.Add(Frame(i < 300 ? 0 : 1, i % 100 == 0, i == 7 ? 0.021f : 1f / 60f));
         return file;
     }
@@ -37,7 +41,9 @@ public sealed class ReplayFileTests
 
         Assert.Equal((Version, -42, "Galaxy 3 0 0", ReplayFrameStep.RecordedDeltas), (read.GameVersion, read.Seed, read.Scene, read.FrameStep));
         Assert.Equal(original.Frames, read.Frames);
-        Assert.True(bytes.Length < 1500, $"500 frames of a few distinct inputs took {bytes.Length} bytes");
+        Assert.Equal((0, 0.25f, "Ríona 🚀"), (read.Settings.GetInt("Is3DMode", 1), read.Settings.GetFloat("Volume"), read.Settings.GetString("Pilot")));
+        Assert.Null(read.Settings.FilePath);
+        Assert.True(bytes.Length < 600, $"500 frames of a few distinct inputs took {bytes.Length} bytes");
     }
 
     [Fact]
