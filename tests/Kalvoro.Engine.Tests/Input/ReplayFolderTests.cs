@@ -55,3 +55,21 @@ public sealed class ReplayFolderTests : IDisposable
         Assert.Equal([0.01f, 0.05f, 0.02f], deltas);
     }
 }
+
+public sealed class RecordingInputTests
+{
+    [Fact]
+    public void Recording_and_playing_back_a_frame_allocates_nothing()
+    {
+        var recording = new RecordingInput(new ScriptedInput());
+        var state = new InputState();
+        for (int i = 0; i < 10; i++) recording.Poll(state, 1f / 60f);
+        var playback = new PlaybackInput(recording.Frames);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) recording.Poll(state, 1f / 60f);
+        for (int i = 0; i < 10; i++) playback.Poll(state, 0);
+        _ = playback.Clock.Seconds;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
