@@ -10,6 +10,8 @@ namespace Kalvoro;
 public static class Launcher
 {
     public const float HeadlessFrameSeconds = 1f / 60f;
+    /// <summary>A headless autopilot game with no --seconds stops here even if the ship never dies.</summary>
+    public const double LongestAutoplaySeconds = 3600.0;
 
     public static int Run(LaunchOptions options)
     {
@@ -59,11 +61,13 @@ public static class Launcher
     {
         if (options.Screenshot is not null)
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
-        var host = new HeadlessHost(seed, settings, social);
+        var host = new HeadlessHost(seed, settings, social, wrapInput: options.Autoplay ? static devices => new AutopilotInput(devices) : null);
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, SceneOptionsFor(options));
-        int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
+        double seconds = options.Seconds ?? (options.Autoplay ? LongestAutoplaySeconds : 10.0);
+        int frames = options.Frames ?? (int)Math.Ceiling(seconds / HeadlessFrameSeconds);
         for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
+        Autopilot.Registered?.LogResult();
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
         host.Scene.Unload();
         return 0;
@@ -102,7 +106,7 @@ public static class Launcher
                 Clock = new SystemClock(),
                 Settings = settings,
                 Resources = resources,
-                Input = window.Input,
+                Input = options.Autoplay ? new AutopilotInput(window.Input) : window.Input,
                 Audio = DesktopAudio.Open(),
                 Device = window.Device,
                 Xr = window.Xr,
@@ -114,6 +118,7 @@ public static class Launcher
             content.Wait();
             GameSceneBuilder.Build(scene, SceneOptionsFor(options));
             window.Run(scene);
+            Autopilot.Registered?.LogResult();
             scene.Unload();
             DesktopAudio.Close();
             // A check that asked for a picture and got none has failed, whatever else went well.
@@ -129,7 +134,7 @@ public static class Launcher
         null => stored,
     };
 
-    static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0);
+    static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0, o.Autoplay);
 
     static int NoWindow(string reason)
     {

@@ -22,14 +22,14 @@ public sealed class EngineServices
 
     /// <summary>No window, no sound, scripted input, manual clocks, an in-memory store and an in-memory social platform.</summary>
     public static EngineServices Headless(IClock? clock = null, SettingsStore? settings = null, ISocialPlatform? social = null,
-        ILocalClock? localClock = null)
+        ILocalClock? localClock = null, IInputSource? input = null)
     {
         var device = new HeadlessDevice();
         return new EngineServices
         {
             Clock = clock ?? new ManualClock(),
             Settings = settings ?? SettingsStore.InMemory(),
-            Input = new ScriptedInput(),
+            Input = input ?? new ScriptedInput(),
             Audio = new SilentAudio(),
             Device = device,
             Xr = device,
