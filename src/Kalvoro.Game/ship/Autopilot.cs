@@ -180,8 +180,8 @@ public sealed class Autopilot : Singleton<Autopilot>
         if (_reported) return;
         _reported = true;
         var score = ScoreManager.Registered?.GetCurrentGameScore();
-        string wave = GameManager.gameManagerSurvival is { } survival ? $"wave {survival._currentPhase}"
-            : $"planets {GameManagerSun.PlanetsLanded}";
+        string wave = GameManager.gameManagerSun is not null ? $"planets {GameManagerSun.PlanetsLanded}"
+            : $"wave {GameManager.gameManagerSurvival?._currentPhase ?? 0}";
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Autopilot: {(Died ? "survived" : "still flying after")} {FlownSeconds:0.0} s, {wave}, {score?.GetScore() ?? 0} pts"));
     }

@@ -1,12 +1,13 @@
 using Kalvoro.Engine;
 using Kalvoro.Game;
 using Kalvoro.Game.Content;
+using Xunit.Abstractions;
 
 namespace Kalvoro.Game.Tests.Ship;
 
 /// <summary>The autopilot flying whole games headless, through the same input a player's devices fill.</summary>
 [Collection("Class-wide game state")]
-public sealed class AutopilotTests
+public sealed class AutopilotTests(ITestOutputHelper output)
 {
     const float Frame = 1f / 60f;
 
@@ -55,6 +56,7 @@ public sealed class AutopilotTests
         var host = Start(PlayMode.Survival, Seed, autoplay: true);
         float piloted = SecondsSurvived(host, Limit);
 
+        output.WriteLine($"idle ship lost after {idle:0.0} s, autopilot after {piloted:0.0} s ({Autopilot.Instance!.Dodges} dodging frames)");
         Assert.True(idle < Limit, "a ship that never steers should be lost within ten minutes");
         Assert.True(piloted > idle * 1.5f, $"the autopilot lasted {piloted:0.0} s, the idle ship {idle:0.0} s");
         Assert.True(Autopilot.Instance!.Dodges > 0);
