@@ -63,6 +63,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--play galaxy --galaxy", "--galaxy needs a galaxy number from 0 to 99")]
     [InlineData("--play survival --galaxy 2", "--galaxy goes with --play galaxy")]
     [InlineData("--practice --play survival", "choose one of --gallery, --practice and --play")]
+    [InlineData("--autoplay --practice", "--autoplay plays a game: it goes with --play, not --gallery or --practice")]
+    [InlineData("--gallery --autoplay", "--autoplay plays a game: it goes with --play, not --gallery or --practice")]
     public void PlayAndGalaxyRefuseWhatTheyCannotStart(string args, string expected)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));
@@ -80,5 +82,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(options!.Offline);
         Assert.False(CommandLine.Parse([]).options!.Offline);
         Assert.Contains("--offline", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "Survival")]
+    [InlineData("--autoplay --play galaxy", "Galaxy")]
+    [InlineData("--play galaxy --autoplay", "Galaxy")]
+    public void AutoplayPlaysTheAskedModeOrSurvival(string args, string mode)
+    {
+        var (options, error) = CommandLine.Parse(args.Split(' '));
+
+        Assert.Null(error);
+        Assert.True(options!.Autoplay);
+        Assert.Equal(mode, options.Play.ToString());
+        Assert.Contains("--autoplay", CommandLine.Usage);
     }
 }

@@ -108,7 +108,9 @@ public sealed class Autopilot : Singleton<Autopilot>
 
     Vector3? TargetPosition()
     {
-        if (GameManager.gameManagerSun is { planeteToReach: { } planet } && planet.Exists()) return planet.Transform.Position;
+        // Galaxy mode's manager stays in the scene during survival games too: the mode decides.
+        if (!UIStartMenu.IsInfiniteModeNow)
+            return GameManager.gameManagerSun is { planeteToReach: { } planet } && planet.Exists() ? planet.Transform.Position : null;
         if (!_interestLookedUp)
         {
             _interest = Scene.FindFirst<InterestManager>();
@@ -180,8 +182,8 @@ public sealed class Autopilot : Singleton<Autopilot>
         if (_reported) return;
         _reported = true;
         var score = ScoreManager.Registered?.GetCurrentGameScore();
-        string wave = GameManager.gameManagerSun is not null ? $"planets {GameManagerSun.PlanetsLanded}"
-            : $"wave {GameManager.gameManagerSurvival?._currentPhase ?? 0}";
+        string wave = UIStartMenu.IsInfiniteModeNow ? $"wave {GameManager.gameManagerSurvival?._currentPhase ?? 0}"
+            : $"planets {GameManagerSun.PlanetsLanded}";
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Autopilot: {(Died ? "survived" : "still flying after")} {FlownSeconds:0.0} s, {wave}, {score?.GetScore() ?? 0} pts"));
     }
