@@ -60,11 +60,23 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         Assert.True(idle < Limit, "a ship that never steers should be lost within ten minutes");
         Assert.True(piloted > idle * 1.5f, $"the autopilot lasted {piloted:0.0} s, the idle ship {idle:0.0} s");
         Assert.True(Autopilot.Instance!.Dodges > 0);
-        if (piloted < Limit)
-        {
-            host.RunFrame(Frame);
-            Assert.True(host.Device.QuitRequested);
-            Assert.Contains(Log.Entries(), e => e.Message.StartsWith("Autopilot: survived ", StringComparison.Ordinal));
-        }
+    }
+
+    [Fact]
+    public void When_the_ship_is_lost_it_logs_its_result_once_and_ends_the_run()
+    {
+        var host = Start(PlayMode.Survival, seed: 4, autoplay: true);
+        host.RunSeconds(10f, Frame);
+        Assert.False(host.Device.QuitRequested);
+
+        Player._this!.GetComponent<Destructible>()!.goDeath();
+        host.RunFrames(3, Frame);
+        Autopilot.Instance!.LogResult();
+
+        Assert.True(host.Device.QuitRequested);
+        Assert.True(Autopilot.Instance.Died);
+        var results = Log.Entries().Where(e => e.Message.StartsWith("Autopilot: ", StringComparison.Ordinal)).ToList();
+        Assert.Single(results);
+        Assert.Matches(@"^Autopilot: survived \d+\.\d s, wave \d+, \d+ pts$", results[0].Message);
     }
 }
