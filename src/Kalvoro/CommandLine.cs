@@ -29,6 +29,8 @@ public sealed record LaunchOptions
     public int? Galaxy { get; init; }
     /// <summary>Play back this recorded game instead of playing.</summary>
     public string? Replay { get; init; }
+    /// <summary>Let the autopilot play the --play mode (survival unless asked) until the ship dies.</summary>
+    public bool Autoplay { get; init; }
 }
 
 public static class CommandLine
@@ -57,6 +59,7 @@ public static class CommandLine
           --play MODE          start a game at once: survival or galaxy
           --galaxy G           with --play galaxy: start from galaxy G (0 to 99)
           --replay FILE        play back a recorded game (the data folder's replays/ keeps the last 20)
+          --autoplay           let the autopilot play the --play mode (survival by default) until it dies
           --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log where memory goes every 5 seconds
         """;
@@ -86,6 +89,7 @@ public static class CommandLine
                 case "--practice": o = o with { Practice = true }; break;
                 case "--offline": o = o with { Offline = true }; break;
                 case "--log-memory": o = o with { LogMemory = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--play":
                     string? mode = Value();
                     PlayMode play = mode switch { "survival" => PlayMode.Survival, "galaxy" => PlayMode.Galaxy, _ => PlayMode.None };
@@ -133,6 +137,8 @@ public static class CommandLine
                     return (null, $"unknown option '{a}'");
             }
         }
+        if (o.Autoplay && (o.Gallery || o.Practice)) return (null, "--autoplay plays a game: it goes with --play, not --gallery or --practice");
+        if (o.Autoplay && o.Play == PlayMode.None) o = o with { Play = PlayMode.Survival };
         if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
         int scenes = (o.Gallery ? 1 : 0) + (o.Practice ? 1 : 0) + (o.Play != PlayMode.None ? 1 : 0);
         if (scenes > 1) return (null, "choose one of --gallery, --practice and --play");

@@ -10,6 +10,8 @@ namespace Kalvoro;
 public static class Launcher
 {
     public const float HeadlessFrameSeconds = 1f / 60f;
+    /// <summary>A headless autopilot game with no --seconds stops here even if the ship never dies.</summary>
+    public const double LongestAutoplaySeconds = 3600.0;
 
     public static int Run(LaunchOptions options)
     {
@@ -80,7 +82,9 @@ public static class Launcher
     {
         if (options.Screenshot is not null)
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
-        var host = new HeadlessHost(seed, settings, social, input: run.Wrap(new ScriptedInput()));
+        // The recording takes what the game read: the pilot's hands included when the autopilot flies.
+        var host = new HeadlessHost(seed, settings, social,
+            wrapInput: devices => run.Wrap(options.Autoplay ? new AutopilotInput(devices) : devices));
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, run.Scene);
         if (run.Playback is PlaybackInput playback)
@@ -91,9 +95,11 @@ public static class Launcher
         }
         else
         {
-            int frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 10.0) / HeadlessFrameSeconds);
+            double seconds = options.Seconds ?? (options.Autoplay ? LongestAutoplaySeconds : 10.0);
+            int frames = options.Frames ?? (int)Math.Ceiling(seconds / HeadlessFrameSeconds);
             for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
         }
+        Autopilot.Registered?.LogResult();
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
         run.End(host.Scene, seed);
         host.Scene.Unload();
@@ -133,7 +139,7 @@ public static class Launcher
                 Clock = run.Playback?.Clock ?? (IClock)new SystemClock(),
                 Settings = playSettings,
                 Resources = resources,
-                Input = run.Wrap(window.Input),
+                Input = run.Wrap(options.Autoplay ? new AutopilotInput(window.Input) : window.Input),
                 Audio = DesktopAudio.Open(),
                 Device = window.Device,
                 Xr = window.Xr,
@@ -146,6 +152,7 @@ public static class Launcher
             GameSceneBuilder.Build(scene, run.Scene);
             window.Run(scene);
             run.End(scene, seed);
+            Autopilot.Registered?.LogResult();
             scene.Unload();
             DesktopAudio.Close();
             // A check that asked for a picture and got none has failed, whatever else went well.
@@ -161,7 +168,7 @@ public static class Launcher
         null => stored,
     };
 
-    static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0);
+    static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0, o.Autoplay);
 
     static int NoWindow(string reason)
     {

@@ -66,6 +66,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay", "--replay needs a replay file")]
     [InlineData("--replay game.kvreplay --play survival", "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play")]
     [InlineData("--replay game.kvreplay --seed 3", "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play")]
+    [InlineData("--autoplay --practice", "--autoplay plays a game: it goes with --play, not --gallery or --practice")]
+    [InlineData("--gallery --autoplay", "--autoplay plays a game: it goes with --play, not --gallery or --practice")]
     public void PlayAndGalaxyRefuseWhatTheyCannotStart(string args, string expected)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));
@@ -83,5 +85,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(options!.Offline);
         Assert.False(CommandLine.Parse([]).options!.Offline);
         Assert.Contains("--offline", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "Survival")]
+    [InlineData("--autoplay --play galaxy", "Galaxy")]
+    [InlineData("--play galaxy --autoplay", "Galaxy")]
+    public void AutoplayPlaysTheAskedModeOrSurvival(string args, string mode)
+    {
+        var (options, error) = CommandLine.Parse(args.Split(' '));
+
+        Assert.Null(error);
+        Assert.True(options!.Autoplay);
+        Assert.Equal(mode, options.Play.ToString());
+        Assert.Contains("--autoplay", CommandLine.Usage);
     }
 }

@@ -78,6 +78,17 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessAutoplayForSomeSecondsLogsHowFarThePilotGot()
+    {
+        var run = GameProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--seed", "3", "--data-dir", _folder.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("New survival game", run.Output);
+        Assert.Matches(@"Autopilot: still flying after \d+\.\d s, wave \d+, \d+ pts", run.Output);
+        Assert.DoesNotContain("[error]", run.Output);
+    }
+
+    [Fact]
     public void ADamagedSocialDatabaseNeitherStopsTheGameNorIsLost()
     {
         File.WriteAllText(_folder.File("social.db"), "not a database");

@@ -6,11 +6,13 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <param name="wrapInput">Puts something between the script and the game, such as a pilot's hands.</param>
     public HeadlessHost(int seed = 0, SettingsStore? settings = null, ISocialPlatform? social = null, ILocalClock? localClock = null,
-        IInputSource? input = null)
+        Func<IInputSource, IInputSource>? wrapInput = null)
     {
         Clock = new ManualClock();
-        Services = EngineServices.Headless(Clock, settings, social, localClock, input);
+        Input = new ScriptedInput();
+        Services = EngineServices.Headless(Clock, settings, social, localClock, wrapInput?.Invoke(Input) ?? Input);
         Scene = new Scene(Services, seed);
         Scene.Load();
         Scene.Timing.Reset(Clock.Seconds);
@@ -20,9 +22,8 @@ public sealed class HeadlessHost
     public EngineServices Services { get; }
     public Scene Scene { get; }
     public NullGui Gui { get; } = new();
-    /// <summary>The scripted input, when the host was not given an input source of its own.</summary>
-    public ScriptedInput Input => Services.Input as ScriptedInput
-        ?? throw new InvalidOperationException("This host plays input from its own source, not a script.");
+    /// <summary>The script the host reads input from (under any wrapper).</summary>
+    public ScriptedInput Input { get; }
     public HeadlessDevice Device => (HeadlessDevice)Services.Device;
     /// <summary>The local date-time clock, when the host made its own manual one.</summary>
     public ManualLocalClock? LocalClock => Services.LocalClock as ManualLocalClock;

@@ -5,7 +5,8 @@ namespace Kalvoro.Game;
 /// <summary>Which game a launch asks for.</summary>
 public enum PlayMode { None, Survival, Galaxy }
 
-public sealed record SceneOptions(bool Gallery = false, bool Practice = false, PlayMode Play = PlayMode.None, int StartGalaxy = 0);
+public sealed record SceneOptions(bool Gallery = false, bool Practice = false, PlayMode Play = PlayMode.None, int StartGalaxy = 0,
+    bool Autoplay = false);
 
 /// <summary>Assembles the game's scene in code.</summary>
 public static class GameSceneBuilder
@@ -19,6 +20,7 @@ public static class GameSceneBuilder
         }
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
+        if (options.Autoplay) root.AddComponent<Autopilot>();
         if (options.Practice) PracticeSceneBuilder.Build(scene);
         else ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy);
     }

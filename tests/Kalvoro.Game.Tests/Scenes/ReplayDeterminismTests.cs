@@ -29,7 +29,7 @@ public sealed class ReplayDeterminismTests
     {
         var scripted = new ScriptedInput();
         var recording = new RecordingInput(scripted);
-        var host = new HeadlessHost(Seed, input: source ?? recording);
+        var host = new HeadlessHost(Seed, wrapInput: _ => source ?? recording);
         host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         GameContent.Generate(host.Services.Resources, Seed);
         GameSceneBuilder.Build(host.Scene, new SceneOptions(Play: mode));
