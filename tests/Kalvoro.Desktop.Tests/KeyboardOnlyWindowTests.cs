@@ -81,19 +81,15 @@ public sealed class KeyboardOnlyWindowTests(WindowFixture fixture)
             () => script.Region(menuPanel.Transform, new Vector2(1.3f, 1.6f))));
         Log.ClearKept();
 
-        fixture.Options.MaxSeconds = LongestRunSeconds;
-        var windowAt = Raylib_cs.Raylib.GetWindowPosition();
-        try { window.Run(scene); }
-        finally { fixture.Options.MaxSeconds = 0; }
+        var windowAt = script.RunIn(fixture, LongestRunSeconds);
 
         try
         {
-            Assert.True(script.TimedOut is null, $"the game never showed \"{script.TimedOut}\"; done: {string.Join(", ", script.Done)}");
-            Assert.Equal(script.Steps.Select(s => s.Name), script.Done);
+            script.AssertFinished();
             Assert.Equal(1, games);
             Assert.True(turned > 0.05f, $"holding Left turned the ship by only {turned}");
             Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
-            foreach (var shot in script.Shots) WholeGameWindowTests.AssertShows(shot, (int)windowAt.X, (int)windowAt.Y);
+            foreach (var shot in script.Shots) WholeGameWindowTests.AssertShows(shot, windowAt.X, windowAt.Y);
         }
         finally
         {

@@ -39,15 +39,11 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
         var flight = Plan(script, scene);
         Log.ClearKept();
 
-        fixture.Options.MaxSeconds = LongestRunSeconds;
-        var windowAt = Raylib_cs.Raylib.GetWindowPosition();
-        try { window.Run(scene); }
-        finally { fixture.Options.MaxSeconds = 0; }
+        var windowAt = script.RunIn(fixture, LongestRunSeconds);
 
         try
         {
-            Assert.True(script.TimedOut is null, $"the game never showed \"{script.TimedOut}\"; done: {string.Join(", ", script.Done)}");
-            Assert.Equal(script.Steps.Select(s => s.Name), script.Done);
+            script.AssertFinished();
             Assert.Equal(UIStartMenu.StartCaption, flight.StartCaption);
             Assert.True(flight.Turned > 0.05f, $"holding W turned the ship by only {flight.Turned}");
 
@@ -59,7 +55,7 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
             Assert.Equal(PilotName, scene.Settings.GetString(ScoreManager.NameSurvivalKey + flight.Row));
             Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
 
-            foreach (var shot in script.Shots) AssertShows(shot, (int)windowAt.X, (int)windowAt.Y);
+            foreach (var shot in script.Shots) AssertShows(shot, windowAt.X, windowAt.Y);
         }
         finally
         {

@@ -114,6 +114,26 @@ internal sealed class WindowScript : Component
         int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
         return new Rectangle(x0, y0, Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
     }
+
+    /// <summary>
+    /// Runs <paramref name="fixture"/>'s window on this script's scene until the script ends or
+    /// <paramref name="longestSeconds"/> pass; returns where the window stood, to find it in the screenshots.
+    /// </summary>
+    public (int X, int Y) RunIn(WindowFixture fixture, double longestSeconds)
+    {
+        fixture.Options.MaxSeconds = longestSeconds;
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        try { fixture.Window.Run(Scene); }
+        finally { fixture.Options.MaxSeconds = 0; }
+        return ((int)at.X, (int)at.Y);
+    }
+
+    /// <summary>Every step ran, in order, and none waited in vain.</summary>
+    public void AssertFinished()
+    {
+        Assert.True(TimedOut is null, $"the game never showed \"{TimedOut}\"; done: {string.Join(", ", Done)}");
+        Assert.Equal(Steps.Select(s => s.Name), Done);
+    }
 }
 
 internal readonly record struct Rectangle(int X, int Y, int Width, int Height);
