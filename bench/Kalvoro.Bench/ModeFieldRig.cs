@@ -76,8 +76,8 @@ public sealed class ModeFieldRig : IPlayedField
         ModeMoments.EnterWave(survival, SurvivalWave);
         // The wave draws its speed at random: take the top one, where the field moves most.
         var ship = Player._this!.shipController!;
-        ship.maxVelocity = ship.maxVelocityBoost = SurvivalModeBuilder.TopSpeed;
-        survival.coefSpeedPlayer = SurvivalModeBuilder.TopSpeed;
+        ship.maxVelocity = ship.maxVelocityBoost = GameTuning.Default.Survival.TopSpeed;
+        survival.coefSpeedPlayer = GameTuning.Default.Survival.TopSpeed;
     }
 
     GameManagerPhase Hold(string name)

@@ -31,6 +31,8 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>Let the autopilot play the --play mode (survival unless asked) until the ship dies.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Override the game's numbers with this TOML file.</summary>
+    public string? Tuning { get; init; }
 }
 
 public static class CommandLine
@@ -60,6 +62,7 @@ public static class CommandLine
           --galaxy G           with --play galaxy: start from galaxy G (0 to 99)
           --replay FILE        play back a recorded game (the data folder's replays/ keeps the last 20)
           --autoplay           let the autopilot play the --play mode (survival by default) until it dies
+          --tuning FILE        override the game's numbers with a TOML file (kalvoro tuning --write FILE writes the defaults)
           --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log where memory goes every 5 seconds
         """;
@@ -127,6 +130,11 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(replay)) return (null, "--replay needs a replay file");
                     o = o with { Replay = replay };
                     break;
+                case "--tuning":
+                    var tuning = Value();
+                    if (string.IsNullOrWhiteSpace(tuning)) return (null, "--tuning needs a tuning file");
+                    o = o with { Tuning = tuning };
+                    break;
                 case "--screenshot":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return (null, "--screenshot needs a file name");
@@ -144,6 +152,8 @@ public static class CommandLine
         if (scenes > 1) return (null, "choose one of --gallery, --practice and --play");
         if (o.Replay is not null && (scenes > 0 || o.Seed is not null))
             return (null, "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play");
+        if (o.Replay is not null && o.Tuning is not null)
+            return (null, "--replay plays the recorded game with the tuning it was played with: leave out --tuning");
         if (o.Galaxy is not null && o.Play != PlayMode.Galaxy) return (null, "--galaxy goes with --play galaxy");
         return (o, null);
     }

@@ -42,6 +42,19 @@ public static class GameReplays
             Log.Error($"The replay {path} cannot be played: the scene it names (\"{replay.Scene}\") is not one this game has.");
             return null;
         }
+        if (replay.Tuning.Length > 0)
+        {
+            string source = $"the replay {path}";
+            var tuning = TuningFile.Parse(replay.Tuning, source);
+            if (tuning.Tuning is null)
+            {
+                foreach (var fault in tuning.Faults) Log.Error(fault);
+                Log.Error($"The replay {path} cannot be played: the tuning it was played with is not one this game reads.");
+                return null;
+            }
+            Log.Info(TuningFile.Summary(source, tuning));
+            scene = scene with { Tuning = tuning.Tuning };
+        }
         Log.Info($"Playing back {path}: {replay.Frames.Count} frames, seed {replay.Seed}");
         return (replay, scene);
     }
@@ -50,7 +63,11 @@ public static class GameReplays
     public static void Save(string dataDir, RecordingInput recording, int seed, SceneOptions scene, SettingsStore startSettings, DateTime startedUtc)
     {
         if (recording.Frames.Count == 0) return;
-        var replay = new ReplayFile { GameVersion = Version, Seed = seed, Scene = SceneText(scene), Settings = startSettings, Frames = recording.Frames };
+        var replay = new ReplayFile
+        {
+            GameVersion = Version, Seed = seed, Scene = SceneText(scene), Tuning = TuningFile.OverridesText(scene.Tuning),
+            Settings = startSettings, Frames = recording.Frames,
+        };
         if (ReplayFolder.Save(Path.Combine(dataDir, FolderName), replay, startedUtc) is string path)
             Log.Info($"Replay saved to {path}");
     }

@@ -16,6 +16,8 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         Log.AddSink(new ConsoleLogSink());
+        TuningRead? tuning = null;
+        if (options.Tuning is string tuningPath && (tuning = ReadTuning(tuningPath)) is null) return 2;
         string dataDir = SettingsStore.DefaultFolder(options.DataDir);
         // Taken before the log file is opened, which would empty the log of the copy already running.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere);
@@ -29,11 +31,12 @@ public static class Launcher
 
         var settings = SettingsStore.Open(dataDir);
         Log.Info($"Settings in {settings.FilePath ?? "memory"}");
+        if (tuning is not null) Log.Info(TuningFile.Summary(options.Tuning!, tuning));
         if (options.Vr is bool vr) settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
         (ReplayFile replay, SceneOptions scene)? replay = null;
         if (options.Replay is not null && (replay = GameReplays.Load(options.Replay)) is null) return 1;
         int seed = replay?.replay.Seed ?? options.Seed ?? Environment.TickCount;
-        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options), replay?.replay, settings.InMemoryCopy(), dataDir, DateTime.UtcNow);
+        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options, tuning?.Tuning ?? GameTuning.Default), replay?.replay, settings.InMemoryCopy(), dataDir, DateTime.UtcNow);
         // A replay plays with the settings and progress its game began with, and leaves the player's own and their platform profile alone.
         var playSettings = replay?.replay.Settings ?? settings;
         using var memoryReport = options.LogMemory ? new MemoryReport() : null;
@@ -168,7 +171,17 @@ public static class Launcher
         null => stored,
     };
 
-    static SceneOptions SceneOptionsFor(LaunchOptions o) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0, o.Autoplay);
+    static SceneOptions SceneOptionsFor(LaunchOptions o, GameTuning tuning) => new(o.Gallery, o.Practice, o.Play, o.Galaxy ?? 0, o.Autoplay) { Tuning = tuning };
+
+    /// <summary>The tuning file read whole, or null after logging every fault in it: the game does not start on half a file.</summary>
+    static TuningRead? ReadTuning(string path)
+    {
+        var read = TuningFile.Read(path);
+        if (read.Tuning is not null) return read;
+        foreach (var fault in read.Faults) Log.Error(fault);
+        Log.Error($"The tuning file {path} has {(read.Faults.Count == 1 ? "a fault" : $"{read.Faults.Count} faults")}: the game does not start.");
+        return null;
+    }
 
     static int NoWindow(string reason)
     {

@@ -2,6 +2,8 @@ using System.Reflection;
 using Kalvoro;
 using Kalvoro.Engine;
 
+if (args is ["tuning", .. var tuningArgs]) return TuningCommand.Run(tuningArgs);
+
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {

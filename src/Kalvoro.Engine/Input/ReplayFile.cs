@@ -14,14 +14,17 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded game: a header (magic, format version, the game's version, the seed, the scene it
-/// played, the settings it began with, how frames were timed) and the input of every frame. A frame
+/// played, the tuning it played with, the settings it began with, how frames were timed) and the
+/// input of every frame. A frame
 /// stores only what changed since the one before, and repeated frames are stored once with a count,
 /// so a windowed game costs a few bytes a frame and a headless one, whose frames mostly repeat, less.
 /// </summary>
 public sealed class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "KVRP"u8;
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
+    /// <summary>Format 1 had no tuning: its games played with the defaults.</summary>
+    const ushort FormatWithoutTuning = 1;
     /// <summary>Four hours at 60 frames per second: a longer count is a damaged file, not a game.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 4;
     const int MaxTextBytes = 64 * 1024;
@@ -31,6 +34,8 @@ public sealed class ReplayFile
     public required int Seed { get; init; }
     /// <summary>The scene the game played, in the launcher's own words (the mode and its options).</summary>
     public required string Scene { get; init; }
+    /// <summary>The tuning the game played with, in the launcher's own words (empty for the defaults).</summary>
+    public string Tuning { get; init; } = "";
     /// <summary>The settings as the game began (options, progress, records): the same game needs the same ones. Kept in memory only.</summary>
     public SettingsStore Settings { get; init; } = SettingsStore.InMemory();
     public ReplayFrameStep FrameStep { get; init; } = ReplayFrameStep.RecordedDeltas;
@@ -44,6 +49,7 @@ public sealed class ReplayFile
         w.Write(GameVersion);
         w.Write(Seed);
         w.Write(Scene);
+        w.Write(Tuning);
         WriteSettings(w, Settings);
         w.Write((byte)FrameStep);
         w.Write(Frames.Count);
@@ -76,13 +82,14 @@ public sealed class ReplayFile
             if (r.Read(magic) != magic.Length || !magic.SequenceEqual(Magic))
                 throw new ReplayFormatException("it is not a Kalvoro replay");
             ushort format = r.ReadUInt16();
-            if (format != FormatVersion)
-                throw new ReplayFormatException($"it was written in replay format {format}, and this game reads format {FormatVersion}");
+            if (format != FormatVersion && format != FormatWithoutTuning)
+                throw new ReplayFormatException($"it was written in replay format {format}, and this game reads formats {FormatWithoutTuning} and {FormatVersion}");
             string version = ReadText(r, "game version");
             if (version != expectedGameVersion)
                 throw new ReplayFormatException($"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
             int seed = r.ReadInt32();
             string scene = ReadText(r, "scene");
+            string tuning = format == FormatWithoutTuning ? "" : ReadText(r, "tuning");
             var settings = ReadSettings(r);
             var step = (ReplayFrameStep)r.ReadByte();
             if (step != ReplayFrameStep.RecordedDeltas) throw new ReplayFormatException($"its frame timing ({(byte)step}) is not one this game knows");
@@ -98,7 +105,7 @@ public sealed class ReplayFile
                 for (int k = 0; k < run; k++) frames.Add(frame);
             }
             if (stream.CanSeek && stream.Position != stream.Length) throw new ReplayFormatException("it has data past its last frame");
-            return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, Settings = settings, FrameStep = step, Frames = frames };
+            return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, Tuning = tuning, Settings = settings, FrameStep = step, Frames = frames };
         }
         catch (EndOfStreamException) { throw new ReplayFormatException("it ends early (the file is cut short)"); }
         catch (FormatException) { throw new ReplayFormatException("it is damaged"); }

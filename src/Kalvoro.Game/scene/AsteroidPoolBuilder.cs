@@ -4,28 +4,26 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game;
 
 /// <summary>
-/// The asteroid pool every field draws from: three stages of health 1, 3 and 9 (sizes 2, 6 and 18),
+/// The asteroid pool every field draws from: three stages of health 1, 3 and 9 (sizes 2, 6 and 18 by default),
 /// each asteroid a tumbling rock that hurts the ship by one pip on contact and explodes by its size.
 /// </summary>
 public static class AsteroidPoolBuilder
 {
     public static readonly int[] StageHealth = { 1, 3, 9 };
-    /// <summary>World size per health point: stage sizes 2, 6 and 18.</summary>
-    public const float SizePerHealth = 2f;
     /// <summary>The rock meshes are about one unit across; the collider sits just inside their bumps.</summary>
     public const float ColliderRadius = 0.46f;
-    public const int PreMadePerStage = 40;
-    /// <summary>No stage ever holds more rocks than this, in play and in reserve together.</summary>
-    public const int MaxPerStage = 1200;
+    /// <summary>The default ceiling of a stage, in play and in reserve together; a tuning file may change it.</summary>
+    public static int MaxPerStage => GameTuning.Default.Pools.AsteroidsMaxPerStage;
 
-    public static PoolManagerAsteroides Build(Scene scene)
+    public static PoolManagerAsteroides Build(Scene scene, PoolTuning? tuning = null)
     {
+        var t = tuning ?? GameTuning.Default.Pools;
         var pool = scene.CreateObject("AsteroidPool").AddComponent<PoolManagerAsteroides>();
         pool.objectToInstantiate = Template(scene);
-        pool.numberToPreInstantiate = PreMadePerStage;
+        pool.numberToPreInstantiate = t.AsteroidsPreMadePerStage;
         pool.pallierDeVie = new List<int>(StageHealth);
-        pool.coefSizeHealh = SizePerHealth;
-        pool.maxPerStage = MaxPerStage;
+        pool.coefSizeHealh = t.AsteroidSizePerHealth;
+        pool.maxPerStage = t.AsteroidsMaxPerStage;
         scene.CreateObject("AsteroidesDestroyer").AddComponent<AsteroidesDestroyer>();
         return pool;
     }

@@ -21,55 +21,41 @@ public static class GalaxyModeBuilder
     public const float PlanetTriggerRadius = 0.62f;
     /// <summary>Shown while the ship is in a planet's upper air: the target's too, on the way to landing.</summary>
     public const string AtmosphereWarning = "Entering the atmosphere";
-    /// <summary>The sun burns what comes this close, in sun scales (its surface is at 0.5).</summary>
-    public const float SunBurnRadius = 0.56f;
-    /// <summary>Pips a second in the sun's fire while unshielded.</summary>
-    public const int SunBurnDamage = 1;
-
-    // Difficulty over ten galaxies: gentle at first, steeper after the fifth.
-    public const float DifficultyAtStart = 0.15f;
-    public const float DifficultyAtMiddle = 0.5f;
-    public const float DifficultyAtHorizon = 1f;
-    /// <summary>Ship speed grows by this share of the base speed per unit of difficulty (100, 150, 200 ... units per second).</summary>
-    public const float SpeedPerDifficulty = 1f;
 
     // Planet distances from the sun, in sun scales (×2000 units at the first galaxies).
     const float InnerOrbit = 0.6f;
     const float OuterOrbit = 1f;
 
-    public static GameManagerSun Build(Scene scene, PhaseBuilder phases, UITargetController indicator, SceneObject atmosphereWarning)
+    public static GameManagerSun Build(Scene scene, PhaseBuilder phases, UITargetController indicator, SceneObject atmosphereWarning, GalaxyTuning t)
     {
         var r = scene.Resources;
         var manager = scene.CreateObject("GalaxyMode").AddComponent<GameManagerSun>();
         manager._targetController = indicator;
-        manager.sun = BuildSun(scene, r);
+        manager.sun = BuildSun(scene, r, t);
         manager.allPlanetsToReach = BuildPlanets(scene, r, manager.sun.Transform, atmosphereWarning);
         manager.cameraFromPosition = scene.CreateObject("StageStart");
         manager.skyboxes = Skies(r);
-        manager._difficultyCurveSpawn = new FloatCurve(
-            new Keyframe(0f, DifficultyAtStart, 0.5f, 0.5f),
-            new Keyframe(0.5f, DifficultyAtMiddle, 0.9f, 0.9f),
-            new Keyframe(1f, DifficultyAtHorizon, 1.1f, 1.1f));
-        manager._coefDifficultySpeed = SpeedPerDifficulty;
+        manager._difficultyCurveSpawn = t.Difficulty.ToCurve();
+        manager._coefDifficultySpeed = t.SpeedPerDifficulty;
         manager.pathToMaterials = ContentPaths.PlanetMaterials;
         // Planet i of N sits at InnerOrbit..OuterOrbit × 3.1 sun scales, evenly spread by its rank.
         float first = 1f / PlanetsPerGalaxy;
         manager.planetePosition = FloatCurve.Linear(first, InnerOrbit, 1f, OuterOrbit);
-        manager.spawners = GalaxyPhases.Build(phases, manager.Transform);
+        manager.spawners = GalaxyPhases.Build(phases, manager.Transform, t);
         return manager;
     }
 
-    static SceneObject BuildSun(Scene scene, ResourceRegistry r)
+    static SceneObject BuildSun(Scene scene, ResourceRegistry r, GalaxyTuning t)
     {
         var sun = SpaceBackdrop.BuildSun(scene, SunPosition, UIStartMenu.SizeScale);
         // The planets hang from the sun: a spinning sun would swing them round.
         if (sun.GetComponent<Tumble>() is { } spin) spin.Enabled = false;
         sun.Layer = GameLayers.Hazard;
         var fire = sun.AddComponent<SphereCollider>();
-        fire.Radius = SunBurnRadius;
+        fire.Radius = t.SunBurnRadius;
         fire.IsTrigger = true;
         var burn = sun.AddComponent<Ignite>();
-        burn.dmgPerSecond = SunBurnDamage;
+        burn.dmgPerSecond = t.SunBurnDamage;
         burn.dyingEffect = new[] { EffectTemplates.ShipFire(r) };
         return sun;
     }

@@ -6,7 +6,11 @@ namespace Kalvoro.Game;
 public enum PlayMode { None, Survival, Galaxy }
 
 public sealed record SceneOptions(bool Gallery = false, bool Practice = false, PlayMode Play = PlayMode.None, int StartGalaxy = 0,
-    bool Autoplay = false);
+    bool Autoplay = false)
+{
+    /// <summary>The numbers the scene is built with.</summary>
+    public GameTuning Tuning { get; init; } = GameTuning.Default;
+}
 
 /// <summary>Assembles the game's scene in code.</summary>
 public static class GameSceneBuilder
@@ -21,7 +25,7 @@ public static class GameSceneBuilder
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
         if (options.Autoplay) root.AddComponent<Autopilot>();
-        if (options.Practice) PracticeSceneBuilder.Build(scene);
-        else ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy);
+        if (options.Practice) PracticeSceneBuilder.Build(scene, options.Tuning);
+        else ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy, options.Tuning);
     }
 }

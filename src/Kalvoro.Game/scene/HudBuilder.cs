@@ -85,7 +85,7 @@ public static class HudBuilder
         hud.WeaponNukeController = ship.Nuke;
         hud.ColorWhenHit = ColorWhenHit;
 
-        var status = BuildStatus(scene, hudObject.Transform, hud);
+        var status = BuildStatus(scene, hudObject.Transform, hud, ship.Health.MaximumHealth);
         var score = BuildScore(scene, hudObject.Transform, hud);
         var view = BuildViewButtons(scene, hudObject.Transform, hud);
         var fire = BuildFireGroup(scene, hudObject.Transform, hud, ship.FireButton);
@@ -122,14 +122,14 @@ public static class HudBuilder
         return photo;
     }
 
-    static Transform BuildStatus(Scene scene, Transform hud, UIFlyingShip ui)
+    static Transform BuildStatus(Scene scene, Transform hud, UIFlyingShip ui, int hullPips)
     {
         var group = Node(scene, hud, "Status", Vector3.Zero).Transform;
         Caption(scene, group, "EnergyCaption", "ENERGY", new Vector3(0f, -0.05f, 0f));
         var bar = Bar(scene, group, "Energy", new Vector3(EnergyBarSize.X * 0.5f, -0.15f, 0f), EnergyBarSize, 1f, EnergyFull, interactive: false);
         ui.SliderLaserEnergy = bar;
         Caption(scene, group, "HullCaption", "HULL", new Vector3(0f, -0.27f, 0f));
-        var pips = new Image[ShipBuilder.Health];
+        var pips = new Image[hullPips];
         var cores = new SceneObject[pips.Length];
         for (int i = 0; i < pips.Length; i++)
         {

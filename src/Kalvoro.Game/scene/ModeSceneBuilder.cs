@@ -24,7 +24,7 @@ public static class ModeSceneBuilder
     /// <summary>Enough fill light that a rock's shadowed side still reads against the sky.</summary>
     static readonly Color Ambient = new(0.2f, 0.2f, 0.25f);
 
-    public static void Build(Scene scene, PlayMode mode, int startGalaxy)
+    public static void Build(Scene scene, PlayMode mode, int startGalaxy, GameTuning tuning)
     {
         var r = scene.Resources;
         GameLayers.Define(scene);
@@ -38,8 +38,8 @@ public static class ModeSceneBuilder
         var gameOver = scene.CreateObject("GameOver").AddComponent<UIGameOver>();
         scene.CreateObject("Score").AddComponent<ScoreManager>();
 
-        var ship = ShipBuilder.Build(scene, r, camera, ui);
-        var pool = AsteroidPoolBuilder.Build(scene);
+        var ship = ShipBuilder.Build(scene, r, camera, ui, tuning);
+        var pool = AsteroidPoolBuilder.Build(scene, tuning.Pools);
         var hudParts = HudBuilder.Build(scene, ui, camera, ship, gameOver);
         var hud = hudParts.Hud;
         var indicator = hudParts.Target;
@@ -53,8 +53,8 @@ public static class ModeSceneBuilder
         atmosphere.FontSize = WarningSize * 0.7f;
 
         var phases = new PhaseBuilder(scene, pool, warning, hud);
-        var galaxy = GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject);
-        SurvivalModeBuilder.Build(scene, phases, indicator);
+        var galaxy = GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject, tuning.Galaxy);
+        SurvivalModeBuilder.Build(scene, phases, indicator, tuning.Survival);
 
         ProgressBuilder.Build(scene, ui);
         var menu = MenuBuilder.Build(scene, ui, camera, hud, galaxy);

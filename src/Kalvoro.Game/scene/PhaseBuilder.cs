@@ -19,13 +19,13 @@ public sealed class PhaseBuilder
         _hud = hud;
     }
 
-    public GameManagerPhase Phase(Transform parent, PhaseLook look)
+    public GameManagerPhase Phase(Transform parent, PhaseLook look, FieldPhase timing)
     {
         var phase = _scene.CreateObject(look.Name, parent).AddComponent<GameManagerPhase>();
-        phase.probaToSpawn = look.Weight;
-        phase.durationMin = look.DurationMin;
-        phase.durationMax = look.DurationMax;
-        phase.warningTime = look.WarningSeconds;
+        phase.probaToSpawn = timing.Weight;
+        phase.durationMin = timing.DurationMin;
+        phase.durationMax = timing.DurationMax;
+        phase.warningTime = timing.WarningSeconds;
         phase.WarningText = look.Warning;
         phase.WarningTextVR = look.WarningVR;
         phase.music = _scene.Resources.Load<AudioClip>(ContentPaths.PhaseMusic(look.Music % ContentPaths.PhaseMusicCount));

@@ -37,7 +37,7 @@ public static class PracticeSceneBuilder
     /// <summary>With pip health every accepted burn costs one pip; the shield window spaces them out.</summary>
     const int BurnDamage = 1;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameTuning tuning)
     {
         var r = scene.Resources;
         GameLayers.Define(scene);
@@ -55,10 +55,10 @@ public static class PracticeSceneBuilder
         var achievements = scene.CreateObject("Achievements").AddComponent<AchievementsManager>();
         achievements.CurrentAchievements[nameof(AchievementID.GalaxyDiscovered)] =
             achievements.Get(AchievementID.GalaxyDiscovered) with { points = PracticeWeaponPoints };
-        var ship = ShipBuilder.Build(scene, r, camera, ui);
+        var ship = ShipBuilder.Build(scene, r, camera, ui, tuning);
         var hud = HudBuilder.Build(scene, ui, camera, ship, gameOver);
         hud.Target.SetTarget(MarkTarget(scene, TargetPlanet));
-        var pool = AsteroidPoolBuilder.Build(scene);
+        var pool = AsteroidPoolBuilder.Build(scene, tuning.Pools);
         BuildBurnVolume(scene, r);
 
         var field = scene.CreateObject("PracticeField").AddComponent<PracticeField>();

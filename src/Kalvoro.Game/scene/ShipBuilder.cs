@@ -26,19 +26,13 @@ public sealed record ShipParts(
 /// </summary>
 public static class ShipBuilder
 {
-    // Flight.
-    public const float CruiseSpeed = 40f;
-    public const float BoostSpeed = 70f;
-    public const float Acceleration = 15f;
-    public const float BoostAcceleration = 40f;
-    /// <summary>Speed lost per second when above the target, after a boost for example.</summary>
-    public const float SlowDown = 12f;
-    /// <summary>Degrees per second at full stick or full keys: a full circle in about five seconds.</summary>
-    public const float TurnRate = 70f;
-    public const float StickDeadZone = 10f;
-    /// <summary>Pixels past the dead zone to full deflection, on a 1280 × 720 window.</summary>
-    public const float StickSensitivity = 130f;
-    public const float Mass = 10f;
+    // The defaults of the tuned values that other parts measure against; a tuning file may change them.
+    public static float CruiseSpeed => GameTuning.Default.Ship.CruiseSpeed;
+    public static int Health => GameTuning.Default.Ship.Health;
+    public static float StickDeadZone => GameTuning.Default.Ship.StickDeadZone;
+    public static float ShakeSwingDegrees => GameTuning.Default.Weapons.ShakeSwingDegrees;
+    public static float ShakeSwingSeconds => GameTuning.Default.Weapons.ShakeSwingSeconds;
+    public static int ShakeSwings => GameTuning.Default.Weapons.ShakeSwings;
 
     // Size and views, in world units.
     /// <summary>The ship mesh is one unit long.</summary>
@@ -49,32 +43,13 @@ public static class ShipBuilder
     static readonly Vector3 TurretView = new(0f, 2.6f, -10f);
     const float ChasePitch = 8f;
 
-    // Health.
-    public const int Health = 5;
-    /// <summary>Seconds of force shield after a hit survived.</summary>
-    public const float ShieldSeconds = 2.5f;
-    public const float ShieldRadius = 6f;
     /// <summary>The bubble's radius in shield units: 0.6 of the grown shield's 8 world units, about 5.</summary>
     const float ShieldBubbleScale = 0.6f;
-    /// <summary>Speed the shield gives what it pushes away: out of harm, not out of the field.</summary>
-    public const float ShieldPush = 90f;
 
     // Guns.
     /// <summary>The wingtip cannons' muzzles, in hull units.</summary>
     public static readonly Vector3[] Muzzles = { new(0.435f, 0f, 0.08f), new(-0.435f, 0f, 0.08f) };
-    public const float LaserSpeed = 450f;
-    public const float LaserLength = 30f;
-    public const float LaserRange = 450f;
-    public const float LaserWidth = 1.1f;
-    public const int LaserDamage = 10;
     static readonly Color LaserColor = new(1f, 0.42f, 0.2f);
-
-    // Head shake, tuned against the desktop's mouse-look (0.12 degrees per pixel) and stick
-    // (120 degrees per second): ordinary looking around reverses too slowly or too little to
-    // count three swings; a deliberate wiggle of the mouse or a flick of the stick does.
-    public const float ShakeSwingDegrees = 6f;
-    public const float ShakeSwingSeconds = 0.3f;
-    public const int ShakeSwings = 3;
 
     // Fire widget, in the interface's space (panels stand 2.4 units ahead).
     static readonly Vector3 FireButtonPosition = new(1.85f, -0.95f, GalleryTheme.PanelDistance);
@@ -82,23 +57,25 @@ public static class ShipBuilder
     static readonly Color FireButtonColor = new(1f, 0.45f, 0.2f, 0.55f);
 
     /// <summary>Builds the ship parked at the origin, not yet alive: a scene revives it with its health's goAlive.</summary>
-    public static ShipParts Build(Scene scene, ResourceRegistry r, SceneObject mainCamera, Transform uiRoot)
+    public static ShipParts Build(Scene scene, ResourceRegistry r, SceneObject mainCamera, Transform uiRoot, GameTuning? tuning = null)
     {
+        var ship = (tuning ?? GameTuning.Default).Ship;
+        var weapons = (tuning ?? GameTuning.Default).Weapons;
         var explosion = SceneRig.ExplosionTemplate(r);
         var impact = ImpactTemplate(r);
         var root = scene.CreateObject("Ship");
         root.SetActive(false);
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = Mass;
+        body.Mass = ship.Mass;
         body.FreezeRotation = true; // the controllers own the orientation
-        var ship = Controller(root, mainCamera, r);
+        var flight = Controller(root, mainCamera, r, ship);
 
         var pivot = scene.CreateObject("Pivot", root.Transform);
-        var turret = Controller(pivot, mainCamera, r);
+        var turret = Controller(pivot, mainCamera, r, ship);
         turret.Enabled = false;
 
-        var hull = BuildHull(scene, pivot.Transform, r, explosion, impact);
-        var battery = BuildBattery(scene, root, pivot.Transform, r, impact);
+        var hull = BuildHull(scene, pivot.Transform, r, explosion, impact, ship);
+        var battery = BuildBattery(scene, root, pivot.Transform, r, impact, weapons);
         var indicator = root.AddComponent<UIWeapon>();
         var nuke = root.AddComponent<WeaponNuke>();
         nuke._laser = battery;
@@ -106,12 +83,12 @@ public static class ShipBuilder
         var shake = root.AddComponent<InputHeadShake>();
         shake._weapon = nuke;
         shake.objectRotationToFollow = mainCamera;
-        shake.amplitudeHeadNegative = ShakeSwingDegrees;
-        shake.headNegativeTimeOut = ShakeSwingSeconds;
-        shake.HeadNegativeCount = ShakeSwings;
+        shake.amplitudeHeadNegative = weapons.ShakeSwingDegrees;
+        shake.headNegativeTimeOut = weapons.ShakeSwingSeconds;
+        shake.HeadNegativeCount = weapons.ShakeSwings;
 
         var player = hull.AddComponent<Player>();
-        player.shipController = ship;
+        player.shipController = flight;
         player.turretController = turret;
         player.weaponsController = battery;
         player.interneCameraPosition = Anchor(scene, pivot.Transform, "CockpitView", CockpitView, 0f);
@@ -121,21 +98,21 @@ public static class ShipBuilder
         var fire = BuildFireButton(scene, uiRoot, nuke);
         var help = scene.CreateObject("ControlsHelp").AddComponent<ControlsHelp>();
         root.SetActive(true);
-        return new ShipParts(root, player, hull.GetComponent<Destructible>()!, ship, turret, battery, nuke, shake, fire, indicator, help);
+        return new ShipParts(root, player, hull.GetComponent<Destructible>()!, flight, turret, battery, nuke, shake, fire, indicator, help);
     }
 
-    static SpaceController Controller(SceneObject o, SceneObject head, ResourceRegistry r)
+    static SpaceController Controller(SceneObject o, SceneObject head, ResourceRegistry r, ShipTuning t)
     {
         var c = o.AddComponent<SpaceController>();
         c.objectRotationToFollow = head;
-        c.maxVelocity = CruiseSpeed;
-        c.maxVelocityBoost = BoostSpeed;
-        c.acceleration = Acceleration;
-        c.accelerationBoost = BoostAcceleration;
-        c.drag = SlowDown;
-        c.accelerationRotation = TurnRate;
-        c.mobileRotationDeadZone = StickDeadZone;
-        c.mobileRotationInputSensibilite = StickSensitivity;
+        c.maxVelocity = t.CruiseSpeed;
+        c.maxVelocityBoost = t.BoostSpeed;
+        c.acceleration = t.Acceleration;
+        c.accelerationBoost = t.BoostAcceleration;
+        c.drag = t.SlowDown;
+        c.accelerationRotation = t.TurnRate;
+        c.mobileRotationDeadZone = t.StickDeadZone;
+        c.mobileRotationInputSensibilite = t.StickSensitivity;
         c.buttonTexture = r.Load<Texture>(ContentPaths.UiDragAnchorTexture);
         return c;
     }
@@ -144,7 +121,7 @@ public static class ShipBuilder
     /// The hull carries the collider, so contact rules that look for the struck object's health find it;
     /// its force shield (rather than a blink) keeps the hull hidden in the cockpit view.
     /// </summary>
-    static SceneObject BuildHull(Scene scene, Transform pivot, ResourceRegistry r, SceneObject explosion, SceneObject impact)
+    static SceneObject BuildHull(Scene scene, Transform pivot, ResourceRegistry r, SceneObject explosion, SceneObject impact, ShipTuning t)
     {
         var hull = scene.CreateObject("Player", pivot);
         hull.Tag = Player.PlayerTag;
@@ -161,11 +138,11 @@ public static class ShipBuilder
         var health = hull.AddComponent<Destructible>();
         health.dieType = Destructible.DieType.HandledSomewhereElse; // the player deactivates the whole ship
         health.IsHealthPoints = true;
-        health.MaximumHealth = Health;
+        health.MaximumHealth = t.Health;
         health.unvulnerableMode = Destructible.UnvulnerableMode.forceShield;
-        health.invulnerableTimeAfterDamage = ShieldSeconds;
-        health.forceShieldRadius = ShieldRadius;
-        health.forceShieldExplosionPower = ShieldPush;
+        health.invulnerableTimeAfterDamage = t.ShieldSeconds;
+        health.forceShieldRadius = t.ShieldRadius;
+        health.forceShieldExplosionPower = t.ShieldPush;
         health._maskForShield = Layers.AllMask & ~UIRaycast.Mask;
         health.forceFieldObject = ShieldTemplate(r);
         health.dieEffects = new[] { explosion };
@@ -178,7 +155,7 @@ public static class ShipBuilder
         return hull;
     }
 
-    static WeaponsLaser BuildBattery(Scene scene, SceneObject root, Transform pivot, ResourceRegistry r, SceneObject impact)
+    static WeaponsLaser BuildBattery(Scene scene, SceneObject root, Transform pivot, ResourceRegistry r, SceneObject impact, WeaponTuning t)
     {
         var battery = root.AddComponent<WeaponsLaser>();
         var material = r.Load<Material>(ContentPaths.LaserMaterial);
@@ -196,12 +173,12 @@ public static class ShipBuilder
             look.Material = material;
             look.Enabled = false;
             var gun = o.AddComponent<LaserBeam>();
-            gun.speed = LaserSpeed;
-            gun.lenghtLaser = LaserLength;
-            gun.maxLength = LaserRange;
-            gun.laserWidth = LaserWidth;
+            gun.speed = t.LaserSpeed;
+            gun.lenghtLaser = t.LaserLength;
+            gun.maxLength = t.LaserRange;
+            gun.laserWidth = t.LaserWidth;
             gun.color = LaserColor;
-            gun.damage = LaserDamage;
+            gun.damage = t.LaserDamage;
             gun.fireSounds = fire;
             gun.explosionOnHitSounds = explosionSounds;
             // A rock's own death shows and sounds its explosion, sized by its stage; the gun adds none.

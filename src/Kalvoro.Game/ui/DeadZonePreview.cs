@@ -12,7 +12,7 @@ public sealed class DeadZonePreview : Component
     /// <summary>The anchor image's width in world units; it stands for <see cref="SpaceController.AnchorImageSize"/> pixels.</summary>
     public float anchorDiameter = 0.3f;
     /// <summary>The ship's tuned dead zone in pixels, before the player's setting scales it.</summary>
-    public float tunedDeadZone = ShipBuilder.StickDeadZone;
+    public float tunedDeadZone = GameTuning.Default.Ship.StickDeadZone;
     public Image? zone;
 
     float _shownScale = -1f;

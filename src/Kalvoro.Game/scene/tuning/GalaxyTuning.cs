@@ -1,0 +1,48 @@
+namespace Kalvoro.Game;
+
+/// <summary>
+/// Galaxy mode's numbers: the difficulty over the galaxies, the sun's fire, and the phases that rotate
+/// while the ship flies to its planet. Here the ship-speed coefficient is the ship's speed over 100 (1 at
+/// the first galaxy), so base values are near the real ones.
+/// </summary>
+public sealed record GalaxyTuning(
+    [property: Tune("Difficulty over ten galaxies")] DifficultyCurve Difficulty,
+    [property: Tune(0, 10, "Ship speed grows by this share of the base speed per unit of difficulty")] float SpeedPerDifficulty,
+    [property: Tune(0.5, 2, "The sun burns what comes this close, in sun scales (its surface is at 0.5)")] float SunBurnRadius,
+    [property: Tune(0, 100, "Pips a second the sun's fire takes from an unshielded ship")] int SunBurnDamage,
+    [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
+    [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,
+    [property: Tune("The nebula's rocks, still in the fog")] FieldGeometry Still,
+    [property: Tune("Phase: the departure from the stage's start")] FieldPhase Departure,
+    [property: Tune("Phase: the asteroid belt")] FieldPhase AsteroidBelt,
+    [property: Tune("Phase: the meteor shower")] ShowerPhase MeteorShower,
+    [property: Tune("Phase: boulders drifting across the path")] ShellPhase BoulderDrift,
+    [property: Tune("Phase: the nebula, rocks hidden in the fog")] FieldPhase Nebula)
+{
+    const float WarningSeconds = 3f;
+
+    /// <summary>At 100 units per second rocks appear 400 units ahead and further, most of them near the heading.</summary>
+    static readonly FieldGeometry DefaultBelt = new(
+        ConeDegrees: 60f, Depth: 150f, ImpactDelay: 2.5f, BeyondImpact: 150f,
+        Kinematic: false, SpeedMin: 0.3f, SpeedMax: 1.5f, RandomDirection: true, AimArea: 0f);
+
+    public static GalaxyTuning Default { get; } = new(
+        // Gentle at first, steeper after the fifth galaxy.
+        Difficulty: new DifficultyCurve(Start: 0.15f, StartSlope: 0.5f, Middle: 0.5f, MiddleSlope: 0.9f, End: 1f, EndSlope: 1.1f),
+        // 100, 150, 200 ... units per second.
+        SpeedPerDifficulty: 1f,
+        SunBurnRadius: 0.56f,
+        SunBurnDamage: 1,
+        Belt: DefaultBelt,
+        Incoming: DefaultBelt with { ConeDegrees = 20f, SpeedMin = 5f, SpeedMax = 9f, RandomDirection = false, AimArea = 25f },
+        Still: DefaultBelt with { Kinematic = true, ConeDegrees = 65f },
+        Departure: new FieldPhase(1f, 25f, 30f, WarningSeconds,
+            new FillCadence(RockRadius: 5f, FillEasiest: 0f, FillHardest: 0.0003f, MaxRocks: 400)),
+        AsteroidBelt: new FieldPhase(1f, 35f, 50f, WarningSeconds, new FillCadence(5f, 0f, 0.0007f, 600)),
+        MeteorShower: new ShowerPhase(1f, 25f, 35f, WarningSeconds, new FillCadence(5f, 0f, 0.0002f, 200),
+            new ShowerCadence(Interval: 0.5, SpeedUp: 1f)),
+        BoulderDrift: new ShellPhase(0.8f, 30f, 40f, WarningSeconds, new FillCadence(5f, 0f, 0.0004f, 300),
+            new ShellCadence(RadiusMin: 350f, RadiusMax: 550f, SpeedMin: 1f, SpeedMax: 3f, Period: 1f, SpeedUp: 2f,
+                RandomDirection: true, RandomStage: false)),
+        Nebula: new FieldPhase(0.7f, 25f, 35f, 4f, new FillCadence(5f, 0f, 0.0004f, 300)));
+}

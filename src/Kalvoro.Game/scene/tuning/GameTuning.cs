@@ -1,0 +1,16 @@
+namespace Kalvoro.Game;
+
+/// <summary>
+/// The game's numbers that a designer tunes: the modes' waves, phases and difficulty, the rock fields,
+/// the ship, its weapons and the pools. The defaults are the game as it ships; a tuning file overrides
+/// some of them for a run (see <see cref="TuningSchema"/> for the names it uses).
+/// </summary>
+public sealed record GameTuning(
+    [property: Tune("Survival mode: its waves, its difficulty and its phases")] SurvivalTuning Survival,
+    [property: Tune("Galaxy mode: its difficulty, the sun and its phases")] GalaxyTuning Galaxy,
+    [property: Tune("The player's ship")] ShipTuning Ship,
+    [property: Tune("The ship's lasers and the shake that fires the burst")] WeaponTuning Weapons,
+    [property: Tune("The asteroid pool")] PoolTuning Pools)
+{
+    public static GameTuning Default { get; } = new(SurvivalTuning.Default, GalaxyTuning.Default, ShipTuning.Default, WeaponTuning.Default, PoolTuning.Default);
+}

@@ -1,0 +1,56 @@
+namespace Kalvoro.Game;
+
+/// <summary>
+/// Survival mode's numbers: timed waves, each faster and harder, and the phases they rotate. Here the
+/// ship-speed coefficient is the ship's speed itself (10 to the top speed), so base rock speeds and
+/// aiming areas are small numbers that it scales up.
+/// </summary>
+public sealed record SurvivalTuning(
+    [property: Tune(10, 2000, "Ship speed at the top of the curve, in units per second: each wave draws its speed from 10 up to the curve's share of it")]
+    float TopSpeed,
+    [property: Tune(0.1, 600, "Seconds from the start to the second wave")] float SecondsToSecondWave,
+    [property: Tune(1, 3600, "Seconds each later wave lasts")] float SecondsPerWave,
+    [property: Tune(0.1, 3600, "Seconds a wave takes to climb its difficulty curve at the last counted wave")] float ClimbSecondsLate,
+    [property: Tune(0.1, 3600, "Seconds the first wave takes to climb its difficulty curve")] float ClimbSecondsEarly,
+    [property: Tune(0.1, 1000, "Waves until the speed reaches the top of the curve and the climb its shortest")] float WavesToTopSpeed,
+    [property: Tune("The curve of the climb inside a wave (over its climb) and of the speed per wave (over the counted waves)")] DifficultyCurve Difficulty,
+    [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
+    [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,
+    [property: Tune("The nebula's rocks, still in the fog")] FieldGeometry Still,
+    [property: Tune("Phase: the outer belt, a light field")] FieldPhase OuterBelt,
+    [property: Tune("Phase: the dense belt")] FieldPhase DenseBelt,
+    [property: Tune("Phase: the meteor shower")] ShowerPhase MeteorShower,
+    [property: Tune("Phase: boulders drifting across the path")] ShellPhase BoulderDrift,
+    [property: Tune("Phase: the nebula, rocks hidden in the fog")] FieldPhase Nebula)
+{
+    // Every phase outlives the minute of a wave: the wave timer rotates them.
+    const float PhaseSeconds = 100f;
+    const float WarningSeconds = 3f;
+
+    /// <summary>Rocks appear 3 s ahead of the ship and further, in a 40 degree cone.</summary>
+    static readonly FieldGeometry DefaultBelt = new(
+        ConeDegrees: 40f, Depth: 120f, ImpactDelay: 3f, BeyondImpact: 120f,
+        Kinematic: false, SpeedMin: 0.02f, SpeedMax: 0.08f, RandomDirection: true, AimArea: 0f);
+
+    public static SurvivalTuning Default { get; } = new(
+        TopSpeed: 170f,
+        SecondsToSecondWave: 5f,
+        SecondsPerWave: 60f,
+        ClimbSecondsLate: 10f,
+        ClimbSecondsEarly: 120f,
+        WavesToTopSpeed: 7f,
+        // Slow to rise, so the first waves stay gentle and the last ones reach the top quickly.
+        Difficulty: new DifficultyCurve(Start: 0.1f, StartSlope: 0.25f, Middle: 0.32f, MiddleSlope: 0.95f, End: 1f, EndSlope: 0f),
+        Belt: DefaultBelt,
+        Incoming: DefaultBelt with { ConeDegrees = 22f, SpeedMin = 0.12f, SpeedMax = 0.22f, RandomDirection = false, AimArea = 0.35f },
+        Still: DefaultBelt with { Kinematic = true, ConeDegrees = 45f },
+        OuterBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds,
+            new FillCadence(RockRadius: 5f, FillEasiest: 0.0002f, FillHardest: 0.0013f, MaxRocks: 450)),
+        DenseBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0003f, 0.002f, 700)),
+        MeteorShower: new ShowerPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0001f, 0.0004f, 200),
+            new ShowerCadence(Interval: 1.2, SpeedUp: 1f)),
+        BoulderDrift: new ShellPhase(0.8f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.00015f, 0.0009f, 400),
+            new ShellCadence(RadiusMin: 180f, RadiusMax: 300f, SpeedMin: 0.05f, SpeedMax: 0.12f, Period: 1f, SpeedUp: 1.5f,
+                RandomDirection: true, RandomStage: false)),
+        Nebula: new FieldPhase(0.7f, PhaseSeconds, PhaseSeconds, 4f, new FillCadence(5f, 0.00015f, 0.0009f, 400)));
+}
