@@ -1,0 +1,94 @@
+using System.Text.RegularExpressions;
+
+namespace Kalvoro.Tests;
+
+/// <summary>The executable writes the default tuning file, plays with a tuning file, refuses a faulty one and replays with the tuning it recorded.</summary>
+public sealed partial class TuningLaunchTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [GeneratedRegex(@"ended[^:]*: (world hash \w+, score \d+)")]
+    private static partial Regex Ending();
+
+    [Fact]
+    public void The_default_file_is_written_once_kept_unless_forced_and_plays_as_the_defaults()
+    {
+        string file = _folder.File("defaults.toml");
+
+        var written = GameProcess.Run(["tuning", "--write", file]);
+        File.WriteAllText(file, File.ReadAllText(file) + "# my notes\n");
+        var refused = GameProcess.Run(["tuning", "--write", file]);
+        bool keptNotes = File.ReadAllText(file).EndsWith("# my notes\n");
+        var forced = GameProcess.Run(["tuning", "--write", file, "--force"]);
+        var played = GameProcess.Run(["--headless", "--frames", "2", "--tuning", file, "--data-dir", _folder.File("data")]);
+
+        Assert.Equal((0, 1, 0, 0), (written.ExitCode, refused.ExitCode, forced.ExitCode, played.ExitCode));
+        Assert.Contains("exists and is left alone; add --force", refused.Errors);
+        Assert.True(keptNotes);
+        Assert.DoesNotContain("# my notes", File.ReadAllText(file));
+        Assert.Matches($@"Tuning from {Regex.Escape(file)}: no key overridden \(\d+ more keys set to their defaults\)", played.Output);
+    }
+
+    [Fact]
+    public void A_faulty_tuning_file_lists_every_fault_and_exits_with_code_2_before_anything_starts()
+    {
+        string file = _folder.File("bad.toml");
+        File.WriteAllText(file, "[ship]\nhelth = 3\nmass = \"heavy\"\n");
+        string data = _folder.File("data");
+
+        var run = GameProcess.Run(["--headless", "--play", "survival", "--tuning", file, "--data-dir", data]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"{file}:2:1: unknown key 'ship.helth'; did you mean 'ship.health'?", run.Errors);
+        Assert.Contains($"{file}:3:1: 'ship.mass' needs a number", run.Errors);
+        Assert.Contains($"The tuning file {file} has 2 faults: the game does not start.", run.Errors);
+        Assert.False(Directory.Exists(data), "the game started far enough to make its data folder");
+    }
+
+    [Fact]
+    public void A_game_played_with_a_tuning_replays_with_it_to_the_same_world_and_score()
+    {
+        string file = _folder.File("short.toml");
+        File.WriteAllText(file, "[survival]\nseconds_to_second_wave = 1\nseconds_per_wave = 2\n[ship]\nhealth = 8\n");
+        string data = _folder.File("data");
+        var played = GameProcess.Run(["--headless", "--play", "survival", "--seed", "3", "--seconds", "8", "--tuning", file, "--data-dir", data]);
+        var untuned = GameProcess.Run(["--headless", "--play", "survival", "--seed", "3", "--seconds", "8", "--data-dir", _folder.File("plain")]);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+
+        var replayed = GameProcess.Run(["--headless", "--replay", replay, "--data-dir", data]);
+
+        Assert.Equal((0, 0, 0), (played.ExitCode, untuned.ExitCode, replayed.ExitCode));
+        Assert.Contains($"Tuning from {file}: 3 keys overridden: survival.seconds_to_second_wave = 1.0, survival.seconds_per_wave = 2.0, ship.health = 8", played.Output);
+        Assert.Contains("Tuning from the replay", replayed.Output);
+        string ending = Ending().Match(played.Output).Groups[1].Value;
+        Assert.StartsWith("world hash", ending);
+        Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
+        Assert.NotEqual(ending, Ending().Match(untuned.Output).Groups[1].Value);
+    }
+
+    [Theory]
+    [InlineData("--tuning", "--tuning needs a tuning file")]
+    [InlineData("--tuning --headless", "--tuning needs a tuning file")]
+    [InlineData("--replay r.kvreplay --tuning t.toml", "--replay plays the recorded game with the tuning it was played with: leave out --tuning")]
+    public void The_command_line_refuses_a_tuning_it_cannot_use(string args, string expected)
+    {
+        var (options, error) = CommandLine.Parse(args.Split(' '));
+
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("tuning", "say where to write")]
+    [InlineData("tuning --write", "--write needs a file name")]
+    [InlineData("tuning --wirte x.toml", "unknown option '--wirte'")]
+    public void The_tuning_command_refuses_what_it_cannot_do_with_code_2(string args, string expected)
+    {
+        var run = GameProcess.Run(args.Split(' '));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(expected, run.Errors);
+    }
+}
