@@ -11,13 +11,23 @@ public sealed class DeadZonePreview : Component
 {
     /// <summary>The anchor image's width in world units; it stands for <see cref="SpaceController.AnchorImageSize"/> pixels.</summary>
     public float anchorDiameter = 0.3f;
-    /// <summary>The ship's tuned dead zone in pixels, before the player's setting scales it.</summary>
+    /// <summary>The ship's tuned dead zone in pixels, before the player's setting scales it; the scene's ship's own once there is one.</summary>
     public float tunedDeadZone = GameTuning.Default.Ship.StickDeadZone;
     public Image? zone;
 
     float _shownScale = -1f;
 
-    protected override void OnEnabled() => Refresh();
+    protected override void OnEnabled()
+    {
+        // A tuning file may have changed the ship's dead zone: show the one it flies with.
+        var ship = Player._this.Exists() ? Player._this.shipController : null;
+        if (ship.Exists() && ship.mobileRotationDeadZone != tunedDeadZone)
+        {
+            tunedDeadZone = ship.mobileRotationDeadZone;
+            _shownScale = -1f;
+        }
+        Refresh();
+    }
 
     protected override void OnFrameTick() => Refresh();
 
