@@ -12,7 +12,7 @@ public sealed record PhaseLook(
 
 /// <summary>A phase that fills the space ahead with rocks: its weight in the rotation, how long it runs, its warning and its fill.</summary>
 public record FieldPhase(
-    [property: Tune(0, 100, "Weight of this phase in the rotation, against the others' (0 leaves it out)")] float Weight,
+    [property: Tune(0, 100, "Weight of this phase in the rotation against the others'; 0 leaves it out")] float Weight,
     [property: Tune(0.1, 3600, "Shortest run of this phase, in seconds")] float DurationMin,
     [property: Tune(0.1, 3600, "Longest run of this phase, in seconds", AtLeast = "DurationMin")] float DurationMax,
     [property: Tune(0, 60, "Seconds the phase's warning stays on screen")] float WarningSeconds,
@@ -39,11 +39,11 @@ public sealed record FieldGeometry(
     [property: Tune(0, 10000, "Depth of the cone beyond the spawner, in world units")] float Depth,
     [property: Tune(0, 60, "The spawner stands where the ship will be in this many seconds")] float ImpactDelay,
     [property: Tune(0, 10000, "World units beyond that point where the field begins")] float BeyondImpact,
-    [property: Tune("Rocks hang still (true) or fly (false)")] bool Kinematic,
+    [property: Tune("Rocks hang still instead of flying")] bool Kinematic,
     [property: Tune(0, 1000, "Slowest base speed of a thrown rock")] float SpeedMin,
     [property: Tune(0, 1000, "Fastest base speed of a thrown rock", AtLeast = "SpeedMin")] float SpeedMax,
-    [property: Tune("Rocks fly in random directions (true) or at the ship's path (false)")] bool RandomDirection,
-    [property: Tune(0, 10000, "Size of the area around the ship's path that aimed rocks fly at (scaled by the ship-speed coefficient)")] float AimArea);
+    [property: Tune("Rocks fly in random directions instead of at the ship's path")] bool RandomDirection,
+    [property: Tune(0, 10000, "Size of the area around the ship's path that aimed rocks fly at, scaled by the ship-speed coefficient")] float AimArea);
 
 /// <summary>Keeps a share of the space ahead filled: <paramref name="FillEasiest"/> at difficulty 0, <paramref name="FillHardest"/> at 1.</summary>
 public sealed record FillCadence(
@@ -54,7 +54,7 @@ public sealed record FillCadence(
 
 /// <summary>One rock every <c>Interval / (difficulty × SpeedUp)</c> seconds.</summary>
 public sealed record ShowerCadence(
-    [property: Tune(0.001, 3600, "Seconds between two rocks at difficulty 1 (before the speed-up)")] double Interval,
+    [property: Tune(0.001, 3600, "Seconds between two rocks at difficulty 1, before the speed-up")] double Interval,
     [property: Tune(0.001, 1000, "How much faster than that the rocks come: the interval is divided by difficulty times this")] float SpeedUp);
 
 /// <summary>
@@ -68,8 +68,8 @@ public sealed record ShellCadence(
     [property: Tune(0, 1000, "Fastest base speed of a rock from the shell", AtLeast = "SpeedMin")] float SpeedMax,
     [property: Tune(0.001, 3600, "Seconds between two rocks, divided by (difficulty + 0.1) times the speed-up")] float Period,
     [property: Tune(0.001, 1000, "How much faster the rocks come as the difficulty grows")] float SpeedUp,
-    [property: Tune("Rocks fly in random directions (true) or along the ship's heading (false)")] bool RandomDirection,
-    [property: Tune("Each rock takes a random size (true) or the largest (false)")] bool RandomStage);
+    [property: Tune("Rocks fly in random directions instead of along the ship's heading")] bool RandomDirection,
+    [property: Tune("Each rock takes a random size instead of the largest")] bool RandomStage);
 
 /// <summary>A difficulty curve through three keys, at the start, the middle and the end of its span, each with its value and slope.</summary>
 public sealed record DifficultyCurve(

@@ -14,13 +14,13 @@ public sealed class ReplayFileTests
         return ReplayFrame.Capture(state, delta);
     }
 
-    static ReplayFile Sample()
+    static ReplayFile Sample(string tuning = "")
     {
         var settings = SettingsStore.InMemory();
         settings.SetInt("Is3DMode", 0);
         settings.SetFloat("Volume", 0.25f);
         settings.SetString("Pilot", "Ríona 🚀");
-        var file = new ReplayFile { GameVersion = Version, Seed = -42, Scene = "Galaxy 3 0 0", Settings = settings };
+        var file = new ReplayFile { GameVersion = Version, Seed = -42, Scene = "Galaxy 3 0 0", Tuning = tuning, Settings = settings };
         for (int i = 0; i < 500; i++) file.Frames.Add(Frame(i < 300 ? 0 : 1, i % 100 == 0, i == 7 ? 0.021f : 1f / 60f));
         return file;
     }
@@ -44,6 +44,22 @@ public sealed class ReplayFileTests
         Assert.Equal((0, 0.25f, "Ríona 🚀"), (read.Settings.GetInt("Is3DMode", 1), read.Settings.GetFloat("Volume"), read.Settings.GetString("Pilot")));
         Assert.Null(read.Settings.FilePath);
         Assert.True(bytes.Length < 600, $"500 frames of a few distinct inputs took {bytes.Length} bytes");
+    }
+
+    [Fact]
+    public void The_tuning_a_game_played_with_reads_back_and_a_file_from_before_tunings_plays_with_none()
+    {
+        Assert.Equal("ship.health = 8\n", ReplayFile.Read(new MemoryStream(Bytes(Sample("ship.health = 8\n"))), Version).Tuning);
+
+        // Format 1 had no tuning field after the scene: magic, format, version, seed, scene, then the settings.
+        var bytes = Bytes(Sample()).ToList();
+        int tuningAt = 4 + 2 + (1 + Version.Length) + 4 + (1 + "Galaxy 3 0 0".Length);
+        Assert.Equal(0, bytes[tuningAt]);
+        bytes.RemoveAt(tuningAt);
+        bytes[4] = 1;
+        var old = ReplayFile.Read(new MemoryStream(bytes.ToArray()), Version);
+
+        Assert.Equal(("", "Galaxy 3 0 0", 500), (old.Tuning, old.Scene, old.Frames.Count));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Kalvoro.Game;
 public sealed record GalaxyTuning(
     [property: Tune("Difficulty over ten galaxies")] DifficultyCurve Difficulty,
     [property: Tune(0, 10, "Ship speed grows by this share of the base speed per unit of difficulty")] float SpeedPerDifficulty,
-    [property: Tune(0.5, 2, "The sun burns what comes this close, in sun scales (its surface is at 0.5)")] float SunBurnRadius,
+    [property: Tune(0.5, 2, "The sun burns what comes this close, in sun scales; its surface is at 0.5")] float SunBurnRadius,
     [property: Tune(0, 100, "Pips a second the sun's fire takes from an unshielded ship")] int SunBurnDamage,
     [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
     [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,

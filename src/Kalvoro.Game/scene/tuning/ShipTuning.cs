@@ -2,7 +2,7 @@ namespace Kalvoro.Game;
 
 /// <summary>The player's ship: how it flies, its hull and its shield. Tuned for a cruise of 30 to 60 units per second.</summary>
 public sealed record ShipTuning(
-    [property: Tune(1, 1000, "Cruise speed in units per second (survival's waves set their own)")] float CruiseSpeed,
+    [property: Tune(1, 1000, "Cruise speed in units per second; survival's waves set their own")] float CruiseSpeed,
     [property: Tune(1, 2000, "Speed while boosting")] float BoostSpeed,
     [property: Tune(0.1, 1000, "Units per second gained each second up to the cruise speed")] float Acceleration,
     [property: Tune(0.1, 1000, "Units per second gained each second while boosting")] float BoostAcceleration,
