@@ -115,7 +115,7 @@ public static class TuningSchema
             if (key.AtLeast is { } low && key.NumberIn(tuning) < low.NumberIn(tuning)) yield return (low, key);
     }
 
-    public static string SnakeCase(string name)
+    static string SnakeCase(string name)
     {
         var s = new StringBuilder(name.Length + 8);
         for (int i = 0; i < name.Length; i++)
@@ -139,10 +139,9 @@ public static class TuningSchema
         {
             var tune = p.GetCustomAttribute<TuneAttribute>()
                        ?? throw new InvalidOperationException($"{type.Name}.{p.Name} has no [Tune]: say what it does");
-            string childPath = Join(path, SnakeCase(p.Name));
-            PropertyInfo[] childChain = [.. chain, p];
             if (IsTable(p.PropertyType)) continue;
-            var key = new TuningKey(childPath, tune, childChain);
+            string childPath = Join(path, SnakeCase(p.Name));
+            var key = new TuningKey(childPath, tune, [.. chain, p]);
             keys.Add(key);
             AllKeys.Add(key);
             KeysByPath[childPath] = key;
