@@ -56,11 +56,14 @@ internal sealed partial class SceneRenderer : IDisposable
     public void BeginFrame()
     {
         _instances.BeginFrame();
-        if (++_frame % SweepInterval == 0)
-        {
-            _meshes.Sweep();
-            _textures.Sweep();
-        }
+        if (++_frame % SweepInterval == 0) SweepDroppedAssets();
+    }
+
+    /// <summary>Frees the GPU copies of assets the collector has taken; the frames do it every <see cref="SweepInterval"/>.</summary>
+    public void SweepDroppedAssets()
+    {
+        _meshes.Sweep();
+        _textures.Sweep();
     }
 
     /// <summary>
