@@ -53,6 +53,9 @@ public sealed class DesktopWindow : IDisposable
 
     internal FramePresenter Presenter => _presenter;
 
+    /// <summary>GPU copies of meshes and textures the renderer holds now.</summary>
+    public (int Meshes, int Textures) GpuCopies => _presenter.Renderer.GpuCopies;
+
     /// <summary>Null when a window may be opened; else why none can (no display, say). <see cref="Open"/> checks it too.</summary>
     public static string? CannotOpenReason() => DisplayProbe.Problem();
 

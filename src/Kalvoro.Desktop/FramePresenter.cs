@@ -16,6 +16,7 @@ internal sealed class FramePresenter : IDisposable
     readonly StereoSettings _stereo;
     readonly StereoCompositor _compositor = new();
     readonly GlowPass _glow = new();
+    WeakReference<Scene>? _lastScene;
 
     public FramePresenter(StereoSettings stereo)
     {
@@ -45,9 +46,31 @@ internal sealed class FramePresenter : IDisposable
 
     public void Draw(Scene scene, bool stereo)
     {
+        bool firstOfScene = !WasDrawnLast(scene);
         Renderer.BeginFrame();
         if (stereo) DrawStereo(scene);
         else DrawFlat(scene);
+        if (!firstOfScene) return;
+        bool earlierScenes = _lastScene is not null;
+        _lastScene = new WeakReference<Scene>(scene);
+        if (earlierScenes) ReleaseEarlierScenes();
+    }
+
+    /// <summary>In a method of its own, so no local of the frame holds the earlier scene.</summary>
+    bool WasDrawnLast(Scene scene) => _lastScene is not null && _lastScene.TryGetTarget(out var last) && ReferenceEquals(last, scene);
+
+    /// <summary>
+    /// A new scene is a loading moment. Once its first frame is drawn nothing of ours points at the
+    /// scenes before it (the renderer's per-frame references included), so collect them and free their
+    /// GPU copies now, not at whatever frame of play the periodic sweep lands on.
+    /// </summary>
+    void ReleaseEarlierScenes()
+    {
+        // The second collection takes what was only held by objects waiting for their finalizers.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Renderer.SweepDroppedAssets();
     }
 
     void DrawFlat(Scene scene)

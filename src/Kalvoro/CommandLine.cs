@@ -21,7 +21,7 @@ public sealed record LaunchOptions
     public bool Practice { get; init; }
     /// <summary>Play signed out of the social platform.</summary>
     public bool Offline { get; init; }
-    /// <summary>Log resident and managed memory every few seconds.</summary>
+    /// <summary>Log memory and the pools' sizes every 30 s of game time headless, every 5 s in a window.</summary>
     public bool LogMemory { get; init; }
     /// <summary>Start a game of this mode at once.</summary>
     public PlayMode Play { get; init; }
@@ -64,7 +64,7 @@ public static class CommandLine
           --autoplay           let the autopilot play the --play mode (survival by default) until it dies
           --tuning FILE        override the game's numbers with a TOML file (kalvoro tuning --write FILE writes the defaults)
           --offline            play signed out of the social platform (no achievements or scores kept there)
-          --log-memory         log where memory goes every 5 seconds
+          --log-memory         log memory and pool sizes every 30 s of game time headless, every 5 s in a window
         """;
 
     /// <summary>The options, or an error message naming what was wrong.</summary>

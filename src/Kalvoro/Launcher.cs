@@ -39,13 +39,14 @@ public static class Launcher
         var run = new GameRun(replay?.scene ?? SceneOptionsFor(options, tuning?.Tuning ?? GameTuning.Default), replay?.replay, settings.InMemoryCopy(), dataDir, DateTime.UtcNow);
         // A replay plays with the settings and progress its game began with, and leaves the player's own and their platform profile alone.
         var playSettings = replay?.replay.Settings ?? settings;
-        using var memoryReport = options.LogMemory ? new MemoryReport() : null;
+        using var memoryReport = options.LogMemory
+            ? new MemoryReport(options.Headless ? MemoryReport.HeadlessIntervalSeconds : MemoryReport.WindowedIntervalSeconds) : null;
         ISocialPlatform social = replay is null ? SocialPlatformFor(options, dataDir) : new OfflineSocialPlatform();
         using var socialLifetime = social as IDisposable;
 
         try
         {
-            return options.Headless ? RunHeadless(options, playSettings, social, seed, run) : RunDesktop(options, settings, playSettings, social, seed, dataDir, run);
+            return options.Headless ? RunHeadless(options, playSettings, social, seed, run, memoryReport) : RunDesktop(options, settings, playSettings, social, seed, dataDir, run, memoryReport);
         }
         finally
         {
@@ -72,7 +73,7 @@ public static class Launcher
 
         public IInputSource Wrap(IInputSource input) => Playback ?? (IInputSource)(Recording = new RecordingInput(input));
 
-        RecordingInput? Recording { get; set; }
+        public RecordingInput? Recording { get; private set; }
 
         public void End(Scene scene, int seed)
         {
@@ -81,7 +82,7 @@ public static class Launcher
         }
     }
 
-    static int RunHeadless(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, GameRun run)
+    static int RunHeadless(LaunchOptions options, SettingsStore settings, ISocialPlatform social, int seed, GameRun run, MemoryReport? memoryReport)
     {
         if (options.Screenshot is not null)
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
@@ -90,6 +91,7 @@ public static class Launcher
             wrapInput: devices => run.Wrap(options.Autoplay ? new AutopilotInput(devices) : devices));
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, run.Scene);
+        memoryReport?.Watch(host.Scene, recording: run.Recording);
         if (run.Playback is PlaybackInput playback)
         {
             // The recorded frames set the pace; --frames and --seconds can only cut the playback short.
@@ -109,7 +111,8 @@ public static class Launcher
         return 0;
     }
 
-    static int RunDesktop(LaunchOptions options, SettingsStore settings, SettingsStore playSettings, ISocialPlatform social, int seed, string dataDir, GameRun run)
+    static int RunDesktop(LaunchOptions options, SettingsStore settings, SettingsStore playSettings, ISocialPlatform social, int seed, string dataDir, GameRun run,
+        MemoryReport? memoryReport)
     {
         if (DesktopWindow.CannotOpenReason() is string reason) return NoWindow(reason);
         var display = StoredDisplay.Read(settings);
@@ -153,6 +156,7 @@ public static class Launcher
             scene.Load();
             content.Wait();
             GameSceneBuilder.Build(scene, run.Scene);
+            memoryReport?.Watch(scene, window, run.Recording);
             window.Run(scene);
             run.End(scene, seed);
             Autopilot.Registered?.LogResult();

@@ -224,6 +224,33 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void A_new_scene_frees_the_GPU_copies_that_the_scenes_before_it_left_behind()
+    {
+        try
+        {
+            fixture.Options.MaxFrames = 1;
+            int one = MeshesAfterTheFirstFrameOf(spheres: 1);
+            int six = MeshesAfterTheFirstFrameOf(spheres: 6);
+            int oneAgain = MeshesAfterTheFirstFrameOf(spheres: 1);
+
+            Assert.Equal(one + 5, six);
+            Assert.Equal(one, oneAgain);
+        }
+        finally { fixture.Options.MaxFrames = 0; }
+    }
+
+    /// <summary>A scene of its own spheres, each its own mesh, run and dropped.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    int MeshesAfterTheFirstFrameOf(int spheres)
+    {
+        var scene = fixture.NewScene();
+        Fixture.Camera(scene);
+        for (int i = 0; i < spheres; i++) Fixture.Sphere(scene, new Vector3(i - 2.5f, 0, 6f), 0.4f, Color.Green);
+        fixture.Window.Run(scene);
+        return fixture.Window.GpuCopies.Meshes;
+    }
+
+    [DisplayFact]
     public void Escape_leaves_the_window_open_and_F12_saves_our_screenshot_not_raylibs()
     {
         var xdotool = Which("xdotool");

@@ -40,6 +40,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public Fonts Fonts { get; }
 
+    /// <summary>GPU copies of meshes and textures held now, including those of dropped assets the next sweep frees.</summary>
+    internal (int Meshes, int Textures) GpuCopies => (_meshes.Count, _textures.Count);
+
     /// <summary>The instanced draws of the last preparation in the near depth range: one per mesh (level of detail included) and material.</summary>
     internal IReadOnlyList<OpaqueRun> Runs => _near.Runs;
     /// <summary>The same for the far depth range, empty when the camera needs one range only.</summary>
@@ -53,11 +56,14 @@ internal sealed partial class SceneRenderer : IDisposable
     public void BeginFrame()
     {
         _instances.BeginFrame();
-        if (++_frame % SweepInterval == 0)
-        {
-            _meshes.Sweep();
-            _textures.Sweep();
-        }
+        if (++_frame % SweepInterval == 0) SweepDroppedAssets();
+    }
+
+    /// <summary>Frees the GPU copies of assets the collector has taken; the frames do it every <see cref="SweepInterval"/>.</summary>
+    public void SweepDroppedAssets()
+    {
+        _meshes.Sweep();
+        _textures.Sweep();
     }
 
     /// <summary>

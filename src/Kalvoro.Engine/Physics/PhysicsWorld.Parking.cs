@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> _parked = new();
 
     /// <summary>Bodies kept for Rigidbodies and static colliders that are out of the world.</summary>
-    internal int ParkedBodyCount => _parked.Count;
+    public int ParkedBodyCount => _parked.Count;
 
     /// <summary>Every body Jitter holds, parked ones included, to check that none is left behind.</summary>
     internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;

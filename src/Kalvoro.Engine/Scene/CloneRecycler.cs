@@ -19,6 +19,17 @@ internal sealed class CloneRecycler
     /// <summary>Parked clones of the template that Instantiate can hand out now.</summary>
     public int AvailableCount(SceneObject template) => _parked.TryGetValue(template, out var stack) ? stack.Count : 0;
 
+    public (int Total, int MostOfOneTemplate) ParkedCounts()
+    {
+        int total = 0, most = 0;
+        foreach (var stack in _parked.Values)
+        {
+            total += stack.Count;
+            most = Math.Max(most, stack.Count);
+        }
+        return (total, most);
+    }
+
     /// <summary>A clone that still has the template's make-up; anything else (a component added or destroyed) is let go.</summary>
     public void Park(RecycledClone clone)
     {

@@ -63,6 +63,10 @@ public sealed partial class Scene
     public ResourceRegistry Resources => Services.Resources;
     internal Lifecycle Lifecycle { get; }
     internal CloneRecycler Recycler { get; } = new();
+    /// <summary>Most destroyed clones kept for reuse per recycling template.</summary>
+    public const int MaxParkedClonesPerTemplate = CloneRecycler.MaxParkedPerTemplate;
+    /// <summary>Destroyed clones of recycling templates kept for reuse: how many over all templates, and most of one template.</summary>
+    public (int Total, int MostOfOneTemplate) ParkedClones => Recycler.ParkedCounts();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -145,6 +149,9 @@ public sealed partial class Scene
         if (Services.Social.ScreenOpen) Services.Social.DrawScreen(gui);
     }
 
+    /// <summary>Raised once a frame is over, by whatever host runs the scene; for watchers outside the game, such as a memory log.</summary>
+    public event Action<Scene>? FrameEnded;
+
     /// <summary>Deferred destroys, then one save of the settings if anything changed.</summary>
     public void EndFrame()
     {
@@ -152,6 +159,7 @@ public sealed partial class Scene
         _destroyQueue.Clear();
         Recycler.EndFrame();
         Settings.Save();
+        FrameEnded?.Invoke(this);
     }
 
     /// <summary>Tells every component that the application went to the background or came back.</summary>

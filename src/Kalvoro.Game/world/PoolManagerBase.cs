@@ -53,6 +53,20 @@ public class PoolManagerBase : Component, DestructibleInterface
         }
     }
 
+    /// <summary>Most objects one stage has made so far, to set beside <see cref="maxPerStage"/>; reading it starts nothing.</summary>
+    public int FullestStage
+    {
+        get
+        {
+            int most = 0;
+            for (int k = 0; k < _made.Count; k++) most = Math.Max(most, _made[k].Count);
+            return most;
+        }
+    }
+
+    /// <summary>The ceiling of each stage as the pool applies it (at least 1).</summary>
+    public int StageCeiling => Ceiling;
+
     public virtual void objectTakeDamage(SceneObject theGameObject, int dmg) { }
 
     public virtual void OnDeath(SceneObject deadObject)

@@ -10,6 +10,10 @@ public sealed class ReducedFlashParts : Component
 {
     public SceneObject[] Parts = Array.Empty<SceneObject>();
 
+    // Nothing of its own to reset: the parts come back from the template, and enabling sets them again.
+    // Without this an explosion template could not recycle its clones, and every kill built a fresh one.
+    protected override void ResetForReuse() { }
+
     protected override void OnEnabled()
     {
         bool shown = !AccessibilitySettings.ReducedFlashOn;

@@ -50,6 +50,21 @@ public sealed class EffectTemplateTests
         Assert.True(Log.Contains(LogLevel.Warning, "Effect Nothing has no particle effects"));
     }
 
+    [Fact]
+    public void A_finished_explosion_with_a_flash_is_handed_out_again_and_follows_the_flash_setting_of_the_moment()
+    {
+        var template = EffectTemplates.EffectSet("Boom", [Burst("Boom/" + AsteroidExplosions.Flash, 0.1f), Burst("Dust", 0.3f)]);
+        var first = Clone(template);
+        _host.RunSeconds(0.5f);
+        Assert.False(first.Exists());
+
+        _host.Scene.CreateObject("Access").AddComponent<AccessibilitySettings>().SetReducedFlash(true);
+        var again = Clone(template);
+        Assert.Same(first, again);
+        var flash = Effects(again).Single(e => e.EffectSettings!.Name.EndsWith(AsteroidExplosions.Flash, StringComparison.Ordinal));
+        Assert.False(flash.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]
