@@ -36,6 +36,8 @@ public sealed class AttractMode : Singleton<AttractMode>
 
     Autopilot? _pilot;
     UINavigator? _navigator;
+    ControlsHelp? _help;
+    bool _helpWasEnabled;
     // The menu as the demo found it.
     PlayMode _menuLaunchMode;
     ScoreManager.OneGameScore? _playerRecord;
@@ -52,6 +54,7 @@ public sealed class AttractMode : Singleton<AttractMode>
     protected override void OnFirstTick()
     {
         _navigator = Scene.FindFirst<UINavigator>();
+        _help = Scene.FindFirst<ControlsHelp>();
         if (UIGameOver.Registered is { } gameOver) gameOver.Lost += OnLost;
         if (Overlay.Exists()) Overlay.SetActive(false);
         NoteActivity();
@@ -138,6 +141,12 @@ public sealed class AttractMode : Singleton<AttractMode>
         // The live game is the picture: no HUD over it, only the title and the hint.
         if (menu.UiflyingShip.Exists()) menu.UiflyingShip.SceneObject.SetActive(false);
         if (Overlay.Exists()) Overlay.SetActive(true);
+        // Its key would only end the demo.
+        if (_help.Exists())
+        {
+            _helpWasEnabled = _help.Enabled;
+            _help.Enabled = false;
+        }
         _pilot = SceneObject.AddComponent<Autopilot>();
         _pilot.DrivesMenus = false;
     }
@@ -149,6 +158,7 @@ public sealed class AttractMode : Singleton<AttractMode>
         if (_pilot.Exists()) DestroyImmediate(_pilot);
         _pilot = null;
         if (Overlay.Exists()) Overlay.SetActive(false);
+        if (_help.Exists()) _help.Enabled = _helpWasEnabled;
         // Cleaned while survival is still the current mode: the menu's own may be galaxy mode.
         GameManager.gameManagerSurvival?.CleanTheGame();
         if (UIStartMenu.Registered is { } menu) menu.LaunchMode = _menuLaunchMode;

@@ -12,18 +12,19 @@ namespace Kalvoro.Game;
 /// </summary>
 public static class AttractModeBuilder
 {
-    const float TitleY = 0.98f;
+    /// <summary>High enough that a wave's warning line shows under the rule, like a subtitle.</summary>
+    const float TitleY = 1.07f;
     const float TitleSize = 0.3f;
     static readonly Color TitleColor = new(0.96f, 0.98f, 1f, 0.95f);
     static readonly Vector2 RuleSize = new(0.8f, 0.012f);
-    const float RuleY = 0.8f;
+    const float RuleY = 0.9f;
 
     const float HintY = -0.95f;
-    const float HintSize = 0.085f;
+    const float HintSize = 0.095f;
     static readonly Vector2 HintPillSize = new(0.95f, 0.17f);
     static readonly Color HintPill = new(0.02f, 0.03f, 0.08f, 0.62f);
     /// <summary>The hint breathes between faint and full, about once every two seconds.</summary>
-    const float HintFaintest = 0.3f;
+    const float HintFaintest = 0.45f;
     const float HintPulseSeconds = 0.9f;
 
     public static AttractMode Build(Scene scene, Transform ui)
