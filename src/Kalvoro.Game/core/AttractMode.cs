@@ -16,7 +16,7 @@ namespace Kalvoro.Game;
 /// </summary>
 public sealed class AttractMode : Singleton<AttractMode>
 {
-    public const float IdleSeconds = 30f;
+    public const float DefaultIdleSeconds = 30f;
     /// <summary>A head turned this far from where it rested is input, as a key is; a little tracking noise is not.</summary>
     public const float HeadTurnDegrees = 8f;
     /// <summary>Unscaled seconds the spectator camera circles a lost demo ship before the next demo.</summary>
@@ -25,6 +25,7 @@ public sealed class AttractMode : Singleton<AttractMode>
 
     /// <summary>The title and the hint, shown over a demo.</summary>
     public SceneObject? Overlay;
+    public float IdleSeconds = DefaultIdleSeconds;
 
     // When the player last did anything (unscaled seconds), and where the head rested then.
     double _lastActivity;

@@ -46,7 +46,7 @@ public sealed class AttractModeTests : IDisposable
 
     static void WaitForDemo(ScriptedPlayer player)
     {
-        player.Frames(Frames(AttractMode.IdleSeconds + 0.5f));
+        player.Frames(Frames(AttractMode.DefaultIdleSeconds + 0.5f));
         Assert.True(Attract.IsDemoRunning, "no demo after the menu was left alone");
     }
 
@@ -297,8 +297,8 @@ public sealed class AttractModeTests : IDisposable
                 if (player.Host.Scene.Time.FrameCount % HashEvery == 0) recorded.Add(WorldHash.Of(player.Host.Scene));
             }
         }
-        Run(Frames(AttractMode.IdleSeconds + 20f));
-        Run(Frames(AttractMode.IdleSeconds + 10f), static s => s.KeyPressed = Key.A);
+        Run(Frames(AttractMode.DefaultIdleSeconds + 20f));
+        Run(Frames(AttractMode.DefaultIdleSeconds + 10f), static s => s.KeyPressed = Key.A);
         Run(Frames(5f), static s => s.PointerDelta = Vector2.One);
         Assert.Equal(2, Log.Entries().Count(e => e.Message == "Attract mode: back to the menu"));
         var frames = recording!.Frames.ToList();
