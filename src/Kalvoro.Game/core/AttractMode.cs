@@ -179,6 +179,12 @@ public sealed class AttractMode : Singleton<AttractMode>
         Log.Info("Attract mode: back to the menu");
     }
 
+    /// <summary>The game closed during a demo: the player's own settings are what the last save writes.</summary>
+    protected override void OnDestroyed()
+    {
+        if (IsDemoRunning) Settings.EndScratch();
+    }
+
     /// <summary>A lost demo ship: no board to name a record on, only the wreck to watch for a moment.</summary>
     void OnLost()
     {

@@ -229,6 +229,21 @@ public sealed class AttractModeTests : IDisposable
         Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_game_closed_during_a_demo_leaves_the_store_saving_the_players_own_settings_again()
+    {
+        var store = SettingsStore.Open(_folder);
+        var player = Launch(store);
+        WaitForDemo(player);
+        Assert.True(store.IsScratch);
+
+        player.Host.Scene.Unload();
+        Assert.False(store.IsScratch);
+        store.SetInt("closed", 1);
+        store.Save();
+        Assert.Equal(1, SettingsStore.Open(_folder).GetInt("closed"));
+    }
+
     static string Board(List<ScoreManager.OneGameScore> board) => string.Join(",", board.Select(e => e.mName + "=" + e.GetScore()));
 
     [Fact]
