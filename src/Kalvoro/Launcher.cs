@@ -71,7 +71,15 @@ public static class Launcher
     {
         public PlaybackInput? Playback { get; } = Replay is null ? null : new PlaybackInput(Replay.Frames);
 
-        public IInputSource Wrap(IInputSource input) => Playback ?? (IInputSource)(Recording = new RecordingInput(input));
+        /// <summary>
+        /// The game's input: the devices (or the replay), with a pilot's hands over them in every game. An --autoplay
+        /// game records what the game read, the pilot included, and plays back without one; any other records the
+        /// devices alone, so its replay flies the menu's demo pilot again and that pilot's demo sees the same input.
+        /// </summary>
+        public IInputSource Wrap(IInputSource devices, bool autoplay) =>
+            autoplay ? Record(new AutopilotInput(devices)) : new AutopilotInput(Record(devices));
+
+        IInputSource Record(IInputSource input) => Playback ?? (IInputSource)(Recording = new RecordingInput(input));
 
         public RecordingInput? Recording { get; private set; }
 
@@ -86,9 +94,8 @@ public static class Launcher
     {
         if (options.Screenshot is not null)
             Log.Warning($"A headless run draws nothing, so it takes no screenshot: --screenshot {options.Screenshot} is ignored.");
-        // The recording takes what the game read: the pilot's hands included when the autopilot flies.
         var host = new HeadlessHost(seed, settings, social,
-            wrapInput: devices => run.Wrap(options.Autoplay ? new AutopilotInput(devices) : devices));
+            wrapInput: devices => run.Wrap(devices, options.Autoplay));
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, run.Scene);
         memoryReport?.Watch(host.Scene, recording: run.Recording);
@@ -145,7 +152,7 @@ public static class Launcher
                 Clock = run.Playback?.Clock ?? (IClock)new SystemClock(),
                 Settings = playSettings,
                 Resources = resources,
-                Input = run.Wrap(options.Autoplay ? new AutopilotInput(window.Input) : window.Input),
+                Input = run.Wrap(window.Input, options.Autoplay),
                 Audio = DesktopAudio.Open(),
                 Device = window.Device,
                 Xr = window.Xr,

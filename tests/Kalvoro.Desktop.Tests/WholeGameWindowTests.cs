@@ -148,8 +148,8 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
         return flight;
     }
 
-    /// <summary>The whole game as the executable builds it, on real time, flat, with nothing stored.</summary>
-    internal static Scene WholeGame(DesktopWindow window)
+    /// <summary>The whole game as the executable builds it, on real time, flat, with nothing stored; <paramref name="input"/> over the window's.</summary>
+    internal static Scene WholeGame(DesktopWindow window, IInputSource? input = null)
     {
         var resources = new ResourceRegistry();
         GameContent.Generate(resources, Seed);
@@ -157,7 +157,7 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
         settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         var services = new EngineServices
         {
-            Clock = new SystemClock(), Settings = settings, Resources = resources, Input = window.Input,
+            Clock = new SystemClock(), Settings = settings, Resources = resources, Input = input ?? window.Input,
             Audio = new SilentAudio(), Device = window.Device, Xr = window.Xr,
         };
         var scene = new Scene(services, Seed);

@@ -17,6 +17,9 @@ public sealed class SettingsStore
     readonly TimeProvider _time;
     long _lastFailureTimestamp;
     string? _lastFailure;
+    // While writes are scratch: every entry as it was when the scratch began, and whether that was saved.
+    Dictionary<string, SettingsValue>? _beforeScratch;
+    bool _dirtyBeforeScratch;
 
     SettingsStore(SettingsFile? file, Dictionary<string, SettingsValue> entries, TimeProvider time)
     {
@@ -112,13 +115,39 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>True while writes only change memory and are to be dropped (see <see cref="BeginScratch"/>).</summary>
+    public bool IsScratch => _beforeScratch is not null;
+
     /// <summary>
-    /// Writes the file now if anything changed. A failed write is logged once per distinct failure, keeps
+    /// From now on writes change memory only, and <see cref="EndScratch"/> puts every entry back as it is now:
+    /// for play that must leave the player's records alone, such as the menu's demo game. Whatever was not
+    /// on disk yet is saved first, so the file holds the player's own state whatever happens during the scratch.
+    /// </summary>
+    public void BeginScratch()
+    {
+        if (IsScratch) return;
+        Save();
+        _beforeScratch = new Dictionary<string, SettingsValue>(_entries, StringComparer.Ordinal);
+        _dirtyBeforeScratch = IsDirty;
+    }
+
+    /// <summary>Drops every write since <see cref="BeginScratch"/>; saving works again.</summary>
+    public void EndScratch()
+    {
+        if (_beforeScratch is not { } before) return;
+        _entries.Clear();
+        foreach (var (key, value) in before) _entries.Add(key, value);
+        _beforeScratch = null;
+        IsDirty = _dirtyBeforeScratch;
+    }
+
+    /// <summary>
+    /// Writes the file now if anything changed (never during a scratch). A failed write is logged once per distinct failure, keeps
     /// the values in memory and the old file intact, and is retried by a save after <see cref="RetryDelay"/>.
     /// </summary>
     public void Save()
     {
-        if (!IsDirty) return;
+        if (!IsDirty || IsScratch) return;
         if (_file is null)
         {
             IsDirty = false;

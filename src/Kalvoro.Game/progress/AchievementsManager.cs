@@ -209,11 +209,15 @@ public class AchievementsManager : Singleton<AchievementsManager>
     /// <summary>Earns an achievement (the popup the first time) and sets its points, replacing the old ones; saved at once.</summary>
     public virtual void AchieveAchievement(AchievementID achievementID, double newScore = FullPoints)
     {
+        if (!ProgressCounts) return;
         var a = Get(achievementID);
         if (!a.achieved) ShowAchievement(a);
         CurrentAchievements[AchievementName(achievementID)] = a with { achieved = true, points = newScore };
         Save();
     }
+
+    /// <summary>Progress counts in every game but the menu's demo, which plays for show.</summary>
+    protected static bool ProgressCounts => !AttractMode.DemoRunning;
 
     public void AdvertClicked() => AchieveAchievement(AchievementID.FreeAdvert, FullPoints);
 

@@ -15,6 +15,7 @@ public sealed class AchievementsManagerOnline : AchievementsManager
 
     public override void AchieveAchievement(AchievementID achievementID, double newScore = FullPoints)
     {
+        if (!ProgressCounts) return;
         base.AchieveAchievement(achievementID, newScore);
         // Offline or refused, the local record already holds it; the next merge sends it again.
         Services.Social.ReportProgress(AchievementStatic[achievementID].onlineID, newScore, null);

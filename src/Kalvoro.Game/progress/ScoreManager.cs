@@ -165,6 +165,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
             Log.Error($"{DescribeForLog()}: no game to register");
             return -1;
         }
+        // A demo game plays for show: it ranks nowhere, here or online.
+        if (AttractMode.DemoRunning) return -1;
         int score = s.GetScore();
         var board = GetLeaderboard();
         // Every score goes to the mode's online board, ranked or not; a failed report changes nothing here.

@@ -93,7 +93,8 @@ public static class MenuBuilder
         return menu;
     }
 
-    static void BeforeDialog(Transform ui, Transform panel)
+    /// <summary>Puts <paramref name="panel"/> just before the dialog, which must be drawn over it.</summary>
+    internal static void BeforeDialog(Transform ui, Transform panel)
     {
         for (int i = 0; i < ui.ChildCount; i++)
             if (ui.GetChild(i).SceneObject.GetComponent<UIYesNo>() is not null)

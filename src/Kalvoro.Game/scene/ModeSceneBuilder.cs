@@ -9,7 +9,7 @@ namespace Kalvoro.Game;
 /// <summary>
 /// The whole game's scene: the galaxy with its sun and planets, the ship, the asteroid pool, the two
 /// mode managers with their phases, the score records and progress, the start menu, the game-over,
-/// leaderboard and options screens. A mode given at launch starts at once.
+/// leaderboard and options screens. A mode given at launch starts at once; the menu left alone plays a demo.
 /// </summary>
 public static class ModeSceneBuilder
 {
@@ -61,6 +61,8 @@ public static class ModeSceneBuilder
         menu.LaunchMode = mode;
         menu.LaunchGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
         ScreensBuilder.Build(scene, hudParts);
+        // The whole game's menu shows the game off when left alone; a game asked for at launch has no menu to wait on.
+        if (mode == PlayMode.None) AttractModeBuilder.Build(scene, ui);
         scene.CreateObject("NextSkyWarmer").AddComponent<NextSkyWarmer>();
     }
 

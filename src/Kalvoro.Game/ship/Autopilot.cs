@@ -40,10 +40,13 @@ public sealed class Autopilot : Singleton<Autopilot>
     public bool Died { get; private set; }
     /// <summary>Frames in which a rock ahead made it turn away.</summary>
     public int Dodges { get; private set; }
+    /// <summary>False: it only flies, never presses on a menu or a dialog, and a loss does not quit the game.</summary>
+    public bool DrivesMenus { get; set; } = true;
 
     /// <summary>Writes this frame's hands into the input, over whatever the devices gave.</summary>
     public void Apply(InputState input)
     {
+        if (!Enabled) return;
         input.SteerAxis = _steer;
         input.Fire2Pressed = _boost && !input.Fire2Held;
         input.Fire2Released = !_boost && input.Fire2Held;
@@ -64,7 +67,7 @@ public sealed class Autopilot : Singleton<Autopilot>
 
         if (DialogShown() || MenuShown() || state == UIGameOver.State.Win)
         {
-            PressNow();
+            if (DrivesMenus) PressNow();
             return;
         }
         if (_wasRunning && Player._this.Exists())
@@ -173,7 +176,7 @@ public sealed class Autopilot : Singleton<Autopilot>
     {
         Died = true;
         LogResult();
-        Services.Device.Quit();
+        if (DrivesMenus) Services.Device.Quit();
     }
 
     /// <summary>Logs how the game went, once: seconds flown, the wave reached and the points.</summary>

@@ -124,4 +124,57 @@ public sealed class SettingsSaveTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Error, "Cannot save the settings"));
         Assert.Equal("a file where a folder should be", File.ReadAllText(blocker));
     }
+
+    [Fact]
+    public void WritesDuringAScratchNeverReachTheFileAndAreDroppedWhenItEnds()
+    {
+        var store = Open();
+        store.SetInt("score0", 100);
+        store.SetString("name0", "Ada");
+        // Not saved yet: the scratch saves it first, so the player's own state is on disk.
+        store.BeginScratch();
+        Assert.Equal(1, _files.Writes);
+        Assert.True(store.IsScratch);
+
+        store.SetInt("score0", 999);
+        store.SetInt("IsInfiniteMode", 0);
+        store.DeleteKey("name0");
+        store.Save();
+        Assert.Equal(999, store.GetInt("score0"));
+        store.DeleteAll();
+        store.Save();
+        Assert.Equal(1, _files.Writes);
+
+        store.EndScratch();
+        Assert.False(store.IsScratch);
+        Assert.False(store.IsDirty);
+        Assert.Equal(100, store.GetInt("score0"));
+        Assert.Equal("Ada", store.GetString("name0"));
+        Assert.False(store.HasKey("IsInfiniteMode"));
+        var reopened = Open();
+        Assert.Equal(100, reopened.GetInt("score0"));
+        Assert.False(reopened.HasKey("IsInfiniteMode"));
+
+        store.SetInt("score0", 101);
+        store.Save();
+        Assert.Equal(2, _files.Writes);
+        Assert.Equal(101, Open().GetInt("score0"));
+    }
+
+    [Fact]
+    public void AChangeThatCouldNotBeSavedBeforeAScratchIsStillSavedAfterIt()
+    {
+        var store = Open();
+        _files.WriteFailure = "No space left on device";
+        store.SetInt("score0", 100);
+        store.BeginScratch();
+        _files.WriteFailure = null;
+        store.SetInt("score0", 5);
+        store.EndScratch();
+
+        Assert.True(store.IsDirty);
+        _clock.Advance(SettingsStore.RetryDelay);
+        store.Save();
+        Assert.Equal(100, Open().GetInt("score0"));
+    }
 }
