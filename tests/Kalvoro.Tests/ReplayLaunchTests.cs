@@ -29,6 +29,22 @@ public sealed partial class ReplayLaunchTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "replays")));
     }
 
+    /// <summary>
+    /// Eight copies of one long game side by side load the machine; the physics once came out different
+    /// in some of them after a few minutes of play, which broke replays recorded on a busy machine.
+    /// </summary>
+    [Fact]
+    public void One_seed_flown_in_processes_side_by_side_ends_in_one_world()
+    {
+        var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() => GameProcess.Run(["--headless", "--autoplay", "--offline",
+            "--seed", "4", "--frames", "15500", "--data-dir", _folder.File($"copy{i}")]))).ToArray();
+        Task.WaitAll(runs);
+
+        var endings = runs.Select(r => Ending().Match(r.Result.Output).Groups[1].Value).ToArray();
+        Assert.All(endings, e => Assert.StartsWith("world hash", e));
+        Assert.Single(endings.Distinct());
+    }
+
     [Fact]
     public void A_damaged_replay_is_named_with_what_is_wrong_and_exits_with_code_1()
     {

@@ -61,6 +61,9 @@ public sealed partial class PhysicsWorld
         Gravity = JVector.Zero,
         SubstepCount = _substepCount,
         BroadPhaseFilter = _broadPhaseFilter,
+        // Replays need the same world in every process: the regular solver's order varied between
+        // processes on a loaded machine (even stepped on one thread), and this one costs nothing measurable here.
+        SolveMode = SolveMode.Deterministic,
     };
 
     // ---- Layers ----
