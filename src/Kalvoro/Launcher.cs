@@ -87,6 +87,7 @@ public static class Launcher
             wrapInput: devices => run.Wrap(options.Autoplay ? new AutopilotInput(devices) : devices));
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, run.Scene);
+        var autoplay = AutoplayRun.Attach(options, seed);
         if (run.Playback is PlaybackInput playback)
         {
             // The recorded frames set the pace; --frames and --seconds can only cut the playback short.
@@ -100,6 +101,7 @@ public static class Launcher
             for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
         }
         Autopilot.Registered?.LogResult();
+        autoplay?.Dispose();
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
         run.End(host.Scene, seed);
         host.Scene.Unload();
@@ -150,9 +152,11 @@ public static class Launcher
             scene.Load();
             content.Wait();
             GameSceneBuilder.Build(scene, run.Scene);
+            var autoplay = AutoplayRun.Attach(options, seed);
             window.Run(scene);
             run.End(scene, seed);
             Autopilot.Registered?.LogResult();
+            autoplay?.Dispose();
             scene.Unload();
             DesktopAudio.Close();
             // A check that asked for a picture and got none has failed, whatever else went well.
