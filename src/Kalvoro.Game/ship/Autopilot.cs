@@ -96,7 +96,8 @@ public sealed class Autopilot : Singleton<Autopilot>
         input.Fire2Released = !_hands.Boost && input.Fire2Held;
         input.Fire2Held = _hands.Boost;
         input.FireHeld = input.FirePressed = _hands.Fire;
-        if (_submit) input.SubmitPressed = true;
+        // The Enter key, as a player presses it: it submits a menu's button and confirms a name being typed.
+        if (_submit) input.SubmitPressed = input.EnterPressed = true;
         _hands = _hands with { Fire = false };
         _submit = false;
     }
