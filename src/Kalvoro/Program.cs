@@ -2,6 +2,8 @@ using System.Reflection;
 using Kalvoro;
 using Kalvoro.Engine;
 
+if (args.Length > 0 && args[0] == "balance") return Kalvoro.Balance.BalanceCommand.Run(args[1..]);
+
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
