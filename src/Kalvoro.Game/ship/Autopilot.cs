@@ -36,8 +36,8 @@ public sealed class Autopilot : Singleton<Autopilot>
     public const float ClearanceMetresMin = 1f;
     public const float ClearanceMetresMax = 5f;
     /// <summary>How far ahead, in seconds of flight, a rock counts as a threat.</summary>
-    public const float LookAheadSecondsMin = 1.0f;
-    public const float LookAheadSecondsMax = 2.0f;
+    public const float LookAheadSecondsMin = 0.7f;
+    public const float LookAheadSecondsMax = 1.5f;
     /// <summary>Largest sway of the heading off what the pilot means to fly, in degrees.</summary>
     public const float WobbleDegreesMin = 2f;
     public const float WobbleDegreesMax = 6f;
@@ -51,8 +51,8 @@ public sealed class Autopilot : Singleton<Autopilot>
     public const float GlanceSecondsMin = 0.4f;
     public const float GlanceSecondsMax = 1.2f;
     /// <summary>Rocks the eyes can follow at once: the ones that look biggest on screen, the rest pass unheeded.</summary>
-    public const int AttentionRocksMin = 2;
-    public const int AttentionRocksMax = 6;
+    public const int AttentionRocksMin = 1;
+    public const int AttentionRocksMax = 4;
     /// <summary>A rock is seen while at least this share of it shows through the fog.</summary>
     public const float FogSightVisibility = 0.25f;
     /// <summary>The view cone when no camera draws, in degrees from the nose.</summary>

@@ -30,6 +30,8 @@ public static class BalanceCommand
             return 1;
         }
 
+        if (options.Replot is not null) return Replot(options);
+
         List<GameOutcome> outcomes;
         using (var progress = new BalanceProgress(options.Runs,
             $"{options.Runs} {options.ModeName} games, {Math.Min(options.Jobs, options.Runs)} at once, up to {options.SecondsCap.ToString("0.#", CultureInfo.InvariantCulture)} s each"))
@@ -50,6 +52,23 @@ public static class BalanceCommand
         }
         Console.WriteLine(report.Summary(failed.Count, options.SecondsCap));
         return failed.Count == 0 ? 0 : 1;
+    }
+
+    static int Replot(BalanceOptions options)
+    {
+        var problems = new List<string>();
+        var rows = RecordsCsv.Read(options.Replot!, problems);
+        foreach (var p in problems) Console.Error.WriteLine($"kalvoro balance: {p}");
+        var modes = rows.Select(r => r.Mode).Distinct().ToList();
+        if (modes.Count != 1)
+        {
+            Console.Error.WriteLine($"kalvoro balance: {options.Replot} holds {(modes.Count == 0 ? "no record" : "records of both modes")}: nothing to draw");
+            return 1;
+        }
+        var report = new BalanceReport(modes[0] == RecordsCsv.SurvivalMode, rows);
+        foreach (var png in BalancePlots.Draw(report, options.OutFolder)) Console.WriteLine($"balance: plot {png}");
+        Console.WriteLine(report.Summary(0, rows.Where(r => r.IsPhase).GroupBy(r => (r.Seed, r.Game)).Select(g => (double)g.Sum(r => r.Seconds)).DefaultIfEmpty(0).Max()));
+        return problems.Count == 0 ? 0 : 1;
     }
 
     static string Describe(BalanceOptions options, GameOutcome game)

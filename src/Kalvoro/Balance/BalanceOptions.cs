@@ -18,6 +18,8 @@ public sealed record BalanceOptions
     /// <summary>Handed to every game as it is.</summary>
     public string? Tuning { get; init; }
     public bool Help { get; init; }
+    /// <summary>Draw the plots of an earlier run's records instead of playing.</summary>
+    public string? Replot { get; init; }
 
     public string ModeName => Mode == PlayMode.Galaxy ? RecordsCsv.GalaxyMode : RecordsCsv.SurvivalMode;
 
@@ -34,6 +36,7 @@ public sealed record BalanceOptions
           --seconds CAP        stop a game still flying after CAP seconds of game time (default 3600)
           --out DIR            where the CSV and the plots go (default ./balance)
           --tuning FILE        play every game with this tuning file
+          --replot CSV         play nothing: draw the plots of an earlier run's records into --out
           --help               show this help and exit
         """;
 
@@ -85,11 +88,18 @@ public sealed record BalanceOptions
                     if (!File.Exists(tuning)) return (null, $"--tuning: no such file: {tuning}");
                     o = o with { Tuning = tuning };
                     break;
+                case "--replot":
+                    var csv = Value();
+                    if (string.IsNullOrWhiteSpace(csv)) return (null, "--replot needs a records file");
+                    if (!File.Exists(csv)) return (null, $"--replot: no such file: {csv}");
+                    o = o with { Replot = csv };
+                    break;
                 default:
                     return (null, $"unknown option '{a}' for balance");
             }
         }
         if (o.Help) return (o, null);
+        if (o.Replot is not null) return modeGiven || runsGiven ? (null, "--replot draws what the records hold: leave out --mode and --runs") : (o, null);
         if (!modeGiven) return (null, "balance needs --mode survival or --mode galaxy");
         if (!runsGiven) return (null, "balance needs --runs N, the number of games to play");
         return (o, null);

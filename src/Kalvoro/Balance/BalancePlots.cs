@@ -14,6 +14,7 @@ public static class BalancePlots
     static readonly Color MedianColor = Color.FromHex("#e8703a");
     static readonly Color BandColor = Color.FromHex("#e8703a").WithAlpha(0.25);
     static readonly Color BarColor = Color.FromHex("#3a7be8");
+    static readonly Color CountColor = Color.FromHex("#3a7be8").WithAlpha(0.18);
     static bool _fontAdded;
 
     /// <summary>Draws every figure that applies to the mode into <paramref name="folder"/>; returns the files written.</summary>
@@ -38,14 +39,24 @@ public static class BalancePlots
             Save(Deaths(report), "deaths-per-planet");
         }
         Save(Quartile("Kills per minute", phase, "rocks destroyed per minute", report.KillsPerMinute()), "kills-per-minute");
-        Save(Quartile("Difficulty factor over the game", "seconds of game time", "difficulty factor", report.DifficultyOverTime()), "difficulty");
+        Save(Quartile("Difficulty factor over the game", "seconds of game time", "difficulty factor", report.DifficultyOverTime(), counts: false), "difficulty");
         return files;
     }
 
-    static Plot Quartile(string title, string x, string y, QuartileSeries series)
+    static Plot Quartile(string title, string x, string y, QuartileSeries series, bool counts = true)
     {
         var plot = NewPlot(title, x, y);
         if (series.IsEmpty) return plot;
+        if (counts)
+        {
+            // Behind the curve, on the right-hand axis: how many games each point stands on.
+            var games = plot.Add.Bars(series.Positions, series.Counts);
+            games.Color = CountColor;
+            games.LegendText = "games (right axis)";
+            games.Axes.YAxis = plot.Axes.Right;
+            plot.Axes.Right.Label.Text = "games";
+            plot.Axes.SetLimitsY(0, series.Counts.Max() * 1.15, plot.Axes.Right);
+        }
         double[] lower = series.Values.Select(q => q.Lower).ToArray();
         double[] median = series.Values.Select(q => q.Median).ToArray();
         double[] upper = series.Values.Select(q => q.Upper).ToArray();
@@ -58,9 +69,9 @@ public static class BalancePlots
         line.LineWidth = 2.5f;
         line.MarkerSize = series.Positions.Length > 60 ? 0 : 6;
         line.LegendText = "median";
-        if (series.Labels is { } labels) plot.Axes.Bottom.SetTicks(series.Positions, labels);
-        plot.Axes.SetLimitsY(0, Math.Max(upper.Max(), median.Max()) * 1.1 + 1e-6);
-        plot.ShowLegend(Alignment.UpperRight);
+        Ticks(plot, series.Positions, series.Labels);
+        plot.Axes.SetLimitsY(0, Math.Max(upper.Max(), median.Max()) * 1.15 + 1e-6, plot.Axes.Left);
+        plot.ShowLegend(Edge.Bottom);
         return plot;
     }
 
@@ -71,9 +82,19 @@ public static class BalancePlots
         if (positions.Length == 0) return plot;
         var bars = plot.Add.Bars(positions, deaths);
         bars.Color = BarColor;
-        plot.Axes.Bottom.SetTicks(positions, labels);
+        Ticks(plot, positions, labels);
         plot.Axes.SetLimitsY(0, Math.Max(1, deaths.Max()) * 1.15);
         return plot;
+    }
+
+    /// <summary>Whole-numbered or labelled ticks along the bottom, thinned so that about twenty show.</summary>
+    static void Ticks(Plot plot, double[] positions, string[]? labels)
+    {
+        if (labels is null && positions.Any(p => p != Math.Floor(p))) return; // a time axis: its own ticks
+        int step = Math.Max(1, (int)Math.Ceiling(positions.Length / 20.0));
+        var shown = Enumerable.Range(0, positions.Length).Where(i => i % step == 0).ToArray();
+        plot.Axes.Bottom.SetTicks(shown.Select(i => positions[i]).ToArray(),
+            shown.Select(i => labels?[i] ?? positions[i].ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
     }
 
     static Plot NewPlot(string title, string x, string y)

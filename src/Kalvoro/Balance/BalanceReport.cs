@@ -1,7 +1,8 @@
 namespace Kalvoro.Balance;
 
 /// <summary>A series of quartiles along an axis: per wave, per stage or per moment of the game.</summary>
-public sealed record QuartileSeries(double[] Positions, Quartiles[] Values, string[]? Labels = null)
+/// <param name="Counts">How many games each point is drawn from.</param>
+public sealed record QuartileSeries(double[] Positions, Quartiles[] Values, double[] Counts, string[]? Labels = null)
 {
     public bool IsEmpty => Positions.Length == 0;
 }
@@ -56,7 +57,8 @@ public sealed class BalanceReport
     {
         var steps = _difficulty.GroupBy(r => Math.Round(r.Time / DifficultyStepSeconds)).OrderBy(g => g.Key).ToList();
         return new QuartileSeries(steps.Select(g => g.Key * DifficultyStepSeconds).ToArray(),
-            steps.Select(g => Quartiles.Of(g.Select(r => (double)r.Difficulty))).ToArray());
+            steps.Select(g => Quartiles.Of(g.Select(r => (double)r.Difficulty))).ToArray(),
+            steps.Select(g => (double)g.Count()).ToArray());
     }
 
     QuartileSeries PerPhase(IEnumerable<RecordRow> rows, Func<RecordRow, double> value)
@@ -64,6 +66,7 @@ public sealed class BalanceReport
         var groups = rows.GroupBy(r => r.Number).OrderBy(g => g.Key).ToList();
         return new QuartileSeries(groups.Select(g => (double)g.Key).ToArray(),
             groups.Select(g => Quartiles.Of(g.Select(value))).ToArray(),
+            groups.Select(g => (double)g.Count()).ToArray(),
             Survival ? null : groups.Select(g => Label(g.First())).ToArray());
     }
 
