@@ -18,20 +18,18 @@ public sealed class AutopilotReflexes
     readonly double[] _times = new double[Capacity];
     int _oldest, _count;
     AutopilotHands _current;
+    bool _fire;
 
     public void Clear()
     {
         _oldest = _count = 0;
         _current = default;
+        _fire = false;
     }
 
     public void Decide(double now, AutopilotHands hands)
     {
-        if (_count == Capacity)
-        {
-            _oldest = (_oldest + 1) % Capacity;
-            _count--;
-        }
+        if (_count == Capacity) TakeOldest(); // acted on early: the ring has no room to wait with it
         int slot = (_oldest + _count) % Capacity;
         _hands[slot] = hands;
         _times[slot] = now;
@@ -44,14 +42,17 @@ public sealed class AutopilotReflexes
     /// </summary>
     public AutopilotHands Act(double now, float reaction)
     {
-        bool fire = false;
-        while (_count > 0 && _times[_oldest] <= now - reaction)
-        {
-            _current = _hands[_oldest];
-            fire |= _current.Fire;
-            _oldest = (_oldest + 1) % Capacity;
-            _count--;
-        }
-        return _current with { Fire = fire };
+        while (_count > 0 && _times[_oldest] <= now - reaction) TakeOldest();
+        var hands = _current with { Fire = _fire };
+        _fire = false;
+        return hands;
+    }
+
+    void TakeOldest()
+    {
+        _current = _hands[_oldest];
+        _fire |= _current.Fire;
+        _oldest = (_oldest + 1) % Capacity;
+        _count--;
     }
 }
