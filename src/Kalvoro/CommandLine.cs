@@ -33,6 +33,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>Override the game's numbers with this TOML file.</summary>
     public string? Tuning { get; init; }
+    /// <summary>Games the autopilot plays one after another before it quits.</summary>
+    public int Games { get; init; } = 1;
+    /// <summary>Where an --autoplay run writes the records of its games (CSV).</summary>
+    public string? Records { get; init; }
 }
 
 public static class CommandLine
@@ -63,6 +67,8 @@ public static class CommandLine
           --replay FILE        play back a recorded game (the data folder's replays/ keeps the last 20)
           --autoplay           let the autopilot play the --play mode (survival by default) until it dies
           --tuning FILE        override the game's numbers with a TOML file (kalvoro tuning --write FILE writes the defaults)
+          --games N            with --autoplay: play N games one after another, back through the menu (default 1)
+          --records FILE       with --autoplay: write each game's waves or planets and difficulty to FILE (CSV)
           --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log memory and pool sizes every 30 s of game time headless, every 5 s in a window
         """;
@@ -125,6 +131,17 @@ public static class CommandLine
                     if (FolderProblem(dir) is string folderProblem) return (null, $"--data-dir {folderProblem}");
                     o = o with { DataDir = dir };
                     break;
+                case "--games":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int games) || games <= 0)
+                        return (null, "--games needs a whole number of games above 0");
+                    o = o with { Games = games };
+                    break;
+                case "--records":
+                    var records = Value();
+                    if (string.IsNullOrWhiteSpace(records)) return (null, "--records needs a file name");
+                    if (Directory.Exists(records)) return (null, $"--records names a folder, not a file: {records}");
+                    o = o with { Records = records };
+                    break;
                 case "--replay":
                     var replay = Value();
                     if (string.IsNullOrWhiteSpace(replay)) return (null, "--replay needs a replay file");
@@ -146,6 +163,7 @@ public static class CommandLine
             }
         }
         if (o.Autoplay && (o.Gallery || o.Practice)) return (null, "--autoplay plays a game: it goes with --play, not --gallery or --practice");
+        if (!o.Autoplay && (o.Games != 1 || o.Records is not null)) return (null, "--games and --records go with --autoplay");
         if (o.Autoplay && o.Play == PlayMode.None) o = o with { Play = PlayMode.Survival };
         if (o.Frames is not null && o.Seconds is not null) return (null, "--frames and --seconds cannot be combined");
         int scenes = (o.Gallery ? 1 : 0) + (o.Practice ? 1 : 0) + (o.Play != PlayMode.None ? 1 : 0);

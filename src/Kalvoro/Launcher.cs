@@ -99,6 +99,7 @@ public static class Launcher
         GameContent.Generate(host.Services.Resources, seed);
         GameSceneBuilder.Build(host.Scene, run.Scene);
         memoryReport?.Watch(host.Scene, recording: run.Recording);
+        var autoplay = AutoplayRun.Attach(options, seed);
         if (run.Playback is PlaybackInput playback)
         {
             // The recorded frames set the pace; --frames and --seconds can only cut the playback short.
@@ -112,6 +113,7 @@ public static class Launcher
             for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.RunFrame(HeadlessFrameSeconds);
         }
         Autopilot.Registered?.LogResult();
+        autoplay?.Dispose();
         Log.Info($"Headless run ended after {host.Scene.Time.FrameCount} frames");
         run.End(host.Scene, seed);
         host.Scene.Unload();
@@ -164,9 +166,11 @@ public static class Launcher
             content.Wait();
             GameSceneBuilder.Build(scene, run.Scene);
             memoryReport?.Watch(scene, window, run.Recording);
+            var autoplay = AutoplayRun.Attach(options, seed);
             window.Run(scene);
             run.End(scene, seed);
             Autopilot.Registered?.LogResult();
+            autoplay?.Dispose();
             scene.Unload();
             DesktopAudio.Close();
             // A check that asked for a picture and got none has failed, whatever else went well.

@@ -3,6 +3,7 @@ using Kalvoro;
 using Kalvoro.Engine;
 
 if (args is ["tuning", .. var tuningArgs]) return TuningCommand.Run(tuningArgs);
+if (args is ["balance", .. var balanceArgs]) return Kalvoro.Balance.BalanceCommand.Run(balanceArgs);
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)

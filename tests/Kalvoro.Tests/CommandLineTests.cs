@@ -68,6 +68,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay game.kvreplay --seed 3", "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play")]
     [InlineData("--autoplay --practice", "--autoplay plays a game: it goes with --play, not --gallery or --practice")]
     [InlineData("--gallery --autoplay", "--autoplay plays a game: it goes with --play, not --gallery or --practice")]
+    [InlineData("--autoplay --games 0", "--games needs a whole number of games above 0")]
+    [InlineData("--autoplay --games two", "--games needs a whole number of games above 0")]
+    [InlineData("--play survival --games 3", "--games and --records go with --autoplay")]
+    [InlineData("--records out.csv", "--games and --records go with --autoplay")]
+    [InlineData("--autoplay --records", "--records needs a file name")]
     public void PlayAndGalaxyRefuseWhatTheyCannotStart(string args, string expected)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));

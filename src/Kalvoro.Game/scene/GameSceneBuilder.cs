@@ -24,7 +24,11 @@ public static class GameSceneBuilder
         }
         var root = scene.CreateObject("Game");
         root.AddComponent<LaunchCounter>();
-        if (options.Autoplay) root.AddComponent<Autopilot>();
+        if (options.Autoplay)
+        {
+            root.AddComponent<Autopilot>();
+            root.AddComponent<GameRecorder>();
+        }
         if (options.Practice) PracticeSceneBuilder.Build(scene, options.Tuning);
         else ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy, options.Tuning);
     }

@@ -1,0 +1,50 @@
+namespace Kalvoro.Game;
+
+/// <summary>How a phase of a game came to an end.</summary>
+public enum PhaseOutcome
+{
+    /// <summary>The next wave began.</summary>
+    NextWave,
+    /// <summary>The target planet was reached.</summary>
+    Reached,
+    /// <summary>The ship was lost in it.</summary>
+    Died,
+    /// <summary>The run stopped, or the game was left, while it went on.</summary>
+    Cut,
+}
+
+/// <summary>
+/// One wave of survival (<see cref="Galaxy"/> and <see cref="Planet"/> are -1) or one stage of galaxy
+/// mode (the flight to one planet). Times are seconds of game time from the start of the game.
+/// </summary>
+public readonly record struct PhaseRecord(
+    int Number,
+    int Galaxy,
+    int Planet,
+    float Entered,
+    float Seconds,
+    int Kills,
+    int Hits,
+    PhaseOutcome Outcome)
+{
+    public int Deaths => Outcome == PhaseOutcome.Died ? 1 : 0;
+}
+
+/// <summary>The difficulty factor read at one moment of a game, with the wave or stage it fell in.</summary>
+public readonly record struct DifficultySample(float Time, int Number, float Factor);
+
+/// <summary>What one game was, phase by phase: the figures a designer balances the game with.</summary>
+public sealed class GameRecord
+{
+    /// <summary>Counts the games of one run from 1.</summary>
+    public int Game { get; internal set; }
+    public bool Survival { get; internal set; }
+    public List<PhaseRecord> Phases { get; } = new();
+    public List<DifficultySample> Difficulty { get; } = new();
+
+    internal void Clear()
+    {
+        Phases.Clear();
+        Difficulty.Clear();
+    }
+}

@@ -1,0 +1,148 @@
+using Kalvoro.Engine;
+
+namespace Kalvoro.Game;
+
+/// <summary>
+/// Watches games as they are played and keeps their records: for survival each wave (when it began,
+/// how long the ship lasted in it, the kills and hits in it), for galaxy mode each stage (the planet,
+/// the time to reach it, a death on the way), and the difficulty factor every few seconds. Each game
+/// is handed to <see cref="GameFinished"/> when it ends, then its record is reused for the next.
+/// </summary>
+public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterface
+{
+    /// <summary>Seconds of game time between two readings of the difficulty factor.</summary>
+    public const float DifficultySampleSeconds = 5f;
+
+    readonly GameRecord _record = new();
+    bool _inGame, _phaseOpen, _listening;
+    int _games;
+    double _gameStart, _phaseStart, _nextSample;
+    PhaseRecord _phase;
+    int _killsAtStart, _hits, _hitsAtStart;
+
+    /// <summary>Told of each game as it ends; the record is only valid during the call.</summary>
+    public event Action<GameRecord>? GameFinished;
+
+    /// <summary>Games finished so far.</summary>
+    public int GamesFinished { get; private set; }
+
+    protected override void OnFrameTick()
+    {
+        ListenToShip();
+        var state = UIGameOver.Registered?.currentState ?? UIGameOver.State.Other;
+        if (!_inGame)
+        {
+            if (state == UIGameOver.State.GameIsRunning) StartGame();
+            else return;
+        }
+        switch (state)
+        {
+            case UIGameOver.State.Lose:
+                EndGame(PhaseOutcome.Died);
+                return;
+            case UIGameOver.State.Other:
+                EndGame(PhaseOutcome.Cut); // forfeited, or cleaned away by the menu
+                return;
+            case UIGameOver.State.Win:
+                if (_phaseOpen) ClosePhase(PhaseOutcome.Reached);
+                return;
+            case UIGameOver.State.GameIsRunning:
+                Follow();
+                return;
+        }
+    }
+
+    /// <summary>Ends the record of the game in progress, if any, as cut short: the run is stopping.</summary>
+    public void Finish()
+    {
+        if (_inGame) EndGame(PhaseOutcome.Cut);
+    }
+
+    void ListenToShip()
+    {
+        if (_listening || !Player._this.Exists() || Player._this.GetComponent<Destructible>() is not { } health) return;
+        health.privateDestructibleInterfacesListenner.Add(this);
+        _listening = true;
+    }
+
+    void StartGame()
+    {
+        _inGame = true;
+        _record.Clear();
+        _record.Game = ++_games;
+        _record.Survival = UIStartMenu.IsInfiniteModeNow;
+        _gameStart = Time.GameSeconds;
+        _nextSample = _gameStart;
+        _phaseOpen = false;
+    }
+
+    void Follow()
+    {
+        int number = CurrentNumber();
+        if (_phaseOpen && number != _phase.Number) ClosePhase(PhaseOutcome.NextWave);
+        if (!_phaseOpen) OpenPhase(number);
+        if (Time.GameSeconds >= _nextSample)
+        {
+            _nextSample += DifficultySampleSeconds;
+            float factor = GameManager.GetCurrentManager?.GetDifficultyFactor() ?? 0f;
+            _record.Difficulty.Add(new DifficultySample(Since(_gameStart), number, factor));
+        }
+    }
+
+    /// <summary>The wave in survival; in galaxy mode the stage, counting planets reached over every galaxy from 1.</summary>
+    int CurrentNumber() => _record.Survival
+        ? GameManager.gameManagerSurvival?._currentPhase ?? 0
+        : GameManagerSun.PlanetsLanded + 1;
+
+    void OpenPhase(int number)
+    {
+        int galaxy = -1, planet = -1;
+        if (!_record.Survival && GameManager.gameManagerSun is { allPlanetsToReach.Length: > 0 and var planets })
+        {
+            galaxy = (number - 1) / planets;
+            planet = (number - 1) % planets;
+        }
+        _phaseStart = Time.GameSeconds;
+        _killsAtStart = Kills();
+        _hitsAtStart = _hits;
+        _phase = new PhaseRecord(number, galaxy, planet, Since(_gameStart), 0f, 0, 0, PhaseOutcome.Cut);
+        _phaseOpen = true;
+    }
+
+    void ClosePhase(PhaseOutcome outcome)
+    {
+        _record.Phases.Add(_phase with
+        {
+            Seconds = Since(_phaseStart),
+            Kills = Kills() - _killsAtStart,
+            Hits = _hits - _hitsAtStart,
+            Outcome = outcome,
+        });
+        _phaseOpen = false;
+    }
+
+    void EndGame(PhaseOutcome outcome)
+    {
+        if (_phaseOpen) ClosePhase(outcome);
+        _inGame = false;
+        GamesFinished++;
+        GameFinished?.Invoke(_record);
+    }
+
+    float Since(double start) => (float)(Time.GameSeconds - start);
+
+    static int Kills() => ScoreManager.Registered?.GetCurrentGameScore().GetAsteroidsDestroyed() ?? 0;
+
+    public void objectTakeDamage(SceneObject theGameObject, int dmg)
+    {
+        if (_inGame) _hits++;
+    }
+
+    /// <summary>The hit that destroys the ship is told as a death, not as damage: it counts too.</summary>
+    public void OnDeath(SceneObject deadObject)
+    {
+        if (_inGame) _hits++;
+    }
+
+    public void OnAlive(SceneObject aliveObject) { }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Kalvoro.Balance;
+
+/// <summary>
+/// `kalvoro balance`: plays many autopilot games at once, then writes every game's records in one CSV,
+/// draws the plots and prints the summary. A game that fails is reported with its seed, its exit code
+/// and its log, and the run goes on; the exit code is 1 if any game failed, 2 for a bad command line.
+/// </summary>
+public static class BalanceCommand
+{
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var (options, error) = BalanceOptions.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"kalvoro balance: {error}");
+            Console.Error.WriteLine("Try 'kalvoro balance --help' for the list of options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(BalanceOptions.Usage);
+            return 0;
+        }
+        try { Directory.CreateDirectory(options.OutFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kalvoro balance: the folder {options.OutFolder} cannot be made: {e.Message}");
+            return 1;
+        }
+
+        if (options.Replot is not null) return Replot(options);
+
+        List<GameOutcome> outcomes;
+        using (var progress = new BalanceProgress(options.Runs,
+            $"{options.Runs} {options.ModeName} games, {Math.Min(options.Jobs, options.Runs)} at once, up to {options.SecondsCap.ToString("0.#", CultureInfo.InvariantCulture)} s each"))
+        {
+            outcomes = BalanceGames.PlayAsync(options, game => progress.GameEnded(game, Describe(options, game))).GetAwaiter().GetResult();
+        }
+
+        var failed = outcomes.Where(o => o.Failure is not null).ToList();
+        foreach (var f in failed) Console.Error.WriteLine($"kalvoro balance: seed {f.Seed} {f.Failure}; its log: {f.Log}");
+        var rows = outcomes.Where(o => o.Failure is null).SelectMany(o => o.Rows).ToList();
+        var report = new BalanceReport(options.Mode == Game.PlayMode.Survival, rows);
+        if (report.Games.Count > 0)
+        {
+            string csv = Path.Combine(options.OutFolder, $"{options.ModeName}-records.csv");
+            WriteCsv(csv, rows);
+            Console.WriteLine($"balance: records in {csv}");
+            foreach (var png in BalancePlots.Draw(report, options.OutFolder)) Console.WriteLine($"balance: plot {png}");
+        }
+        Console.WriteLine(report.Summary(failed.Count, options.SecondsCap));
+        return failed.Count == 0 ? 0 : 1;
+    }
+
+    static int Replot(BalanceOptions options)
+    {
+        var problems = new List<string>();
+        var rows = RecordsCsv.Read(options.Replot!, problems);
+        foreach (var p in problems) Console.Error.WriteLine($"kalvoro balance: {p}");
+        var modes = rows.Select(r => r.Mode).Distinct().ToList();
+        if (modes.Count != 1)
+        {
+            Console.Error.WriteLine($"kalvoro balance: {options.Replot} holds {(modes.Count == 0 ? "no record" : "records of both modes")}: nothing to draw");
+            return 1;
+        }
+        var report = new BalanceReport(modes[0] == RecordsCsv.SurvivalMode, rows);
+        foreach (var png in BalancePlots.Draw(report, options.OutFolder)) Console.WriteLine($"balance: plot {png}");
+        Console.WriteLine(report.Summary(0, rows.Where(r => r.IsPhase).GroupBy(r => (r.Seed, r.Game)).Select(g => (double)g.Sum(r => r.Seconds)).DefaultIfEmpty(0).Max()));
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    static string Describe(BalanceOptions options, GameOutcome game)
+    {
+        var summary = new BalanceReport(options.Mode == Game.PlayMode.Survival, game.Rows).Games.FirstOrDefault();
+        if (summary is null) return "no game";
+        string how = options.Mode == Game.PlayMode.Survival ? $"wave {summary.Reached}" : $"{summary.Reached} planets";
+        return string.Create(CultureInfo.InvariantCulture, $"{(summary.Died ? "lost" : "flying")} after {summary.Seconds:0} s, {how}");
+    }
+
+    static void WriteCsv(string path, List<RecordRow> rows)
+    {
+        using var writer = new StreamWriter(path);
+        writer.WriteLine(RecordsCsv.Header);
+        foreach (var row in rows.OrderBy(r => r.Seed).ThenBy(r => r.Game).ThenBy(r => r.IsPhase ? 0 : 1).ThenBy(r => r.Time))
+            RecordsCsv.Write(writer, row);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Kalvoro.Game;
+
+namespace Kalvoro.Balance;
+
+/// <summary>One row of a records file: a phase of a game, or one reading of its difficulty factor.</summary>
+public sealed record RecordRow(
+    int Seed,
+    int Game,
+    string Mode,
+    string Kind,
+    int Number,
+    int Galaxy,
+    int Planet,
+    float Time,
+    float Seconds,
+    int Kills,
+    int Hits,
+    int Deaths,
+    string Outcome,
+    float Difficulty)
+{
+    public bool IsPhase => Kind == RecordsCsv.PhaseKind;
+}
+
+/// <summary>
+/// The records of games as CSV, one row per phase and per difficulty reading, so a spreadsheet or a
+/// script reads them as they are: a header line, invariant numbers, columns that do not apply left empty.
+/// </summary>
+public static class RecordsCsv
+{
+    public const string Header = "seed,game,mode,kind,number,galaxy,planet,time_s,seconds,kills,hits,deaths,outcome,difficulty";
+    public const string PhaseKind = "phase";
+    public const string DifficultyKind = "difficulty";
+    public const string SurvivalMode = "survival";
+    public const string GalaxyMode = "galaxy";
+
+    public static void Write(TextWriter writer, int seed, GameRecord game)
+    {
+        string mode = game.Survival ? SurvivalMode : GalaxyMode;
+        foreach (var p in game.Phases)
+            writer.WriteLine(Line(seed, game.Game, mode, PhaseKind, p.Number, p.Galaxy, p.Planet, p.Entered, p.Seconds,
+                p.Kills, p.Hits, p.Deaths, Outcome(p.Outcome), null));
+        foreach (var d in game.Difficulty)
+            writer.WriteLine(Line(seed, game.Game, mode, DifficultyKind, d.Number, -1, -1, d.Time, null, null, null, null, "", d.Factor));
+    }
+
+    public static void Write(TextWriter writer, RecordRow r) =>
+        writer.WriteLine(r.IsPhase
+            ? Line(r.Seed, r.Game, r.Mode, r.Kind, r.Number, r.Galaxy, r.Planet, r.Time, r.Seconds, r.Kills, r.Hits, r.Deaths, r.Outcome, null)
+            : Line(r.Seed, r.Game, r.Mode, r.Kind, r.Number, -1, -1, r.Time, null, null, null, null, "", r.Difficulty));
+
+    public static string Outcome(PhaseOutcome outcome) => outcome switch
+    {
+        PhaseOutcome.NextWave => "next",
+        PhaseOutcome.Reached => "reached",
+        PhaseOutcome.Died => "died",
+        _ => "cut",
+    };
+
+    static string Line(int seed, int game, string mode, string kind, int number, int galaxy, int planet, float time, float? seconds,
+        int? kills, int? hits, int? deaths, string outcome, float? difficulty) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{seed},{game},{mode},{kind},{number},{Whole(galaxy)},{Whole(planet)},{time:0.###},{seconds:0.###},{kills},{hits},{deaths},{outcome},{difficulty:0.####}");
+
+    static string Whole(int value) => value < 0 ? "" : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The rows of a records file; a line that does not parse is named in <paramref name="problems"/> and skipped.</summary>
+    public static List<RecordRow> Read(string path, List<string> problems)
+    {
+        var rows = new List<RecordRow>();
+        int lineNumber = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            lineNumber++;
+            if (lineNumber == 1 && line == Header) continue;
+            if (line.Length == 0) continue;
+            if (Parse(line) is RecordRow row) rows.Add(row);
+            else problems.Add($"{path}:{lineNumber}: not a records line: {line}");
+        }
+        return rows;
+    }
+
+    public static RecordRow? Parse(string line)
+    {
+        var f = line.Split(',');
+        if (f.Length != 14) return null;
+        if (!Int(f[0], out int seed) || !Int(f[1], out int game) || !Int(f[4], out int number) || !Real(f[7], out float time)) return null;
+        if (f[2] is not (SurvivalMode or GalaxyMode) || f[3] is not (PhaseKind or DifficultyKind)) return null;
+        if (f[3] == DifficultyKind)
+            return Real(f[13], out float factor) ? new RecordRow(seed, game, f[2], f[3], number, -1, -1, time, 0f, 0, 0, 0, "", factor) : null;
+        if (!Real(f[8], out float seconds) || !Int(f[9], out int kills) || !Int(f[10], out int hits) || !Int(f[11], out int deaths)) return null;
+        int galaxy = f[5].Length == 0 ? -1 : Int(f[5], out int g) ? g : int.MinValue;
+        int planet = f[6].Length == 0 ? -1 : Int(f[6], out int p) ? p : int.MinValue;
+        if (galaxy == int.MinValue || planet == int.MinValue) return null;
+        return new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f);
+    }
+
+    static bool Int(string s, out int value) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static bool Real(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}
