@@ -5,13 +5,15 @@ namespace Kalvoro.Tests;
 /// <summary>The built game, run as a player's machine runs it: its own process, exit code and console.</summary>
 static class GameProcess
 {
-    static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    static readonly TimeSpan DefaultPatience = TimeSpan.FromMinutes(2);
 
     public readonly record struct Result(int ExitCode, string Output, string Errors);
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="patience">How long the game may run before it counts as hung (two minutes unless given).</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? patience = null)
     {
+        var wait = patience ?? DefaultPatience;
         string executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "kalvoro.exe" : "kalvoro");
         var start = new ProcessStartInfo(executable)
         {
@@ -30,10 +32,10 @@ static class GameProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
+        if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"kalvoro {string.Join(' ', args)} did not end within {Patience}");
+            Assert.Fail($"kalvoro {string.Join(' ', args)} did not end within {wait}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }

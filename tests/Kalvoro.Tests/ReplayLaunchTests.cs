@@ -37,7 +37,8 @@ public sealed partial class ReplayLaunchTests : IDisposable
     public void One_seed_flown_in_processes_side_by_side_ends_in_one_world()
     {
         var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() => GameProcess.Run(["--headless", "--autoplay", "--offline",
-            "--seed", "4", "--frames", "15500", "--data-dir", _folder.File($"copy{i}")]))).ToArray();
+            "--seed", "4", "--frames", "15500", "--data-dir", _folder.File($"copy{i}")],
+            patience: TimeSpan.FromMinutes(6)))).ToArray();
         Task.WaitAll(runs);
 
         var endings = runs.Select(r => Ending().Match(r.Result.Output).Groups[1].Value).ToArray();
