@@ -34,14 +34,14 @@ public sealed partial class ReplayLaunchTests : IDisposable
     /// in some of them after a few minutes of play, which broke replays recorded on a busy machine.
     /// </summary>
     [Fact]
-    public void One_seed_flown_in_processes_side_by_side_ends_in_one_world()
+    public async Task One_seed_flown_in_processes_side_by_side_ends_in_one_world()
     {
         var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() => GameProcess.Run(["--headless", "--autoplay", "--offline",
             "--seed", "4", "--frames", "15500", "--data-dir", _folder.File($"copy{i}")],
             patience: TimeSpan.FromMinutes(6)))).ToArray();
-        Task.WaitAll(runs);
+        var results = await Task.WhenAll(runs);
 
-        var endings = runs.Select(r => Ending().Match(r.Result.Output).Groups[1].Value).ToArray();
+        var endings = results.Select(r => Ending().Match(r.Output).Groups[1].Value).ToArray();
         Assert.All(endings, e => Assert.StartsWith("world hash", e));
         Assert.Single(endings.Distinct());
     }
