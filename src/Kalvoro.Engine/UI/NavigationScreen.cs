@@ -19,9 +19,6 @@ public sealed class NavigationScreen : Component
     /// <summary>Buttons the back key clicks, the first one shown wins; empty when the screen handles the back key itself.</summary>
     public Button?[] BackButtons = Array.Empty<Button?>();
 
-    /// <summary>The control that had the focus here, given back when the player comes back from a screen opened from this one.</summary>
-    internal Component? Remembered;
-
     /// <summary>The screens shown now, in the order they were shown.</summary>
     internal static IReadOnlyList<NavigationScreen> ShownScreens => Shown;
 

@@ -26,8 +26,8 @@ public sealed class UINavigator : Component
     readonly List<Component> _found = new();
     readonly List<NavigationTarget> _targets = new();
     readonly FocusRing _ring = new();
-    /// <summary>The screens gone through since none was up: coming back to one of them finds its focus where it was.</summary>
-    readonly List<NavigationScreen> _visited = new();
+    /// <summary>The screens gone through since none was up, each with the focus it had when left: coming back finds it there.</summary>
+    readonly List<(NavigationScreen Screen, Component? Focus)> _visited = new();
     NavigationScreen? _screen;
     Component? _focus;
     Button? _highlighted;
@@ -105,7 +105,7 @@ public sealed class UINavigator : Component
     /// <summary>A screen newly shown starts on its first focus; one the player comes back to, where its focus was.</summary>
     void Enter(NavigationScreen? screen)
     {
-        if (_screen.Exists()) _screen.Remembered = _focus;
+        if (_screen.Exists()) Remember(_screen, _focus);
         _screen = screen;
         _focus = null;
         if (screen is null)
@@ -113,14 +113,27 @@ public sealed class UINavigator : Component
             _visited.Clear();
             return;
         }
-        if (!_visited.Contains(screen))
+        int at = VisitedIndex(screen);
+        if (at < 0)
         {
-            _visited.Add(screen);
+            _visited.Add((screen, null));
             return;
         }
-        _focus = screen.Remembered;
+        _focus = _visited[at].Focus;
         // Back on a screen after a dialog: its text entry gets the typing back.
         if (_focus is TextEntry entry && entry.IsActiveAndEnabled) UIFocus.Set(entry);
+    }
+
+    void Remember(NavigationScreen screen, Component? focus)
+    {
+        int at = VisitedIndex(screen);
+        if (at >= 0) _visited[at] = (screen, focus);
+    }
+
+    int VisitedIndex(NavigationScreen screen)
+    {
+        for (int i = 0; i < _visited.Count; i++) if (ReferenceEquals(_visited[i].Screen, screen)) return i;
+        return -1;
     }
 
     void Act(InputState input, int index, Vector2 direction)
