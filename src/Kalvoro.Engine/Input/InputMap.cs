@@ -66,25 +66,21 @@ public static class InputMap
     static float Down(InputBindings bindings, IButtonReader buttons, InputAction action) =>
         Held(bindings, buttons, action) ? 1f : 0f;
 
-    static bool Held(InputBindings bindings, IButtonReader buttons, InputAction action)
+    static bool Held(InputBindings bindings, IButtonReader buttons, InputAction action) => Active(bindings, buttons, action, pressed: false);
+
+    static bool Pressed(InputBindings bindings, IButtonReader buttons, InputAction action) => Active(bindings, buttons, action, pressed: true);
+
+    /// <summary>Whether one of the action's keys or its button is down, or with <paramref name="pressed"/> went down this frame.</summary>
+    static bool Active(InputBindings bindings, IButtonReader buttons, InputAction action, bool pressed)
     {
         for (int s = 0; s < InputBindings.KeySlots; s++)
         {
             var key = bindings.KeyOf(action, s);
-            if (key != Key.None && (buttons.KeyDown(key) || key == Key.Enter && buttons.KeyDown(Key.KpEnter))) return true;
+            if (key != Key.None && (IsOn(buttons, key, pressed) || key == Key.Enter && IsOn(buttons, Key.KpEnter, pressed))) return true;
         }
         var pad = bindings.PadOf(action);
-        return pad != PadButton.None && buttons.PadDown(pad);
+        return pad != PadButton.None && (pressed ? buttons.PadPressed(pad) : buttons.PadDown(pad));
     }
 
-    static bool Pressed(InputBindings bindings, IButtonReader buttons, InputAction action)
-    {
-        for (int s = 0; s < InputBindings.KeySlots; s++)
-        {
-            var key = bindings.KeyOf(action, s);
-            if (key != Key.None && (buttons.KeyPressed(key) || key == Key.Enter && buttons.KeyPressed(Key.KpEnter))) return true;
-        }
-        var pad = bindings.PadOf(action);
-        return pad != PadButton.None && buttons.PadPressed(pad);
-    }
+    static bool IsOn(IButtonReader buttons, Key key, bool pressed) => pressed ? buttons.KeyPressed(key) : buttons.KeyDown(key);
 }
