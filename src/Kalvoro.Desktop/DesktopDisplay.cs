@@ -55,7 +55,7 @@ public sealed class DesktopDisplay : IDisplayServices
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         if (mode != WindowMode.Borderless && resolution.IsValid)
         {
-            var (mw, mh) = (MonitorSize().Width, MonitorSize().Height);
+            var (mw, mh) = MonitorSize();
             int w = Math.Max(MonitorModes.Smallest.Width, resolution.Width), h = Math.Max(MonitorModes.Smallest.Height, resolution.Height);
             if (mode == WindowMode.Windowed && mw > 0 && mh > 0) (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
             Raylib.SetWindowSize(w, h);
