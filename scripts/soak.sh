@@ -15,8 +15,7 @@ mkdir -p "$out"
 dotnet build -c Release src/Kalvoro -v quiet -nologo >/dev/null
 bin=src/Kalvoro/bin/Release/net10.0/kalvoro
 # Game after game, so a run that ends with the ship lost goes on to the next one.
-games=()
-if "$bin" --help | grep -q -- '--games'; then games=(--games 1000); fi
+games=(--games 1000)
 summary=$out/summary.txt
 : > "$summary"
 failed=0

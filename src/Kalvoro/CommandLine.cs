@@ -80,11 +80,6 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
-            }
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
@@ -100,60 +95,60 @@ public static class CommandLine
                 case "--log-memory": o = o with { LogMemory = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--play":
-                    string? mode = Value();
+                    string? mode = ValueAfter(args, ref i);
                     PlayMode play = mode switch { "survival" => PlayMode.Survival, "galaxy" => PlayMode.Galaxy, _ => PlayMode.None };
                     if (play == PlayMode.None) return (null, "--play needs a mode: survival or galaxy");
                     o = o with { Play = play };
                     break;
                 case "--galaxy":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int galaxy) || galaxy > MaxStartGalaxy)
+                    if (!int.TryParse(ValueAfter(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out int galaxy) || galaxy > MaxStartGalaxy)
                         return (null, $"--galaxy needs a galaxy number from 0 to {MaxStartGalaxy}");
                     o = o with { Galaxy = galaxy };
                     break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    if (!int.TryParse(ValueAfter(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                         return (null, "--frames needs a whole number of frames above 0");
                     o = o with { Frames = frames };
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double secs) || !(secs > 0) || double.IsInfinity(secs))
+                    if (!double.TryParse(ValueAfter(args, ref i), NumberStyles.Float, CultureInfo.InvariantCulture, out double secs) || !(secs > 0) || double.IsInfinity(secs))
                         return (null, "--seconds needs a number of seconds above 0");
                     o = o with { Seconds = secs };
                     break;
                 case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    if (!int.TryParse(ValueAfter(args, ref i), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return (null, "--seed needs a whole number");
                     o = o with { Seed = seed };
                     break;
                 case "--data-dir":
-                    var dir = Value();
+                    var dir = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
                     if (FolderProblem(dir) is string folderProblem) return (null, $"--data-dir {folderProblem}");
                     o = o with { DataDir = dir };
                     break;
                 case "--games":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int games) || games <= 0)
+                    if (!int.TryParse(ValueAfter(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out int games) || games <= 0)
                         return (null, "--games needs a whole number of games above 0");
                     o = o with { Games = games };
                     break;
                 case "--records":
-                    var records = Value();
+                    var records = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(records)) return (null, "--records needs a file name");
                     if (Directory.Exists(records)) return (null, $"--records names a folder, not a file: {records}");
                     o = o with { Records = records };
                     break;
                 case "--replay":
-                    var replay = Value();
+                    var replay = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(replay)) return (null, "--replay needs a replay file");
                     o = o with { Replay = replay };
                     break;
                 case "--tuning":
-                    var tuning = Value();
+                    var tuning = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(tuning)) return (null, "--tuning needs a tuning file");
                     o = o with { Tuning = tuning };
                     break;
                 case "--screenshot":
-                    var file = Value();
+                    var file = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(file)) return (null, "--screenshot needs a file name");
                     if (Directory.Exists(file)) return (null, $"--screenshot names a folder, not a file: {file}");
                     o = o with { Screenshot = file };
@@ -175,6 +170,10 @@ public static class CommandLine
         if (o.Galaxy is not null && o.Play != PlayMode.Galaxy) return (null, "--galaxy goes with --play galaxy");
         return (o, null);
     }
+
+    /// <summary>The value of the option at <paramref name="i"/>, stepping <paramref name="i"/> onto it; null when nothing follows or another option does.</summary>
+    public static string? ValueAfter(IReadOnlyList<string> args, ref int i) =>
+        i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
 
     /// <summary>Why <paramref name="dir"/> cannot be the data folder: it, or a folder it would be made in, is a file.</summary>
     static string? FolderProblem(string dir)

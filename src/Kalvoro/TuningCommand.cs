@@ -28,11 +28,10 @@ public static class TuningCommand
                 case "--force":
                     force = true;
                     break;
-                case "--write" when i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal):
-                    file = args[++i];
-                    break;
                 case "--write":
-                    return Refuse("--write needs a file name");
+                    file = CommandLine.ValueAfter(args, ref i);
+                    if (file is null) return Refuse("--write needs a file name");
+                    break;
                 default:
                     return Refuse($"unknown option '{args[i]}'");
             }

@@ -67,7 +67,8 @@ public static class BalanceCommand
         }
         var report = new BalanceReport(modes[0] == RecordsCsv.SurvivalMode, rows);
         foreach (var png in BalancePlots.Draw(report, options.OutFolder)) Console.WriteLine($"balance: plot {png}");
-        Console.WriteLine(report.Summary(0, rows.Where(r => r.IsPhase).GroupBy(r => (r.Seed, r.Game)).Select(g => (double)g.Sum(r => r.Seconds)).DefaultIfEmpty(0).Max()));
+        // The cap the games ran to is not in the records; the longest game stands for it.
+        Console.WriteLine(report.Summary(0, report.Games.Select(g => g.Seconds).DefaultIfEmpty(0).Max()));
         return problems.Count == 0 ? 0 : 1;
     }
 

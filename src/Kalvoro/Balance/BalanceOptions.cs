@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kalvoro.Game;
+using static Kalvoro.CommandLine;
 
 namespace Kalvoro.Balance;
 
@@ -48,48 +49,47 @@ public sealed record BalanceOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string? Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
             switch (a)
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
                 case "--mode":
-                    var mode = Value() switch { "survival" => PlayMode.Survival, "galaxy" => PlayMode.Galaxy, _ => PlayMode.None };
+                    var mode = ValueAfter(args, ref i) switch { "survival" => PlayMode.Survival, "galaxy" => PlayMode.Galaxy, _ => PlayMode.None };
                     if (mode == PlayMode.None) return (null, "--mode needs a mode: survival or galaxy");
                     o = o with { Mode = mode };
                     modeGiven = true;
                     break;
                 case "--runs":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs <= 0)
+                    if (!int.TryParse(ValueAfter(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs <= 0)
                         return (null, "--runs needs a whole number of games above 0");
                     o = o with { Runs = runs };
                     runsGiven = true;
                     break;
                 case "--jobs":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int jobs) || jobs <= 0)
+                    if (!int.TryParse(ValueAfter(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out int jobs) || jobs <= 0)
                         return (null, "--jobs needs a whole number above 0");
                     o = o with { Jobs = jobs };
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double cap) || !(cap > 0) || double.IsInfinity(cap))
+                    if (!double.TryParse(ValueAfter(args, ref i), NumberStyles.Float, CultureInfo.InvariantCulture, out double cap) || !(cap > 0) || double.IsInfinity(cap))
                         return (null, "--seconds needs a number of seconds above 0");
                     o = o with { SecondsCap = cap };
                     break;
                 case "--out":
-                    var dir = Value();
+                    var dir = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--out needs a folder");
                     if (File.Exists(dir)) return (null, $"--out names a file, not a folder: {dir}");
                     o = o with { OutFolder = dir };
                     break;
                 case "--tuning":
-                    var tuning = Value();
+                    var tuning = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(tuning)) return (null, "--tuning needs a tuning file");
                     if (!File.Exists(tuning)) return (null, $"--tuning: no such file: {tuning}");
                     o = o with { Tuning = tuning };
                     break;
                 case "--replot":
-                    var csv = Value();
+                    var csv = ValueAfter(args, ref i);
                     if (string.IsNullOrWhiteSpace(csv)) return (null, "--replot needs a records file");
                     if (!File.Exists(csv)) return (null, $"--replot: no such file: {csv}");
                     o = o with { Replot = csv };
