@@ -277,7 +277,7 @@ public sealed class Autopilot : Singleton<Autopilot>
     /// <summary>Fills <see cref="_watched"/> with the rocks in view within <paramref name="reach"/> that look biggest, as many as the pilot can follow.</summary>
     int Watch(Vector3 position, float reach)
     {
-        var view = new View(Scene);
+        var view = new View(Scene, Player.ThisTransform);
         int capacity = Math.Clamp(Skill.AttentionRocks, 1, _watched.Length), count = 0;
         Scene.Physics.OverlapSphere(position, reach, GameLayers.AsteroidMask, _nearby);
         foreach (var rock in _nearby)
@@ -285,7 +285,7 @@ public sealed class Autopilot : Singleton<Autopilot>
             if (rock.IsTrigger) continue;
             float radius = RadiusOf(rock);
             var rockPosition = rock.Transform.Position;
-            if (!view.Shows(rockPosition, radius, position)) continue;
+            if (!view.Shows(rockPosition, radius)) continue;
             float looks = radius / MathF.Max(1f, Vector3.Distance(rockPosition, position));
             // Kept sorted, biggest first: the new rock pushes out the smallest when the eyes are full.
             int at = count;
@@ -308,9 +308,8 @@ public sealed class Autopilot : Singleton<Autopilot>
         readonly Quaternion _toCamera;
         readonly float _tanHalfHeight, _tanHalfWidth, _far;
         readonly RenderSettings _look;
-        readonly bool _fromShip;
 
-        public View(Scene scene)
+        public View(Scene scene, Transform ship)
         {
             _look = scene.RenderSettings;
             if (scene.MainCamera is { } camera)
@@ -320,23 +319,20 @@ public sealed class Autopilot : Singleton<Autopilot>
                 _tanHalfHeight = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
                 _tanHalfWidth = _tanHalfHeight * camera.Aspect;
                 _far = camera.Far;
-                _fromShip = false;
             }
             else
             {
-                _eye = Vector3.Zero;
-                _toCamera = Quaternion.Identity;
+                // Seen from the ship's nose.
+                _eye = ship.Position;
+                _toCamera = Quaternion.Inverse(ship.Rotation);
                 _tanHalfHeight = _tanHalfWidth = MathF.Tan(FallbackViewDegrees * MathUtil.Deg2Rad);
                 _far = float.PositiveInfinity;
-                _fromShip = true;
             }
         }
 
-        public bool Shows(Vector3 point, float radius, Vector3 ship)
+        public bool Shows(Vector3 point, float radius)
         {
-            var local = _fromShip
-                ? Vector3.Transform(point - ship, Quaternion.Inverse(Player.ThisTransform.Rotation))
-                : Vector3.Transform(point - _eye, _toCamera);
+            var local = Vector3.Transform(point - _eye, _toCamera);
             if (local.Z + radius <= 0f) return false;
             float depth = MathF.Max(local.Z, 0f);
             if (MathF.Abs(local.X) - radius > depth * _tanHalfWidth || MathF.Abs(local.Y) - radius > depth * _tanHalfHeight) return false;
