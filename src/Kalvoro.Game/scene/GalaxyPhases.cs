@@ -2,36 +2,12 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game;
 
-/// <summary>The phases of galaxy mode, rotating while the ship flies to its planet: what each shows and plays, with its numbers from the tuning.</summary>
+/// <summary>The phases of galaxy mode, rotating while the ship flies to its planet: its two belts of its own, then the rotation both modes share.</summary>
 public static class GalaxyPhases
 {
-    const int Music0 = 0, Music1 = 1, Music2 = 2, Music3 = 3;
-
-    public static GameManagerPhase[] Build(PhaseBuilder b, Transform mode, GalaxyTuning t)
-    {
-        var opening = b.Phase(mode, new PhaseLook("Departure", PhaseType.Asteroids,
-            "Fly to the marked planet", "Fly to the marked planet", Music0), t.Departure);
-        b.Fill(opening, t.Belt, t.Departure.Fill);
-
-        var belt = b.Phase(mode, new PhaseLook("Asteroid belt", PhaseType.Asteroids,
-            "Asteroid belt ahead", "Asteroid belt ahead", Music1), t.AsteroidBelt);
-        b.Fill(belt, t.Belt, t.AsteroidBelt.Fill);
-
-        var shower = b.Phase(mode, new PhaseLook("Meteor shower", PhaseType.Asteroids,
-            "Meteor shower incoming!", "Meteor shower incoming! Shake your head to fire", Music2), t.MeteorShower);
-        b.Fill(shower, t.Belt, t.MeteorShower.Fill);
-        b.Shower(shower, t.Incoming, t.MeteorShower.Shower);
-
-        var boulders = b.Phase(mode, new PhaseLook("Boulder drift", PhaseType.Asteroids,
-            "Boulders drifting across your path", "Boulders drifting across your path", Music1), t.BoulderDrift);
-        b.Fill(boulders, t.Belt, t.BoulderDrift.Fill);
-        b.Shell(boulders, t.BoulderDrift.Shell);
-
-        var nebula = b.Phase(mode, new PhaseLook("Nebula", PhaseType.Nebula,
-            "Entering a nebula: rocks hide in the fog", "Entering a nebula: rocks hide in the fog", Music3), t.Nebula);
-        b.Fill(nebula, t.Still, t.Nebula.Fill);
-        b.Fog(nebula);
-
-        return new[] { opening, belt, shower, boulders, nebula };
-    }
+    public static GameManagerPhase[] Build(PhaseBuilder b, Transform mode, GalaxyTuning t) =>
+        new PhaseRotation(t.Belt, t.Incoming, t.Still,
+            new PhaseLook("Departure", PhaseType.Asteroids, "Fly to the marked planet", "Fly to the marked planet", PhaseRotation.Music0), t.Departure,
+            new PhaseLook("Asteroid belt", PhaseType.Asteroids, "Asteroid belt ahead", "Asteroid belt ahead", PhaseRotation.Music1), t.AsteroidBelt,
+            t.MeteorShower, t.BoulderDrift, t.Nebula).Build(b, mode);
 }
