@@ -72,6 +72,7 @@ public sealed class Autopilot : Singleton<Autopilot>
     bool _submit;
     float _sincePress;
     bool _wasRunning, _inGame, _reported;
+    bool _boostHeld;
 
     /// <summary>When false the pilot only flies: it never presses on menus or dialogs and never quits after a loss.</summary>
     public bool DrivesMenus { get; set; } = true;
@@ -93,9 +94,10 @@ public sealed class Autopilot : Singleton<Autopilot>
     {
         if (!Enabled) return;
         input.SteerAxis = _hands.Steer;
-        input.Fire2Pressed = _hands.Boost && !input.Fire2Held;
-        input.Fire2Released = !_hands.Boost && input.Fire2Held;
-        input.Fire2Held = _hands.Boost;
+        // Pressed and released against the pilot's own hand: the held state under it is the devices'.
+        input.Fire2Pressed = _hands.Boost && !_boostHeld;
+        input.Fire2Released = !_hands.Boost && _boostHeld;
+        input.Fire2Held = _boostHeld = _hands.Boost;
         input.FireHeld = input.FirePressed = _hands.Fire;
         // The Enter key, as a player presses it: it submits a menu's button and confirms a name being typed.
         if (_submit) input.SubmitPressed = input.EnterPressed = true;
