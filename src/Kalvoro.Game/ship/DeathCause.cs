@@ -17,7 +17,7 @@ public static class DeathCause
         if (by.GetComponent<PoolManagerDebug>() is { } pooled)
             return pooled.etage >= 0 && pooled.etage < RockSizes.Length ? RockSizes[pooled.etage] : Rock;
         // Once per game, at its end: the allocation is no frame's.
-        if (by.GetComponent<Ignite>() is not null) return $"burn volume ({by.Name})";
+        if (by.GetComponent<Ignite>() is not null) return $"{by.Name}'s burn volume";
         return by.Name;
     }
 }
