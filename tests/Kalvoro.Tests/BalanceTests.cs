@@ -147,6 +147,8 @@ public sealed class BalanceTests : IDisposable
         {
             Assert.Equal([1, 2], game.Where(r => r.IsPhase).Select(r => r.Number));
             Assert.InRange(game.Count(r => !r.IsPhase), 11, 13);
+            // The last wave's row carries the phase the game ended in, through the child's file and the merged one.
+            Assert.NotEqual("", game.Last(r => r.IsPhase).EndPhase);
         });
         AssertPngs(outFolder, "survival", "still-flying", "still-flying-per-wave", "hits-per-minute", "kills-per-minute",
             "ends-by-phase", "ends-by-cause", "difficulty");

@@ -11,7 +11,7 @@ public sealed record QuartileSeries(double[] Positions, Quartiles[] Values, doub
 /// <summary>One game, summed up from its rows.</summary>
 /// <param name="EndPhase">The phase running when it ended; <see cref="RecordsCsv.Unknown"/> when the records do not say.</param>
 /// <param name="EndCause">What dealt the fatal hit of a game lost; <see cref="RecordsCsv.Unknown"/> when the records do not say.</param>
-public sealed record GameSummary(int Seed, int Game, double Seconds, int Reached, bool Died, string EndPhase = RecordsCsv.Unknown, string EndCause = RecordsCsv.Unknown);
+public sealed record GameSummary(int Seed, int Game, double Seconds, int Reached, bool Died, string EndPhase, string EndCause);
 
 /// <summary>The figures of a balancing run, worked out from the rows of all its games.</summary>
 public sealed class BalanceReport
@@ -61,8 +61,15 @@ public sealed class BalanceReport
     public int FirstStage => Survival ? 1 : 0;
 
     /// <summary>Seconds taken to reach each planet (galaxy mode; stages count only when reached).</summary>
-    public QuartileSeries SecondsPerPlanet() => PerPhase(
-        _phases.Where(r => r.Outcome == RecordsCsv.Outcome(Game.PhaseOutcome.Reached)), r => r.Seconds);
+    public QuartileSeries SecondsPerPlanet()
+    {
+        var stages = _phases.Where(r => r.Outcome == RecordsCsv.Outcome(Game.PhaseOutcome.Reached))
+            .GroupBy(r => r.Number).OrderBy(g => g.Key).ToList();
+        return new QuartileSeries(stages.Select(g => (double)g.Key).ToArray(),
+            stages.Select(g => Quartiles.Of(g.Select(r => (double)r.Seconds))).ToArray(),
+            stages.Select(g => (double)g.Count()).ToArray(),
+            stages.Select(g => $"G{g.First().Galaxy} P{g.First().Planet}").ToArray());
+    }
 
     /// <summary>Hits on the ship per minute, per game, in each wave (survival) or galaxy (galaxy).</summary>
     public QuartileSeries HitsPerMinute() => PerMinute(r => r.Hits);
@@ -97,17 +104,6 @@ public sealed class BalanceReport
     }
 
     static double Rate((int At, double Seconds, double Count) flown) => flown.Count * 60 / flown.Seconds;
-
-    QuartileSeries PerPhase(IEnumerable<RecordRow> rows, Func<RecordRow, double> value)
-    {
-        var groups = rows.GroupBy(r => r.Number).OrderBy(g => g.Key).ToList();
-        return new QuartileSeries(groups.Select(g => (double)g.Key).ToArray(),
-            groups.Select(g => Quartiles.Of(g.Select(value))).ToArray(),
-            groups.Select(g => (double)g.Count()).ToArray(),
-            Survival ? null : groups.Select(g => Label(g.First())).ToArray());
-    }
-
-    string Label(RecordRow r) => Survival || r.Galaxy < 0 ? $"{r.Number}" : $"G{r.Galaxy} P{r.Planet}";
 
     /// <summary>The closing line: how long games lasted, how far they went, how many were lost by when and to what.</summary>
     public string Summary(int failed, double cap)

@@ -70,7 +70,7 @@ static class SurvivalPlot
         // Reaching stage k means outliving every loss before it.
         double[] shares = positions.Select(k => curve.ShareAt(k - 0.5) * 100).ToArray();
         BalancePlots.CountsBehind(plot, positions, positions.Select(k => (double)curve.AtRisk(k)).ToArray(),
-            $"games that got that far (right axis)");
+            "games that got that far (right axis)");
         var line = plot.Add.Scatter(positions, shares);
         line.ConnectStyle = ConnectStyle.StepHorizontal;
         line.Color = BalancePlots.MainColor;
