@@ -40,6 +40,96 @@ public sealed class BalanceTests : IDisposable
             "--data-dir", "/tmp/game3", "--records", Path.Combine("/tmp/game3", "records.csv"), "--tuning", tuning], args);
     }
 
+    // Four survival games. Seed 3 was stopped at 120 s while still flying in wave 2; the others were
+    // lost at 50 s (wave 2), 100 s and 150 s (wave 3). The last two columns are a game's end, on its last phase row.
+    static readonly string[] Fixture =
+    [
+        "1,1,survival,phase,1,,,0,5,0,0,0,next,,,",
+        "1,1,survival,phase,2,,,5,60,0,1,0,next,,,",
+        "1,1,survival,phase,3,,,65,35,0,2,1,died,,Nebula,big rock",
+        "1,1,survival,difficulty,1,,,0,,,,,,0.1,,",
+        "2,1,survival,phase,1,,,0,5,0,0,0,next,,,",
+        "2,1,survival,phase,2,,,5,45,0,3,1,died,,Dense belt,small rock",
+        "3,1,survival,phase,1,,,0,5,0,0,0,next,,,",
+        "3,1,survival,phase,2,,,5,115,0,0,0,cut,,Boulder drift,",
+        "4,1,survival,phase,1,,,0,5,0,0,0,next,,,",
+        "4,1,survival,phase,2,,,5,60,0,0,0,next,,,",
+        "4,1,survival,phase,3,,,65,85,0,1,1,died,,Nebula,big rock",
+    ];
+
+    BalanceReport FixtureReport(bool withEnds)
+    {
+        string csv = _folder.File("records.csv");
+        File.WriteAllLines(csv, withEnds
+            ? Fixture.Prepend(RecordsCsv.Header)
+            : Fixture.Select(line => line[..line.LastIndexOf(',', line.LastIndexOf(',') - 1)]).Prepend(RecordsCsv.HeaderWithoutEnd));
+        var problems = new List<string>();
+        var rows = RecordsCsv.Read(csv, problems);
+        Assert.Empty(problems);
+        return new BalanceReport(survival: true, rows);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSurvivalCurvesCountAGameStoppedWhileFlyingAsFlyingUpToThereAndNotAsLost(bool withEnds)
+    {
+        var report = FixtureReport(withEnds);
+
+        var time = report.FlyingOverTime();
+        Assert.Equal([(50.0, 4, 0.75), (100.0, 3, 0.5), (150.0, 1, 0.0)], time.Steps.Select(s => (s.At, s.AtRisk, s.Share)));
+        // Seed 3 still flies at 110 s, and is out of the count (not lost) at 130 s.
+        Assert.Equal((0.5, 2), (time.ShareAt(110), time.AtRisk(110)));
+        Assert.Equal((0.5, 1), (time.ShareAt(130), time.AtRisk(130)));
+        Assert.Equal(1, time.StillFlying);
+
+        // All four reach wave 2 and one is lost there; seed 3 stops in it, so 3 in 4 reach wave 3, not 2 in 4.
+        var waves = report.FlyingOverStages();
+        Assert.Equal([1.0, 1.0, 0.75, 0.0], new[] { 1, 2, 3, 4 }.Select(w => waves.ShareAt(w - 0.5)));
+        Assert.Equal([4, 4, 2, 0], new[] { 1, 2, 3, 4 }.Select(w => waves.AtRisk(w)));
+    }
+
+    [Fact]
+    public void GamesEndInThePhaseAndToTheCauseTheirLastRowNamesMostLossesFirst()
+    {
+        var ends = FixtureReport(withEnds: true).Ends();
+
+        Assert.Equal(["Nebula", "Dense belt"], ends.Phases);
+        Assert.Equal(["big rock", "small rock"], ends.Causes);
+        Assert.Equal(new[,] { { 2, 0 }, { 0, 1 } }, ends.Lost);
+        Assert.Equal(1, ends.Flying);
+    }
+
+    [Fact]
+    public void AnOlderRecordsFileWithoutTheEndColumnsIsReadAndReplottedWithItsEndsUnknown()
+    {
+        var report = FixtureReport(withEnds: false);
+        var ends = report.Ends();
+        Assert.Equal(["unknown"], ends.Phases);
+        Assert.Equal(["unknown"], ends.Causes);
+        Assert.Equal((3, 1), (ends.Lost[0, 0], ends.Flying));
+
+        string outFolder = Path.Combine(_folder.Path, "out");
+        var replot = GameProcess.Run(["balance", "--replot", _folder.File("records.csv"), "--out", outFolder]);
+
+        Assert.True(replot.ExitCode == 0, replot.Output + replot.Errors);
+        AssertPngs(outFolder, "survival", "still-flying", "still-flying-per-wave", "hits-per-minute", "kills-per-minute",
+            "ends-by-phase", "ends-by-cause", "difficulty");
+        Assert.Contains("4 survival games (0 failed)", replot.Output);
+        Assert.Contains("1 still flying at the 150 s cap; what ended the losses is unknown", replot.Output);
+    }
+
+    static void AssertPngs(string folder, string mode, params string[] names)
+    {
+        Assert.Equal(names.Select(n => $"{mode}-{n}.png").Order(), Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order());
+        foreach (var name in names)
+        {
+            var png = File.ReadAllBytes(Path.Combine(folder, $"{mode}-{name}.png"));
+            Assert.True(png.Length > 10_000, $"{name} holds {png.Length} bytes");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        }
+    }
+
     [Fact]
     public void AShortRunWritesEveryGamesRecordsAndItsPlotsAndSumsThemUp()
     {
@@ -57,13 +147,11 @@ public sealed class BalanceTests : IDisposable
         {
             Assert.Equal([1, 2], game.Where(r => r.IsPhase).Select(r => r.Number));
             Assert.InRange(game.Count(r => !r.IsPhase), 11, 13);
+            // The last wave's row carries the phase the game ended in, through the child's file and the merged one.
+            Assert.NotEqual("", game.Last(r => r.IsPhase).EndPhase);
         });
-        foreach (var name in new[] { "survival-time-per-wave.png", "survival-kills-per-minute.png", "survival-difficulty.png" })
-        {
-            var png = File.ReadAllBytes(Path.Combine(outFolder, name));
-            Assert.True(png.Length > 10_000, $"{name} holds {png.Length} bytes");
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-        }
+        AssertPngs(outFolder, "survival", "still-flying", "still-flying-per-wave", "hits-per-minute", "kills-per-minute",
+            "ends-by-phase", "ends-by-cause", "difficulty");
         Assert.Matches(@"balance: 3 survival games \(0 failed\): median survival time 5\d\.\d s .*median waves reached 2 ", run.Output);
         Assert.Contains("3/3", run.Output); // plain progress lines: the output is not a terminal
     }

@@ -41,10 +41,16 @@ public sealed class GameRecord
     public bool Survival { get; internal set; }
     public List<PhaseRecord> Phases { get; } = new();
     public List<DifficultySample> Difficulty { get; } = new();
+    /// <summary>The name of the phase (the field or the nebula) that was running when the game ended; empty when none was.</summary>
+    public string EndPhase { get; internal set; } = "";
+    /// <summary>What dealt the fatal hit (see <see cref="DeathCause"/>); empty for a game that did not end in a loss.</summary>
+    public string EndCause { get; internal set; } = "";
 
     internal void Clear()
     {
         Phases.Clear();
         Difficulty.Clear();
+        EndPhase = "";
+        EndCause = "";
     }
 }

@@ -5,7 +5,8 @@ namespace Kalvoro.Game;
 /// <summary>
 /// Watches games as they are played and keeps their records: for survival each wave (when it began,
 /// how long the ship lasted in it, the kills and hits in it), for galaxy mode each stage (the planet,
-/// the time to reach it, a death on the way), and the difficulty factor every few seconds. Each game
+/// the time to reach it, a death on the way), the difficulty factor every few seconds, and the phase
+/// and the cause of the loss it ended in. Each game
 /// is handed to <see cref="GameFinished"/> when it ends, then its record is reused for the next.
 /// </summary>
 public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterface
@@ -14,7 +15,8 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
     public const float DifficultySampleSeconds = 5f;
 
     readonly GameRecord _record = new();
-    bool _inGame, _phaseOpen, _listening;
+    Destructible? _ship;
+    bool _inGame, _phaseOpen;
     int _games;
     double _gameStart, _phaseStart, _nextSample;
     PhaseRecord _phase;
@@ -60,9 +62,9 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
 
     void ListenToShip()
     {
-        if (_listening || !Player._this.Exists() || Player._this.GetComponent<Destructible>() is not { } health) return;
+        if (_ship is not null || !Player._this.Exists() || Player._this.GetComponent<Destructible>() is not { } health) return;
         health.privateDestructibleInterfacesListenner.Add(this);
-        _listening = true;
+        _ship = health;
     }
 
     void StartGame()
@@ -124,6 +126,9 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
     void EndGame(PhaseOutcome outcome)
     {
         if (_phaseOpen) ClosePhase(outcome);
+        // The loss screen stops the phase but leaves it named as the manager's last.
+        _record.EndPhase = GameManager.GetCurrentManager?.currentSpawner is { } phase && phase.Exists() ? phase.SceneObject.Name : "";
+        if (outcome != PhaseOutcome.Died) _record.EndCause = "";
         _inGame = false;
         GamesFinished++;
         GameFinished?.Invoke(_record);
@@ -141,7 +146,9 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
     /// <summary>The hit that destroys the ship is told as a death, not as damage: it counts too.</summary>
     public void OnDeath(SceneObject deadObject)
     {
-        if (_inGame) _hits++;
+        if (!_inGame) return;
+        _hits++;
+        _record.EndCause = DeathCause.Of(_ship?.LastHitBy);
     }
 
     public void OnAlive(SceneObject aliveObject) { }

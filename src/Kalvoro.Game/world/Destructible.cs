@@ -50,6 +50,9 @@ public partial class Destructible : Component
     /// <summary>True during a blink or force-shield window.</summary>
     public bool IsCurrentlyInvulnerable => currentlyInvulnerable;
 
+    /// <summary>Whatever dealt the last hit that counted in this life (null when none was named): what a death is put down to.</summary>
+    public SceneObject? LastHitBy { get; private set; }
+
     protected override void OnCreate() => currentHealth = MaximumHealth;
 
     protected override void OnFirstTick()
@@ -64,12 +67,13 @@ public partial class Destructible : Component
         SetAllDyingEffects(false);
     }
 
-    /// <summary>Applies a hit; true when this hit brought health to 0 or below.</summary>
-    public bool getDamage(int dmg)
+    /// <summary>Applies a hit dealt by <paramref name="by"/>; true when this hit brought health to 0 or below.</summary>
+    public bool getDamage(int dmg, SceneObject? by = null)
     {
         if (IsInvulnerable || currentlyInvulnerable) return false;
         if (currentHealth <= 0) return false;
         if (dmg <= damageReduction) return false;
+        LastHitBy = by;
 
         // In 64 bits, so a huge hit or a negative reduction cannot wrap health round to a large positive number.
         long loss = IsHealthPoints ? 1 : (long)dmg - damageReduction;
@@ -98,6 +102,14 @@ public partial class Destructible : Component
         long healed = (long)currentHealth + heal;
         currentHealth = (int)Math.Max(0, Math.Min(healed, MaximumHealth));
         updateDyingEffects();
+    }
+
+    /// <summary>A death dealt at one stroke by <paramref name="by"/>, whatever the health left.</summary>
+    public void goDeath(SceneObject by)
+    {
+        if (!IsAlive) return;
+        LastHitBy = by;
+        goDeath();
     }
 
     /// <summary>Death with effects and sound, then the quiet death.</summary>
@@ -163,6 +175,7 @@ public partial class Destructible : Component
     public virtual void goAlive()
     {
         IsAlive = true;
+        LastHitBy = null;
         if (dieType == DieType.Desactivate) SceneObject.SetActive(true);
         else if (dieType == DieType.JustMove) SetOwnRendererAndCollidersEnabled(true);
         HideForceField();

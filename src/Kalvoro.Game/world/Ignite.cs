@@ -76,7 +76,7 @@ public sealed class Ignite : Component
             _inside[i] = entry;
             if (entry.Timer > nearestToBurn) nearestToBurn = entry.Timer;
             // Written back first: the hit may kill, and death may reach back into this list.
-            if (burns) entry.Target.getDamage(dmgPerSecond);
+            if (burns) entry.Target.getDamage(dmgPerSecond, SceneObject);
         }
         currentDelay = nearestToBurn;
     }

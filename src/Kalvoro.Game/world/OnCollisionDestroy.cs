@@ -41,10 +41,10 @@ public sealed class OnCollisionDestroy : Component, DestructibleInterface
         if (partner is not null)
         {
             partner.canCollide = false;
-            mine.getDamage(theirs.currentHealth);
+            mine.getDamage(theirs.currentHealth, other);
         }
         // Read after our own hit: already reduced, or 0 if that hit killed us.
-        theirs.getDamage(mine.currentHealth);
+        theirs.getDamage(mine.currentHealth, SceneObject);
     }
 
     public void objectTakeDamage(SceneObject theGameObject, int dmg) { }

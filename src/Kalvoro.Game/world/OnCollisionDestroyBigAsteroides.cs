@@ -27,7 +27,7 @@ public sealed class OnCollisionDestroyBigAsteroides : Component
         {
             var player = other.GetComponent<Destructible>();
             if (player is null) return;
-            if (detroyOneShoot) player.goDeath();
+            if (detroyOneShoot) player.goDeath(SceneObject);
             else HurtPlayer(player);
         }
         else if (other.CompareTag(GameTags.SpawnedBig))
@@ -45,6 +45,6 @@ public sealed class OnCollisionDestroyBigAsteroides : Component
             return;
         }
         // Truncated toward zero; clamped so a huge health cannot wrap to a negative hit.
-        player.getDamage((int)Math.Min(own.currentHealth * PlayerHitPerHealth, int.MaxValue));
+        player.getDamage((int)Math.Min(own.currentHealth * PlayerHitPerHealth, int.MaxValue), SceneObject);
     }
 }

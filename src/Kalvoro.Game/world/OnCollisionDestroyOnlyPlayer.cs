@@ -9,8 +9,8 @@ public sealed class OnCollisionDestroyOnlyPlayer : Component
 
     protected override void OnTriggerEnter(Collider other) => Touch(other.SceneObject);
 
-    static void Touch(SceneObject other)
+    void Touch(SceneObject other)
     {
-        if (other.CompareTag(GameTags.Player)) other.GetComponent<Destructible>()?.getDamage(1);
+        if (other.CompareTag(GameTags.Player)) other.GetComponent<Destructible>()?.getDamage(1, SceneObject);
     }
 }

@@ -28,8 +28,9 @@ public sealed record BalanceOptions
         Usage: kalvoro balance --mode survival|galaxy --runs N [options]
 
         Plays N autopilot games headless, several at once, seeds 1 to N, and writes the records of
-        every game as CSV with plots of them (PNG): the time survived per wave, the kills per minute,
-        the deaths per galaxy and planet, the difficulty over time, with their medians and quartiles.
+        every game as CSV with plots of them (PNG): the share of games still flying against time and
+        against waves or planets reached, the hits and kills per minute in each wave or galaxy, where
+        games end (by phase and by what dealt the fatal hit) and the difficulty over time.
 
           --mode MODE          survival or galaxy
           --runs N             how many games to play

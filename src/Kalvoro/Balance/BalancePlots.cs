@@ -3,18 +3,20 @@ using ScottPlot;
 namespace Kalvoro.Balance;
 
 /// <summary>
-/// Draws a balancing run's figures as PNG files with ScottPlot: the median as a line with its points,
-/// the quartiles as a band around it. Drawn off screen (SkiaSharp), so no display is needed; the text
-/// uses the font the game ships, so the pictures look the same on every machine.
+/// Draws a balancing run's figures as PNG files with ScottPlot, one file per question a designer asks:
+/// how long games last, how hard each wave or galaxy hits, where and to what games are lost, and how
+/// the difficulty climbs. Drawn off screen (SkiaSharp), so no display is needed; the text uses the font
+/// the game ships, so the pictures look the same on every machine.
 /// </summary>
 public static class BalancePlots
 {
     public const int Width = 1100, Height = 600;
     const string FontName = "Kalvoro Sans";
-    static readonly Color MedianColor = Color.FromHex("#e8703a");
-    static readonly Color BandColor = Color.FromHex("#e8703a").WithAlpha(0.25);
-    static readonly Color BarColor = Color.FromHex("#3a7be8");
-    static readonly Color CountColor = Color.FromHex("#3a7be8").WithAlpha(0.18);
+    internal static readonly Color MainColor = Color.FromHex("#e8703a");
+    internal static readonly Color BandColor = Color.FromHex("#e8703a").WithAlpha(0.25);
+    internal static readonly Color CountColor = Color.FromHex("#3a7be8").WithAlpha(0.18);
+    internal static readonly Color QuietColor = Color.FromHex("#8c8c8c");
+    internal static readonly Color MeanColor = Color.FromHex("#7a3ae8");
     static bool _fontAdded;
 
     /// <summary>Draws every figure that applies to the mode into <paramref name="folder"/>; returns the files written.</summary>
@@ -22,7 +24,7 @@ public static class BalancePlots
     {
         UseGameFont();
         string mode = report.Survival ? "survival" : "galaxy";
-        string phase = report.Survival ? "wave" : "planet (galaxy G, planet P)";
+        string stage = report.Survival ? "wave" : "galaxy";
         var files = new List<string>();
         void Save(Plot plot, string name)
         {
@@ -31,64 +33,50 @@ public static class BalancePlots
             files.Add(path);
         }
 
-        if (report.Survival)
-            Save(Quartile("Time survived in each wave", "wave", "seconds in the wave", report.SecondsPerPhase()), "time-per-wave");
-        else
-        {
-            Save(Quartile("Time to reach each planet", phase, "seconds", report.SecondsPerPhase()), "time-per-planet");
-            Save(Deaths(report), "deaths-per-planet");
-        }
-        Save(Quartile("Kills per minute", phase, "rocks destroyed per minute", report.KillsPerMinute()), "kills-per-minute");
-        Save(Quartile("Difficulty factor over the game", "seconds of game time", "difficulty factor", report.DifficultyOverTime(), counts: false), "difficulty");
+        Save(SurvivalPlot.OverTime(report), "still-flying");
+        Save(SurvivalPlot.OverStages(report), report.Survival ? "still-flying-per-wave" : "still-flying-per-planet");
+        if (!report.Survival)
+            Save(QuartilePlot.Draw("Time to reach each planet", "planet (galaxy G, planet P)", "seconds", report.SecondsPerPlanet()), "time-per-planet");
+        Save(QuartilePlot.Draw($"Hits on the ship per minute, in each {stage}", stage, "hits per minute", report.HitsPerMinute(), RateNote()), "hits-per-minute");
+        Save(QuartilePlot.Draw($"Rocks destroyed per minute, in each {stage}", stage, "rocks destroyed per minute", report.KillsPerMinute(), RateNote()), "kills-per-minute");
+        var ends = report.Ends();
+        Save(EndsPlot.ByPhase(ends), "ends-by-phase");
+        Save(EndsPlot.ByCause(ends), "ends-by-cause");
+        var difficulty = report.DifficultyOverTime();
+        var difficultyPlot = QuartilePlot.Draw("Difficulty factor over the game, among the games still flying", "minutes of game time", "difficulty factor",
+            difficulty with { Positions = difficulty.Positions.Select(s => s / 60).ToArray() }, counts: false);
+        difficultyPlot.Axes.SetLimitsX(0, difficulty.Positions.DefaultIfEmpty(0).Max() / 60 + 0.1);
+        Save(difficultyPlot, "difficulty");
         return files;
     }
 
-    static Plot Quartile(string title, string x, string y, QuartileSeries series, bool counts = true)
+    static string RateNote() =>
+        $"one value per game; a game that flew less than {(int)BalanceReport.RateMinimumSeconds} s there gives none";
+
+    internal static Plot NewPlot(string title, string x, string y)
     {
-        var plot = NewPlot(title, x, y);
-        if (series.IsEmpty) return plot;
-        if (counts)
-        {
-            // Behind the curve, on the right-hand axis: how many games each point stands on.
-            var games = plot.Add.Bars(series.Positions, series.Counts);
-            games.Color = CountColor;
-            games.LegendText = "games (right axis)";
-            games.Axes.YAxis = plot.Axes.Right;
-            plot.Axes.Right.Label.Text = "games";
-            plot.Axes.SetLimitsY(0, series.Counts.Max() * 1.15, plot.Axes.Right);
-        }
-        double[] lower = series.Values.Select(q => q.Lower).ToArray();
-        double[] median = series.Values.Select(q => q.Median).ToArray();
-        double[] upper = series.Values.Select(q => q.Upper).ToArray();
-        var band = plot.Add.FillY(series.Positions, lower, upper);
-        band.FillColor = BandColor;
-        band.LineColor = BandColor;
-        band.LegendText = "quartiles (25% to 75%)";
-        var line = plot.Add.Scatter(series.Positions, median);
-        line.Color = MedianColor;
-        line.LineWidth = 2.5f;
-        line.MarkerSize = series.Positions.Length > 60 ? 0 : 6;
-        line.LegendText = "median";
-        Ticks(plot, series.Positions, series.Labels);
-        plot.Axes.SetLimitsY(0, Math.Max(upper.Max(), median.Max()) * 1.15 + 1e-6, plot.Axes.Left);
-        plot.ShowLegend(Edge.Bottom);
+        var plot = new Plot();
+        if (_fontAdded) plot.Font.Set(FontName);
+        plot.Title(title);
+        plot.XLabel(x);
+        plot.YLabel(y);
         return plot;
     }
 
-    static Plot Deaths(BalanceReport report)
+    /// <summary>Behind the figure, as bars on the right-hand axis: how many games each point stands on.</summary>
+    internal static void CountsBehind(Plot plot, double[] positions, double[] counts, string legend)
     {
-        var plot = NewPlot("Games lost on the way to each planet", "planet (galaxy G, planet P)", "games lost");
-        var (positions, deaths, labels) = report.DeathsPerPhase();
-        if (positions.Length == 0) return plot;
-        var bars = plot.Add.Bars(positions, deaths);
-        bars.Color = BarColor;
-        Ticks(plot, positions, labels);
-        plot.Axes.SetLimitsY(0, Math.Max(1, deaths.Max()) * 1.15);
-        return plot;
+        var games = plot.Add.Bars(positions, counts);
+        games.Color = CountColor;
+        foreach (var bar in games.Bars) bar.LineWidth = 0;
+        games.LegendText = legend;
+        games.Axes.YAxis = plot.Axes.Right;
+        plot.Axes.Right.Label.Text = "games";
+        plot.Axes.SetLimitsY(0, Math.Max(1, counts.DefaultIfEmpty(0).Max()) * 1.15, plot.Axes.Right);
     }
 
     /// <summary>Whole-numbered or labelled ticks along the bottom, thinned so that about twenty show.</summary>
-    static void Ticks(Plot plot, double[] positions, string[]? labels)
+    internal static void Ticks(Plot plot, double[] positions, string[]? labels)
     {
         if (labels is null && positions.Any(p => p != Math.Floor(p))) return; // a time axis: its own ticks
         int step = Math.Max(1, (int)Math.Ceiling(positions.Length / 20.0));
@@ -97,14 +85,14 @@ public static class BalancePlots
             shown.Select(i => labels?[i] ?? positions[i].ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
     }
 
-    static Plot NewPlot(string title, string x, string y)
+    /// <summary>A line of small print under the title.</summary>
+    internal static void Note(Plot plot, string text)
     {
-        var plot = new Plot();
-        if (_fontAdded) plot.Font.Set(FontName);
-        plot.Title(title);
-        plot.XLabel(x);
-        plot.YLabel(y);
-        return plot;
+        var note = plot.Add.Annotation(text, Alignment.UpperRight);
+        note.LabelFontSize = 12;
+        note.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
+        note.LabelBorderColor = Colors.Transparent;
+        note.LabelShadowColor = Colors.Transparent;
     }
 
     static void UseGameFont()

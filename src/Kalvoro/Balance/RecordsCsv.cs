@@ -18,7 +18,9 @@ public sealed record RecordRow(
     int Hits,
     int Deaths,
     string Outcome,
-    float Difficulty)
+    float Difficulty,
+    string EndPhase = "",
+    string EndCause = "")
 {
     public bool IsPhase => Kind == RecordsCsv.PhaseKind;
 }
@@ -26,10 +28,15 @@ public sealed record RecordRow(
 /// <summary>
 /// The records of games as CSV, one row per phase and per difficulty reading, so a spreadsheet or a
 /// script reads them as they are: a header line, invariant numbers, columns that do not apply left empty.
+/// A game's last phase row also names the phase it ended in and what dealt the fatal hit; files from
+/// before those two columns are still read, with both left unknown.
 /// </summary>
 public static class RecordsCsv
 {
-    public const string Header = "seed,game,mode,kind,number,galaxy,planet,time_s,seconds,kills,hits,deaths,outcome,difficulty";
+    public const string HeaderWithoutEnd = "seed,game,mode,kind,number,galaxy,planet,time_s,seconds,kills,hits,deaths,outcome,difficulty";
+    public const string Header = HeaderWithoutEnd + ",end_phase,end_cause";
+    /// <summary>Stands for the end columns in a file written without them.</summary>
+    public const string Unknown = "unknown";
     public const string PhaseKind = "phase";
     public const string DifficultyKind = "difficulty";
     public const string SurvivalMode = "survival";
@@ -38,17 +45,21 @@ public static class RecordsCsv
     public static void Write(TextWriter writer, int seed, GameRecord game)
     {
         string mode = game.Survival ? SurvivalMode : GalaxyMode;
-        foreach (var p in game.Phases)
+        for (int i = 0; i < game.Phases.Count; i++)
+        {
+            var p = game.Phases[i];
+            bool last = i == game.Phases.Count - 1;
             writer.WriteLine(Line(seed, game.Game, mode, PhaseKind, p.Number, p.Galaxy, p.Planet, p.Entered, p.Seconds,
-                p.Kills, p.Hits, p.Deaths, Outcome(p.Outcome), null));
+                p.Kills, p.Hits, p.Deaths, Outcome(p.Outcome), null, last ? game.EndPhase : "", last ? game.EndCause : ""));
+        }
         foreach (var d in game.Difficulty)
-            writer.WriteLine(Line(seed, game.Game, mode, DifficultyKind, d.Number, -1, -1, d.Time, null, null, null, null, "", d.Factor));
+            writer.WriteLine(Line(seed, game.Game, mode, DifficultyKind, d.Number, -1, -1, d.Time, null, null, null, null, "", d.Factor, "", ""));
     }
 
     public static void Write(TextWriter writer, RecordRow r) =>
         writer.WriteLine(r.IsPhase
-            ? Line(r.Seed, r.Game, r.Mode, r.Kind, r.Number, r.Galaxy, r.Planet, r.Time, r.Seconds, r.Kills, r.Hits, r.Deaths, r.Outcome, null)
-            : Line(r.Seed, r.Game, r.Mode, r.Kind, r.Number, -1, -1, r.Time, null, null, null, null, "", r.Difficulty));
+            ? Line(r.Seed, r.Game, r.Mode, r.Kind, r.Number, r.Galaxy, r.Planet, r.Time, r.Seconds, r.Kills, r.Hits, r.Deaths, r.Outcome, null, r.EndPhase, r.EndCause)
+            : Line(r.Seed, r.Game, r.Mode, r.Kind, r.Number, -1, -1, r.Time, null, null, null, null, "", r.Difficulty, "", ""));
 
     public static string Outcome(PhaseOutcome outcome) => outcome switch
     {
@@ -59,11 +70,14 @@ public static class RecordsCsv
     };
 
     static string Line(int seed, int game, string mode, string kind, int number, int galaxy, int planet, float time, float? seconds,
-        int? kills, int? hits, int? deaths, string outcome, float? difficulty) =>
+        int? kills, int? hits, int? deaths, string outcome, float? difficulty, string endPhase, string endCause) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{seed},{game},{mode},{kind},{number},{Whole(galaxy)},{Whole(planet)},{time:0.###},{seconds:0.###},{kills},{hits},{deaths},{outcome},{difficulty:0.####}");
+            $"{seed},{game},{mode},{kind},{number},{Whole(galaxy)},{Whole(planet)},{time:0.###},{seconds:0.###},{kills},{hits},{deaths},{outcome},{difficulty:0.####},{Text(endPhase)},{Text(endCause)}");
 
     static string Whole(int value) => value < 0 ? "" : value.ToString(CultureInfo.InvariantCulture);
+
+    // Names come from the scene; a comma or a line break in one would shift the columns.
+    static string Text(string value) => value.Replace(',', ' ').Replace('\r', ' ').Replace('\n', ' ');
 
     /// <summary>The rows of a records file; a line that does not parse is named in <paramref name="problems"/> and skipped.</summary>
     public static List<RecordRow> Read(string path, List<string> problems)
@@ -73,7 +87,7 @@ public static class RecordsCsv
         foreach (var line in File.ReadLines(path))
         {
             lineNumber++;
-            if (lineNumber == 1 && line == Header) continue;
+            if (lineNumber == 1 && line is Header or HeaderWithoutEnd) continue;
             if (line.Length == 0) continue;
             if (Parse(line) is RecordRow row) rows.Add(row);
             else problems.Add($"{path}:{lineNumber}: not a records line: {line}");
@@ -84,7 +98,7 @@ public static class RecordsCsv
     public static RecordRow? Parse(string line)
     {
         var f = line.Split(',');
-        if (f.Length != 14) return null;
+        if (f.Length is not (14 or 16)) return null;
         if (!Int(f[0], out int seed) || !Int(f[1], out int game) || !Int(f[4], out int number) || !Real(f[7], out float time)) return null;
         if (f[2] is not (SurvivalMode or GalaxyMode) || f[3] is not (PhaseKind or DifficultyKind)) return null;
         if (f[3] == DifficultyKind)
@@ -93,7 +107,9 @@ public static class RecordsCsv
         int galaxy = f[5].Length == 0 ? -1 : Int(f[5], out int g) ? g : int.MinValue;
         int planet = f[6].Length == 0 ? -1 : Int(f[6], out int p) ? p : int.MinValue;
         if (galaxy == int.MinValue || planet == int.MinValue) return null;
-        return new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f);
+        return f.Length == 16
+            ? new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f, f[14], f[15])
+            : new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f, Unknown, Unknown);
     }
 
     static bool Int(string s, out int value) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -21,7 +21,7 @@ public sealed class GameRecorderTests
         // The recorder reuses its record for the next game: keep copies.
         GameRecorder.Instance!.GameFinished += game =>
         {
-            var copy = new GameRecord { Game = game.Game, Survival = game.Survival };
+            var copy = new GameRecord { Game = game.Game, Survival = game.Survival, EndPhase = game.EndPhase, EndCause = game.EndCause };
             copy.Phases.AddRange(game.Phases);
             copy.Difficulty.AddRange(game.Difficulty);
             _finished.Add(copy);
@@ -49,6 +49,8 @@ public sealed class GameRecorderTests
         Assert.Equal(5f, game.Phases[0].Seconds, 0.1f);
         Assert.Equal(60f, game.Phases[1].Seconds, 0.1f);
         Assert.All(game.Phases, p => Assert.Equal((-1, -1, 0), (p.Galaxy, p.Planet, p.Deaths)));
+        Assert.Equal("", game.EndCause); // still flying when the run stopped
+        Assert.Contains(game.EndPhase, GameManager.gameManagerSurvival!.spawners.Select(p => p.SceneObject.Name));
 
         Assert.InRange(game.Difficulty.Count, 13, 15);
         Assert.All(game.Difficulty.Zip(game.Difficulty.Skip(1)), pair => Assert.Equal(5f, pair.Second.Time - pair.First.Time, 0.05f));
@@ -59,19 +61,23 @@ public sealed class GameRecorderTests
     }
 
     [Fact]
-    public void A_loss_ends_the_game_record_with_a_death_in_the_wave_it_came_in_and_counts_the_fatal_hit()
+    public void A_loss_ends_the_game_record_with_a_death_in_the_wave_it_came_in_and_counts_and_names_the_fatal_hit()
     {
         var host = Start(PlayMode.Survival, seed: 4);
         host.RunSeconds(8f, Frame);
         Ship.getDamage(1);
         host.RunSeconds(1f, Frame);
-        Ship.goDeath();
+        var boulder = host.Scene.CreateObject("Boulder");
+        boulder.AddComponent<PoolManagerDebug>().etage = 2;
+        string flying = GameManager.gameManagerSurvival!.currentSpawner!.SceneObject.Name; // wave 2 drew it at random
+        Ship.goDeath(boulder);
         host.RunFrames(3, Frame);
 
         var game = Assert.Single(_finished);
         var last = game.Phases[^1];
         Assert.Equal((2, PhaseOutcome.Died, 1), (last.Number, last.Outcome, last.Deaths));
         Assert.Equal(2, game.Phases.Sum(p => p.Hits));
+        Assert.Equal((flying, "big rock"), (game.EndPhase, game.EndCause));
         GameRecorder.Instance!.Finish(); // nothing in progress: nothing more is handed on
         Assert.Single(_finished);
     }
