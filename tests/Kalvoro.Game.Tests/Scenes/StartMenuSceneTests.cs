@@ -52,6 +52,48 @@ public sealed class StartMenuSceneTests
         Assert.DoesNotContain(Log.Entries(), e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    public void Quit_asks_first_no_keeps_the_menu_and_yes_quits(string hands)
+    {
+        var host = new HeadlessHost(seed: 13);
+        host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+        GameContent.Generate(host.Services.Resources, 13);
+        GameSceneBuilder.Build(host.Scene, new SceneOptions());
+        var player = new ScriptedPlayer(host, Frame);
+        player.Frames(Frames(UIStartMenu.CameraGlideSeconds + 0.5f));
+        var menu = UIStartMenu.Instance!;
+        var dialog = UIYesNo.Instance!;
+        var quit = menu.UIStartMenuLayout!.Transform.Find("Buttons")!.Find("Quit")!.SceneObject;
+
+        player.Press(quit);
+        player.Frames(2);
+        Assert.True(dialog.SceneObject.ActiveSelf, "Quit quit without asking");
+        Assert.Equal(UIStartMenu.QuitQuestion, dialog._displayText!.Text);
+        Assert.False(host.Device.QuitRequested);
+        player.Escape();
+        player.Frames(2);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.True(menu.UIStartMenuLayout.ActiveInHierarchy);
+        Assert.False(host.Device.QuitRequested);
+
+        player.Press(quit);
+        player.Frames(2);
+        // Yes has the focus when the question opens.
+        switch (hands)
+        {
+            case "mouse": player.AnswerDialog(yes: true); break;
+            case "keys": player.Frame(static s => { s.KeyPressed = Key.Enter; s.EnterPressed = s.SubmitPressed = true; }); break;
+            case "gamepad": player.Frame(static s => { s.GamepadConnected = true; s.GamepadSouthPressed = s.GamepadSouthHeld = s.SubmitPressed = true; }); break;
+        }
+        player.Frames(2);
+        Assert.True(host.Device.QuitRequested);
+    }
+
+    static int Frames(float seconds) => (int)MathF.Ceiling(seconds / Frame);
+
     static int Orbits(SceneObject root)
     {
         var found = new List<Tourner>();
