@@ -92,6 +92,31 @@ public sealed class StartMenuSceneTests
         Assert.True(host.Device.QuitRequested);
     }
 
+    [Fact]
+    public void The_credits_achievement_shows_over_the_menu_and_every_other_panel_but_under_the_dialog()
+    {
+        var host = new HeadlessHost(seed: 13);
+        host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+        GameContent.Generate(host.Services.Resources, 13);
+        GameSceneBuilder.Build(host.Scene, new SceneOptions());
+        var player = new ScriptedPlayer(host, Frame);
+        player.Frames(Frames(UIStartMenu.CameraGlideSeconds + 0.5f));
+        var menu = UIStartMenu.Instance!;
+
+        player.Press(menu.UIStartMenuLayout!.Transform.Find("Credits")!.SceneObject);
+        player.Frames(2);
+
+        var popup = AchievementsManager.Instance!.titleUI!.Transform.Parent!;
+        Assert.True(popup.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Music On!", AchievementsManager.Instance.titleUI.Text);
+        // Panels draw in hierarchy order: only the dialog may come after the popup.
+        var ui = popup.Parent!;
+        var after = new List<string>();
+        for (int i = 0; i < ui.ChildCount; i++)
+            if (HierarchyOrder.IsBefore(popup, ui.GetChild(i))) after.Add(ui.GetChild(i).SceneObject.Name);
+        Assert.Equal(new[] { UIYesNo.Instance!.SceneObject.Name }, after);
+    }
+
     static int Frames(float seconds) => (int)MathF.Ceiling(seconds / Frame);
 
     static int Orbits(SceneObject root)
