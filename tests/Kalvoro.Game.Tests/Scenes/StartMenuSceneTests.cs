@@ -10,13 +10,28 @@ public sealed class StartMenuSceneTests
 {
     const float Frame = 1f / 60f;
 
-    [Fact]
-    public void The_game_opens_on_its_menu_a_start_flies_survival_and_a_cleaned_game_comes_back_to_the_menu()
+    /// <summary>The game with no option, in flat mode, before its first frame.</summary>
+    static HeadlessHost Launch()
     {
         var host = new HeadlessHost(seed: 13);
         host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         GameContent.Generate(host.Services.Resources, 13);
         GameSceneBuilder.Build(host.Scene, new SceneOptions());
+        return host;
+    }
+
+    /// <summary>A player at the menu once the camera has settled on it.</summary>
+    static ScriptedPlayer AtTheMenu()
+    {
+        var player = new ScriptedPlayer(Launch(), Frame);
+        player.Frames(Frames(UIStartMenu.CameraGlideSeconds + 0.5f));
+        return player;
+    }
+
+    [Fact]
+    public void The_game_opens_on_its_menu_a_start_flies_survival_and_a_cleaned_game_comes_back_to_the_menu()
+    {
+        var host = Launch();
         Log.ClearKept();
         host.RunFrames(3, Frame);
 
@@ -58,12 +73,8 @@ public sealed class StartMenuSceneTests
     [InlineData("gamepad")]
     public void Quit_asks_first_no_keeps_the_menu_and_yes_quits(string hands)
     {
-        var host = new HeadlessHost(seed: 13);
-        host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
-        GameContent.Generate(host.Services.Resources, 13);
-        GameSceneBuilder.Build(host.Scene, new SceneOptions());
-        var player = new ScriptedPlayer(host, Frame);
-        player.Frames(Frames(UIStartMenu.CameraGlideSeconds + 0.5f));
+        var player = AtTheMenu();
+        var host = player.Host;
         var menu = UIStartMenu.Instance!;
         var dialog = UIYesNo.Instance!;
         var quit = menu.UIStartMenuLayout!.Transform.Find("Buttons")!.Find("Quit")!.SceneObject;
@@ -95,12 +106,7 @@ public sealed class StartMenuSceneTests
     [Fact]
     public void The_credits_achievement_shows_over_the_menu_and_every_other_panel_but_under_the_dialog()
     {
-        var host = new HeadlessHost(seed: 13);
-        host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
-        GameContent.Generate(host.Services.Resources, 13);
-        GameSceneBuilder.Build(host.Scene, new SceneOptions());
-        var player = new ScriptedPlayer(host, Frame);
-        player.Frames(Frames(UIStartMenu.CameraGlideSeconds + 0.5f));
+        var player = AtTheMenu();
         var menu = UIStartMenu.Instance!;
 
         player.Press(menu.UIStartMenuLayout!.Transform.Find("Credits")!.SceneObject);
