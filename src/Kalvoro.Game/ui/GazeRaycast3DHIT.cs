@@ -96,7 +96,11 @@ public sealed class GazeRaycast3DHIT : Component
         _currentlyOverlayedObject = target;
         StopSequence(CountDownSequence);
         // Remembered but not counted: it arms once the gaze has left it.
-        if (WasUnderRestingGaze(target, root)) return;
+        if (WasUnderRestingGaze(target, root))
+        {
+            SetRing(0f);
+            return;
+        }
         StartSequence(CountDownSequence, ActivateGazeCountDown());
         SetButtonState(target, ButtonVisualState.Hover);
     }

@@ -135,6 +135,25 @@ public class GazeTests
     }
 
     [Fact]
+    public void A_button_swapped_in_under_a_dwelling_gaze_empties_the_ring_and_waits()
+    {
+        var a = AddButton("a", 0, out var clicksA);
+        var b = AddButton("b", 0, out var clicksB);
+        b.SceneObject.SetActive(false);
+        LookAt(a.Transform.Position);
+        _host.RunSeconds(0.8f);
+        Assert.True(Ring > 0.3f);
+
+        a.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true);
+        _host.RunSeconds(2f);
+
+        Assert.Empty(clicksA);
+        Assert.Empty(clicksB);
+        Assert.Equal(0f, Ring);
+    }
+
+    [Fact]
     public void Looking_away_after_one_second_stops_the_countdown_and_resets_button_and_ring()
     {
         var button = AddButton("ok", 0, out var clicks);
