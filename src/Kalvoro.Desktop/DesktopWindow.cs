@@ -19,6 +19,7 @@ public sealed class DesktopWindow : IDisposable
     readonly FramePresenter _presenter;
     readonly FunctionKeys _keys = new();
     readonly FrameTimeOverlay _overlay = new();
+    readonly ScreenshotNotice _notice = new();
     bool _focused = true;
     bool _captured;
     bool _disposed;
@@ -47,6 +48,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Whether the last frame's screenshot (<see cref="DesktopWindowOptions.ScreenshotPath"/>) was written.</summary>
     public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>The notice on screen after F12, or null once it has gone.</summary>
+    internal string? ScreenshotNoticeText => _notice.Visible ? _notice.Text : null;
 
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public long Frames { get; private set; }
@@ -133,6 +137,7 @@ public sealed class DesktopWindow : IDisposable
             if (Frames == 1) ReturnLoadingMemory();
             double now = clock.Elapsed.TotalSeconds;
             _overlay.Record(now - lastFrame);
+            _notice.Record(now - lastFrame);
             lastFrame = now;
             if (last) break;
             if (Raylib.WindowShouldClose())
@@ -171,8 +176,10 @@ public sealed class DesktopWindow : IDisposable
         {
             bool saved = ScreenCapture.Save(capturePath);
             if (capturePath == _options.ScreenshotPath) ScreenshotSaved = saved;
+            else _notice.Show(capturePath, saved);
         }
         _overlay.Draw(_presenter.Screen);
+        _notice.Draw(_presenter.Screen);
         FunctionKeys.HideF12FromRaylib();
         Raylib.EndDrawing();
     }

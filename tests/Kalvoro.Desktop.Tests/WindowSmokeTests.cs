@@ -251,7 +251,7 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     }
 
     [DisplayFact]
-    public void Escape_leaves_the_window_open_and_F12_saves_our_screenshot_not_raylibs()
+    public void Escape_leaves_the_window_open_and_F12_saves_our_screenshot_not_raylibs_and_says_where()
     {
         var xdotool = Which("xdotool");
         if (xdotool is null)
@@ -288,6 +288,11 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
             Assert.False(Raylib_cs.Raylib.WindowShouldClose(), "Escape must not close the window");
             var shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "kalvoro-*.png") : [];
             Assert.Single(shots);
+            // Said on screen for a few seconds, but not in the picture: its bottom strip is the black background.
+            Assert.Equal("Screenshot saved to " + shots[0], window.ScreenshotNoticeText);
+            var picture = Picture.Load(shots[0]);
+            var lit = picture.Find(static (r, g, b) => r + g + b > 30, 0, picture.Height - 80, picture.Width, picture.Height);
+            Assert.Equal(0, lit.Count);
             Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
             Assert.Empty(Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png"));
         }

@@ -159,6 +159,53 @@ public sealed class SocialScreensTests : IDisposable
         }
     }
 
+    /// <summary>Seven rows as the game has them, one with line breaks, one that must wrap, one with a long title.</summary>
+    static readonly SocialCatalogue Crowded = new(
+        [
+            new("a.1", "Free Advert", "Clic one advert and disable them for a long period !"),
+            new("a.2", "Galaxy Discovered", "You discover a new Galaxy !"),
+            new("a.3", "Journey Begin", "Your trip in space just begun!\nComplete first Galaxy to earn a super weapon\nGood Luck"),
+            new("a.4", "My Last Planet", "You reach the 10th galaxy !"),
+            new("a.5", "Impossible!", string.Concat(Enumerable.Repeat("Reach the Galaxy 15... but you can't ! ", 5))),
+            new("a.6", "A title far too long for its place beside the status of the row", "Change the music"),
+            new("a.7", "Sun mode Unlocked", ""),
+        ],
+        [new(Galaxy, "Original")]);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 720)]
+    [InlineData(800, 600)]
+    public void AchievementTextsBarsAndRowsNeverOverlapAndScrollingReachesTheLast(float width, float height)
+    {
+        var platform = _f.SignedIn(Crowded);
+        _gui.ScreenSize = new Vector2(width, height);
+        platform.ShowAchievementsScreen();
+        var seen = new HashSet<string>();
+        for (int scrolls = 0; scrolls < Crowded.Achievements.Count; scrolls++)
+        {
+            _gui.Clear();
+            platform.DrawScreen(_gui);
+            // Each text as tall as the font lays it out in its box, each bar's track: no two may meet.
+            var boxes = _gui.Labels.Select(l => (l.Value, Rect: l.Rect with { Height = _gui.MeasureText(l.Value, l.Size, l.Bold, l.Rect.Width).Y }))
+                .Concat(_gui.Fills.Where(f => f.Color == SocialTheme.Track && f.Rect.Height < f.Rect.Width).Select(f => (Value: "bar", f.Rect)))
+                .ToList();
+            for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i].Rect, boxes[j].Rect), $"\"{boxes[i].Value}\" overlaps \"{boxes[j].Value}\" at {width}x{height}");
+            var close = _gui.Labels.Single(l => l.Value == "Close").Rect;
+            Assert.All(boxes.Where(b => b.Value != "Close" && b.Value != "Esc / B"), b => Assert.True(b.Rect.Y + b.Rect.Height <= close.Y, $"{b.Value} runs into Close"));
+            seen.UnionWith(_gui.Texts);
+            _f.Input.NavigateDownPressed = true;
+            platform.Update(_f.Input);
+            _f.Input.NavigateDownPressed = false;
+        }
+        Assert.Superset(Crowded.Achievements.Select(a => a.Title).ToHashSet(), seen);
+    }
+
+    static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Fact]
     public void SignedOutNoScreenOpens()
     {

@@ -48,7 +48,8 @@ internal sealed class RaylibGui : IGui
     public void FillRect(RectF rect, Color color) =>
         _commands.Add(new Command { Kind = Kind.Fill, Rect = rect, Color = color, Matrix = Matrix });
 
-    public Vector2 MeasureText(string text, float fontSize, bool bold = false) => _drawing.Measure(text, fontSize, bold);
+    public Vector2 MeasureText(string text, float fontSize, bool bold = false, float wrapWidth = 0f) =>
+        _drawing.Measure(text, fontSize, bold, wrapWidth);
 
     /// <summary>Draws the kept calls into the bound target, their matrices followed by <paramref name="outer"/>.</summary>
     public void Replay(in Matrix3x2 outer)

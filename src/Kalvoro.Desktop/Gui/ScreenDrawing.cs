@@ -54,10 +54,12 @@ internal sealed class ScreenDrawing : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    /// <summary>As <see cref="Label"/> lays the text out: wrapped at <paramref name="wrapWidth"/> pixels when above 0.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold, float wrapWidth = 0f)
     {
         var font = Fonts.Get(bold);
-        return font is null ? Vector2.Zero : TextEmitter.Measure(text, font, 0f, 1f) * fontSize;
+        if (font is null || !(fontSize > 0f)) return Vector2.Zero;
+        return TextEmitter.Measure(text, font, wrapWidth > 0f ? wrapWidth / fontSize : 0f, 1f) * fontSize;
     }
 
     static Matrix4x4 To4x4(in Matrix3x2 m) => new(

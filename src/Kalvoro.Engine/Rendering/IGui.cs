@@ -29,8 +29,11 @@ public interface IGui
 
     void FillRect(RectF rect, Color color);
 
-    /// <summary>Width and height of <paramref name="text"/> on one line per explicit line break.</summary>
-    Vector2 MeasureText(string text, float fontSize, bool bold = false);
+    /// <summary>
+    /// Width and height of <paramref name="text"/> on one line per explicit line break, and wrapped at
+    /// <paramref name="wrapWidth"/> pixels as <see cref="Label"/> wraps it when that is above 0.
+    /// </summary>
+    Vector2 MeasureText(string text, float fontSize, bool bold = false, float wrapWidth = 0f);
 }
 
 /// <summary>A GUI pass that draws nothing, for headless runs.</summary>
@@ -43,15 +46,27 @@ public sealed class NullGui : IGui
     public void DrawTexture(RectF rect, Texture texture, Color tint) { }
     public void FillRect(RectF rect, Color color) { }
 
-    /// <summary>A rough measure (0.55 em per character) so layout code gets sensible numbers headless.</summary>
-    public Vector2 MeasureText(string text, float fontSize, bool bold = false)
+    /// <summary>A rough measure (0.55 em per character, a wrapped line breaking anywhere) so layout code gets sensible numbers headless.</summary>
+    public Vector2 MeasureText(string text, float fontSize, bool bold = false, float wrapWidth = 0f)
     {
-        int lines = 1, longest = 0, current = 0;
+        float em = fontSize * 0.55f;
+        int lines = 0, current = 0, longest = 0;
         foreach (char c in text)
         {
-            if (c == '\n') { lines++; current = 0; continue; }
-            longest = Math.Max(longest, ++current);
+            if (c != '\n')
+            {
+                current++;
+                continue;
+            }
+            lines += Wrapped(current * em, wrapWidth);
+            longest = Math.Max(longest, current);
+            current = 0;
         }
-        return new Vector2(longest * fontSize * 0.55f, lines * fontSize);
+        lines += Wrapped(current * em, wrapWidth);
+        longest = Math.Max(longest, current);
+        float width = longest * em;
+        return new Vector2(wrapWidth > 0f ? MathF.Min(width, wrapWidth) : width, lines * fontSize);
     }
+
+    static int Wrapped(float width, float wrapWidth) => wrapWidth > 0f && width > wrapWidth ? (int)MathF.Ceiling(width / wrapWidth) : 1;
 }

@@ -49,18 +49,21 @@ internal sealed class Lifecycle
             if (children[i].SceneObject.ActiveSelf) Activate(children[i].SceneObject);
     }
 
-    void Deactivate(SceneObject o)
+    void Deactivate(SceneObject o, bool walkRoot = true)
     {
+        // An object switched off by a disable hook earlier in this walk was still active when the
+        // walk began: its components still run and must go too. One inactive before has none running.
+        bool wasActive = walkRoot || o.ActiveSelf;
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            if (!wasActive && !c.EnabledHookRan) continue;
             if (c.EnabledHookRan) Disable(c);
             _scene.Sequences.StopAll(c);
         }
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.ActiveSelf) Deactivate(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject, walkRoot: false);
     }
 
     void Create(Component c)

@@ -17,6 +17,7 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
     public const string InfiniteCaption = "Infinite";
     public const string OriginalCaption = "Original";
     public const string LockedModeNotice = "Survive long enough to unlock this mode";
+    public const string QuitQuestion = "Quit the game ?";
     /// <summary>The menu's orbits nearly stop while a galaxy-mode game runs.</summary>
     public const float InGameOrbitSpeed = 0.001f;
     public const float CameraGlideSeconds = 2f;
@@ -287,11 +288,14 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
         if (UIStartMenuLayout.Exists()) UIOptions.Instance?.StartUI(UIStartMenuLayout);
     }
 
+    /// <summary>Asks first: a stray press or a gaze left resting must not end the game.</summary>
     public void Quit()
     {
         Bip();
-        Services.Device.Quit();
+        UIYesNo.Instance?.Activate(QuitNow, null, QuitQuestion);
     }
+
+    void QuitNow() => Services.Device.Quit();
 
     static void Bip()
     {

@@ -96,6 +96,8 @@ public static class MenuBuilder
     /// <summary>Puts <paramref name="panel"/> just before the dialog, which must be drawn over it.</summary>
     internal static void BeforeDialog(Transform ui, Transform panel)
     {
+        // From the end: taken out from before the dialog, it would shift the dialog's place under it.
+        panel.SetSiblingIndex(ui.ChildCount);
         for (int i = 0; i < ui.ChildCount; i++)
             if (ui.GetChild(i).SceneObject.GetComponent<UIYesNo>() is not null)
             {

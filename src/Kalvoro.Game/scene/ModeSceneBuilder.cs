@@ -56,13 +56,16 @@ public static class ModeSceneBuilder
         var galaxy = GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject, tuning.Galaxy);
         SurvivalModeBuilder.Build(scene, phases, indicator, tuning.Survival);
 
-        ProgressBuilder.Build(scene, ui);
+        var popup = ProgressBuilder.Build(scene, ui);
         var menu = MenuBuilder.Build(scene, ui, camera, hud, galaxy);
         menu.LaunchMode = mode;
         menu.LaunchGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
         ScreensBuilder.Build(scene, hudParts);
         // The whole game's menu shows the game off when left alone; a game asked for at launch has no menu to wait on.
         if (mode == PlayMode.None) AttractModeBuilder.Build(scene, ui);
+        // Last before the dialog: an achievement earned on any screen (the menu's credits) shows over it,
+        // and a notice earned with it stays readable.
+        MenuBuilder.BeforeDialog(ui, popup);
         scene.CreateObject("NextSkyWarmer").AddComponent<NextSkyWarmer>();
     }
 

@@ -19,7 +19,8 @@ public static class ProgressBuilder
     const float PopupSlide = 0.25f;
     const float PopupInSeconds = 0.45f;
 
-    public static void Build(Scene scene, Transform ui)
+    /// <summary>Returns the popup's root: the scene puts it over the panels built after it, under the dialog.</summary>
+    public static Transform Build(Scene scene, Transform ui)
     {
         var (title, description) = BuildPopup(scene, ui);
 
@@ -36,6 +37,7 @@ public static class ProgressBuilder
 
         scene.CreateObject("Online").AddComponent<OnlineSocialManager>();
         scene.CreateObject("Adverts").AddComponent<AdvertManager>();
+        return title.Transform.Parent!;
     }
 
     /// <summary>The popup's title and description; their parent is the popup root, hidden until an achievement is earned.</summary>
@@ -61,7 +63,7 @@ public static class ProgressBuilder
         player.Clips = new[] { SlideIn() };
 
         // Drawn under the dialog: a notice earned with an achievement stays readable.
-        if (UIYesNo.Registered is { } dialog && dialog.Transform.Parent == ui) root.Transform.SetSiblingIndex(IndexOf(ui, dialog.Transform));
+        MenuBuilder.BeforeDialog(ui, root.Transform);
         root.SetActive(false);
         return (title, description);
     }
@@ -71,11 +73,4 @@ public static class ProgressBuilder
         PositionY = FloatCurve.EaseInOut(0f, PopupPosition.Y + PopupSlide, PopupInSeconds, PopupPosition.Y),
         Alpha = FloatCurve.EaseInOut(0f, 0f, PopupInSeconds, 1f),
     };
-
-    static int IndexOf(Transform parent, Transform child)
-    {
-        for (int i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i) == child) return i;
-        return parent.ChildCount;
-    }
 }

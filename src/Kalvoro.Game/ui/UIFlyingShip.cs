@@ -40,15 +40,23 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
     // The score is rewritten only when it changes: the HUD refreshes fifty times a second.
     int _shownScore;
     bool _hasShownScore;
+    bool _started;
 
     protected override void OnFirstTick()
     {
         _playerDestructible = Player._this.Exists() ? Player._this.GetComponent<Destructible>() : null;
         if (SliderLaserEnergy.Exists()) _colorFireBar = SliderLaserEnergy.FillColor;
         _scores = ScoreManager.Instance;
+        _started = true;
+        Refresh();
     }
 
-    protected override void OnEnabled() => ShowIndicator(true);
+    /// <summary>Shown for a new game, it shows that game at once: a dialog opening with it stops the physics ticks that refresh it.</summary>
+    protected override void OnEnabled()
+    {
+        ShowIndicator(true);
+        if (_started) Refresh();
+    }
 
     protected override void OnDisabled() => ShowIndicator(false);
 
@@ -59,7 +67,9 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
         if (UIWeaponMarks.Exists()) UIWeaponMarks.SetActive(shown);
     }
 
-    protected override void OnPhysicsTick()
+    protected override void OnPhysicsTick() => Refresh();
+
+    void Refresh()
     {
         bool weaponEnabled = WeaponsLaser.WeaponEnabled;
         if (UIFireButton.Exists() && UIFireButton.Transform.Parent is { } fireGroup) fireGroup.SceneObject.SetActive(weaponEnabled);

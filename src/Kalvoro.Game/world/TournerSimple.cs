@@ -4,7 +4,9 @@ namespace Kalvoro.Game;
 
 /// <summary>
 /// A body that circles its target about its own up axis and spins on itself, by fixed steps per
-/// frame (so it goes faster at a higher frame rate): the start menu's miniature galaxy.
+/// frame (so it goes faster at a higher frame rate): the start menu's miniature galaxy. Frames
+/// with time stopped (a dialog, the pause) step nothing: the target planet must not slip away
+/// under a dialog.
 /// </summary>
 public sealed class TournerSimple : Component
 {
@@ -23,7 +25,7 @@ public sealed class TournerSimple : Component
 
     protected override void OnFrameTick()
     {
-        if (!target.Exists()) return;
+        if (!target.Exists() || Time.TimeScale == 0f) return;
         Transform.RotateAround(target.Position, Transform.Up, speedRotateAroundSun);
         Transform.Rotate(new System.Numerics.Vector3(0f, speedRotation, 0f));
     }

@@ -10,10 +10,12 @@ namespace Kalvoro.Social;
 internal readonly struct SocialScreenLayout
 {
     public const float DesignWidth = 720f, DesignHeight = 720f;
-    public const int AchievementRows = 7;
-    const float RowHeight = 63f;
     const float ScoreRowHeight = 32f;
     const float Left = 56f, Width = 608f;
+    /// <summary>The achievements list, between the subtitle and the Close button.</summary>
+    const float ListTop = 140f, ListBottom = 596f;
+    const float TitleWidth = 400f;
+    const float TitleTop = 2f, TitleGap = 5f, BarGap = 4f, BarHeight = 6f, RowGap = 6f;
 
     readonly float _scale;
     readonly Vector2 _origin;
@@ -35,12 +37,33 @@ internal readonly struct SocialScreenLayout
     public RectF Close => Map(270, 604, 180, 48);
     public RectF CloseHint => Map(462, 618, 200, 22);
 
-    public RectF AchievementTitle(int row) => Map(Left, RowTop(row) + 4, 400, 26);
-    public RectF AchievementStatus(int row) => Map(Left + 400, RowTop(row) + 6, Width - 400, 24);
-    public RectF AchievementDescription(int row) => Map(Left, RowTop(row) + 29, Width, 20);
-    public RectF AchievementBar(int row) => Map(Left, RowTop(row) + 51, Width, 6);
-    public RectF AchievementScrollTrack => Map(Left + Width + 14, 148, 5, AchievementRows * RowHeight);
-    static float RowTop(int row) => 148 + row * RowHeight;
+    /// <summary>Design height of the achievements list.</summary>
+    public static float ListHeight => ListBottom - ListTop;
+    /// <summary>Pixels a title and a description wrap at.</summary>
+    public float TitleWrap => Size(TitleWidth);
+    public float DescriptionWrap => Size(Width);
+    /// <summary>Design units of a height measured in pixels.</summary>
+    public float ToDesign(float pixels) => pixels / _scale;
+
+    /// <summary>
+    /// One achievement's row <paramref name="offset"/> design units down the list, with its title and
+    /// description as tall as they were measured (design units): the description goes under the title,
+    /// the bar under the description and the next row under the bar, whatever their lines.
+    /// </summary>
+    public AchievementRowRects AchievementRow(float offset, float titleHeight, float descriptionHeight)
+    {
+        float top = ListTop + offset;
+        float description = top + TitleTop + titleHeight + TitleGap;
+        float bar = description + descriptionHeight + BarGap;
+        return new AchievementRowRects(
+            Map(Left, top + TitleTop, TitleWidth, titleHeight),
+            Map(Left + TitleWidth, top + 6, Width - TitleWidth, 24),
+            Map(Left, description, Width, descriptionHeight),
+            Map(Left, bar, Width, BarHeight),
+            bar + BarHeight + RowGap - top);
+    }
+
+    public RectF AchievementScrollTrack => Map(Left + Width + 14, ListTop, 5, ListHeight);
 
     public RectF Tab(int index, int count)
     {
@@ -67,3 +90,6 @@ internal readonly struct SocialScreenLayout
         return new RectF(r.X - d, r.Y - d, r.Width + 2 * d, r.Height + 2 * d);
     }
 }
+
+/// <summary>Where one achievement's texts and bar go, in pixels, and the row's height in design units.</summary>
+internal readonly record struct AchievementRowRects(RectF Title, RectF Status, RectF Description, RectF Bar, float Height);

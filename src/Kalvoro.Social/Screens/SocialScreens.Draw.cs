@@ -30,26 +30,55 @@ internal sealed partial class SocialScreens
 
     void DrawAchievements(IGui gui, in SocialScreenLayout layout)
     {
-        int shown = Math.Min(SocialScreenLayout.AchievementRows, _achievements.Count - _firstRow);
-        for (int row = 0; row < shown; row++)
+        if (gui.ScreenSize != _measuredAt) MeasureAchievements(gui, layout);
+        _firstRow = Math.Min(_firstRow, _lastFirstRow);
+        float offset = 0f;
+        int row = _firstRow;
+        for (; row < _achievements.Count; row++)
         {
-            var a = _achievements[_firstRow + row];
-            gui.Label(layout.AchievementTitle(row), a.Title, layout.Size(SocialTheme.HeadingSize), SocialTheme.TextPrimary, bold: true);
-            gui.Label(layout.AchievementStatus(row), a.Status, layout.Size(SocialTheme.BodySize),
+            var rects = layout.AchievementRow(offset, _titleHeights[row], _descriptionHeights[row]);
+            if (offset + rects.Height > SocialScreenLayout.ListHeight && row > _firstRow) break;
+            offset += rects.Height;
+            var a = _achievements[row];
+            gui.Label(rects.Title, a.Title, layout.Size(SocialTheme.HeadingSize), SocialTheme.TextPrimary, bold: true);
+            gui.Label(rects.Status, a.Status, layout.Size(SocialTheme.BodySize),
                 a.Completed ? SocialTheme.Accent : SocialTheme.TextSecondary, TextAlign.Right, bold: a.Completed);
             if (a.Description.Length > 0)
-                gui.Label(layout.AchievementDescription(row), a.Description, layout.Size(SocialTheme.SmallSize), SocialTheme.TextSecondary);
-            var bar = layout.AchievementBar(row);
-            gui.FillRect(bar, SocialTheme.Track);
-            if (a.Fill > 0f) gui.FillRect(bar with { Width = bar.Width * a.Fill }, SocialTheme.Accent);
+                gui.Label(rects.Description, a.Description, layout.Size(SocialTheme.SmallSize), SocialTheme.TextSecondary);
+            gui.FillRect(rects.Bar, SocialTheme.Track);
+            if (a.Fill > 0f) gui.FillRect(rects.Bar with { Width = rects.Bar.Width * a.Fill }, SocialTheme.Accent);
         }
-        if (_achievements.Count > SocialScreenLayout.AchievementRows) DrawScrollBar(gui, layout);
+        int shown = row - _firstRow;
+        if (shown < _achievements.Count) DrawScrollBar(gui, layout, shown);
     }
 
-    void DrawScrollBar(IGui gui, in SocialScreenLayout layout)
+    /// <summary>The texts' heights as the font lays them out, and how far the list can scroll with them.</summary>
+    void MeasureAchievements(IGui gui, in SocialScreenLayout layout)
+    {
+        _measuredAt = gui.ScreenSize;
+        float heading = layout.Size(SocialTheme.HeadingSize), small = layout.Size(SocialTheme.SmallSize);
+        for (int i = 0; i < _achievements.Count; i++)
+        {
+            var a = _achievements[i];
+            _titleHeights[i] = layout.ToDesign(MathF.Max(heading, gui.MeasureText(a.Title, heading, true, layout.TitleWrap).Y));
+            _descriptionHeights[i] = a.Description.Length == 0 ? 0f : layout.ToDesign(gui.MeasureText(a.Description, small, false, layout.DescriptionWrap).Y);
+        }
+        // From the end, the rows that fit: scrolling stops once the last one is in view.
+        float filled = 0f;
+        _lastFirstRow = _achievements.Count - 1;
+        for (int i = _achievements.Count - 1; i >= 0; i--)
+        {
+            filled += layout.AchievementRow(0f, _titleHeights[i], _descriptionHeights[i]).Height;
+            if (filled > SocialScreenLayout.ListHeight) break;
+            _lastFirstRow = i;
+        }
+        _lastFirstRow = Math.Max(0, _lastFirstRow);
+    }
+
+    void DrawScrollBar(IGui gui, in SocialScreenLayout layout, int shown)
     {
         var track = layout.AchievementScrollTrack;
-        float share = (float)SocialScreenLayout.AchievementRows / _achievements.Count;
+        float share = (float)shown / _achievements.Count;
         float top = (float)_firstRow / _achievements.Count;
         gui.FillRect(track, SocialTheme.Track);
         gui.FillRect(track with { Y = track.Y + track.Height * top, Height = track.Height * share }, SocialTheme.Accent);

@@ -27,6 +27,11 @@ internal sealed partial class SocialScreens
     Kind _kind;
     string _subtitle = "";
     int _tab, _firstRow;
+    // Each achievement's title and description height in design units, measured with the font when the
+    // screen opens or the picture changes size; the last first row that still fills the list.
+    float[] _titleHeights = Array.Empty<float>(), _descriptionHeights = Array.Empty<float>();
+    Vector2 _measuredAt;
+    int _lastFirstRow;
     int _hover = None, _pressed = None;
     // The size the screen was last drawn at: in stereo each eye's picture is not the window, so the
     // window's pointer does not point into it (the back key closes the screen there).
@@ -51,6 +56,9 @@ internal sealed partial class SocialScreens
         }
         _subtitle = $"{completed} of {progress.Count} completed";
         _firstRow = 0;
+        _titleHeights = new float[_achievements.Count];
+        _descriptionHeights = new float[_achievements.Count];
+        _measuredAt = default;
         Open(Kind.Achievements);
     }
 
@@ -102,7 +110,7 @@ internal sealed partial class SocialScreens
         }
         int scroll = Math.Sign(input.ScrollDelta) + (input.NavigateUpPressed ? 1 : 0) - (input.NavigateDownPressed ? 1 : 0);
         if (_kind == Kind.Achievements && scroll != 0)
-            _firstRow = Math.Clamp(_firstRow - scroll, 0, Math.Max(0, _achievements.Count - SocialScreenLayout.AchievementRows));
+            _firstRow = Math.Clamp(_firstRow - scroll, 0, _lastFirstRow);
         UpdatePointer(input);
     }
 

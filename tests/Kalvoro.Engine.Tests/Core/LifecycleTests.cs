@@ -59,6 +59,35 @@ public class LifecycleTests
         Assert.DoesNotContain("r:first", rec.Journal);
     }
 
+    /// <summary>Switches its child off when it is disabled, as a focus outline hung on a control does.</summary>
+    sealed class HidesChildOnDisable : Component
+    {
+        public SceneObject? Child;
+        protected internal override void OnDisabled() => Child?.SetActive(false);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_a_disable_hook_while_its_parent_goes_is_disabled_too_and_comes_back_with_it()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        var child = host.Scene.CreateObject("child", parent.Transform);
+        var rec = child.AddComponent<Recorder>();
+        parent.AddComponent<HidesChildOnDisable>().Child = child;
+        rec.StartSequence("loop", rec.EveryFrame());
+        host.RunFrame();
+        rec.Journal.Clear();
+
+        parent.SetActive(false);
+        host.RunFrame();
+        Assert.Equal(new[] { "r:disable" }, rec.Journal);
+        Assert.False(rec.IsSequenceRunning("loop"));
+
+        child.SetActive(true);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "r:disable", "r:enable" }, rec.Journal);
+    }
+
     [Fact]
     public void Disabled_component_gets_no_ticks_and_its_first_tick_waits_until_enabled()
     {

@@ -61,6 +61,26 @@ public sealed class PhotoModeTests
     }
 
     [Fact]
+    public void Nothing_of_the_interface_is_drawn_over_the_picture_not_even_the_focus_ring()
+    {
+        // Escape made the keys the pointer: the pause opens with the ring round Unpause.
+        _s.Frame(HudScene.Escape);
+        _s.Frame();
+        Assert.True(_s.Scene.FindFirst<UINavigator>()!.FocusVisible);
+        _s.Frame(P);
+        _s.Frames(2);
+
+        // What the renderer draws: the sprites and texts it was handed, not what a scene search finds.
+        var drawn = _s.Scene.Rendering;
+        var shown = new List<string>();
+        for (int i = 0; i < drawn.Sprites.Count; i++)
+            if (drawn.Sprites[i].SceneObject.Layer == Layers.UI) shown.Add(drawn.Sprites[i].SceneObject.Name);
+        for (int i = 0; i < drawn.Texts.Count; i++)
+            if (drawn.Texts[i].SceneObject.Layer == Layers.UI) shown.Add(drawn.Texts[i].SceneObject.Name);
+        Assert.Empty(shown);
+    }
+
+    [Fact]
     public void The_keys_fly_the_camera_along_its_view_and_the_mouse_turns_it_while_time_stands_still()
     {
         PauseThenPhoto();

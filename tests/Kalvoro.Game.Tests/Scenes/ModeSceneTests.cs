@@ -156,4 +156,35 @@ public sealed class ModeSceneTests
 
         Assert.True(Ship.currentHealth < before, "the sun did not burn the ship");
     }
+
+    [Fact]
+    public void A_new_galaxy_game_shows_its_own_score_and_hull_and_stands_still_under_its_opening_hint()
+    {
+        Build(PlayMode.Galaxy);
+        var hud = UIFlyingShip.Instance!;
+        Fly(5f);
+        Ship.currentHealth -= 2;
+        Fly(0.5f);
+        Assert.NotEqual(UIFlyingShip.ScoreText(0), hud.ScoreLabel!.Text);
+
+        var gameOver = UIGameOver.Instance!;
+        gameOver.pause();
+        _host.RunFrame(Frame);
+        gameOver.OnForfeitButtonPress();
+        UIYesNo.Instance!.OnClicYes();
+        Fly(1f);
+        UIStartMenu.Instance!.Continue();
+        _host.RunFrame(Frame);
+
+        var dialog = UIYesNo.Instance!;
+        Assert.True(dialog.SceneObject.ActiveSelf, "the galaxy game opened without its hint");
+        Assert.Equal(UIFlyingShip.ScoreText(0), hud.ScoreLabel.Text);
+        Assert.All(hud.HealthBar, pip => Assert.Equal(Color.White, pip.Color));
+        var target = GameManager.gameManagerSun!.planeteToReach!.Transform;
+        var (ship, planet) = (Player.ThisTransform.Position, target.Position);
+        Fly(2f);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.Equal(ship, Player.ThisTransform.Position);
+        Assert.Equal(planet, target.Position);
+    }
 }

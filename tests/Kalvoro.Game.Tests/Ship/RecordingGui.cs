@@ -21,5 +21,5 @@ sealed class RecordingGui : IGui
     public void Label(RectF rect, string text, float fontSize, Color color, TextAlign align = TextAlign.Left, bool bold = false) => Labels.Add(text);
     public void DrawTexture(RectF rect, Texture texture, Color tint) => Textures.Add((rect, texture));
     public void FillRect(RectF rect, Color color) { }
-    public Vector2 MeasureText(string text, float fontSize, bool bold = false) => new(text.Length * fontSize * 0.5f, fontSize);
+    public Vector2 MeasureText(string text, float fontSize, bool bold = false, float wrapWidth = 0f) => new(text.Length * fontSize * 0.5f, fontSize);
 }

@@ -24,6 +24,8 @@ public class GazeTests
         _gaze.mDotGaze = scene.CreateObject("Dot", head.Transform).AddComponent<Image>();
         _gaze.mDotGaze.Transform.LocalPosition = new Vector3(0, 0, 1);
         _gaze.mRotatingGaze = scene.CreateObject("Ring", head.Transform).AddComponent<Image>();
+        // Each case's buttons come under a moving gaze; the ones that appear under a resting one are their own cases.
+        LookAway();
         _host.RunFrames(1);
     }
 
@@ -79,14 +81,76 @@ public class GazeTests
     }
 
     [Fact]
-    public void Holding_the_gaze_clicks_again_every_dwell()
+    public void Holding_the_gaze_clicks_once_and_again_only_after_looking_away_and_back()
     {
         var button = AddButton("ok", 0, out var clicks);
         LookAt(button.Transform.Position);
+        _host.RunSeconds(4f);
+        Assert.Single(clicks);
 
-        _host.RunSeconds(3.2f);
-
+        LookAway();
+        _host.RunFrames(1);
+        LookAt(button.Transform.Position);
+        _host.RunSeconds(1.6f);
         Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void A_button_that_appears_under_a_resting_gaze_waits_until_the_gaze_leaves_and_comes_back()
+    {
+        LookAt(new Vector3(0, 0, 2));
+        _host.RunFrames(2);
+        var button = AddButton("start", 0, out var clicks);
+
+        _host.RunSeconds(3f);
+        Assert.Empty(clicks);
+        Assert.Equal(0f, Ring);
+        Assert.Equal(ButtonVisualState.Normal, button.State);
+
+        LookAway();
+        _host.RunFrames(1);
+        LookAt(button.Transform.Position);
+        _host.RunSeconds(1.6f);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void One_look_clicks_one_control_not_the_ones_that_replace_it_under_the_gaze()
+    {
+        // Ok opens a question whose Yes lands where Ok was; Yes hides the question and uncovers Quit behind it.
+        var quit = AddButton("quit", 0, out var quitClicks);
+        var yes = AddButton("yes", 0, out var yesClicks);
+        var ok = AddButton("ok", 0, out var okClicks);
+        yes.Transform.Position = ok.Transform.Position = new Vector3(0, 0, 1.8f);
+        yes.SceneObject.SetActive(false);
+        ok.Clicked += () => { ok.SceneObject.SetActive(false); yes.SceneObject.SetActive(true); };
+        yes.Clicked += () => yes.SceneObject.SetActive(false);
+        LookAt(ok.Transform.Position);
+
+        _host.RunSeconds(6f);
+
+        Assert.Single(okClicks);
+        Assert.Empty(yesClicks);
+        Assert.Empty(quitClicks);
+    }
+
+    [Fact]
+    public void A_button_swapped_in_under_a_dwelling_gaze_empties_the_ring_and_waits()
+    {
+        var a = AddButton("a", 0, out var clicksA);
+        var b = AddButton("b", 0, out var clicksB);
+        b.SceneObject.SetActive(false);
+        LookAt(a.Transform.Position);
+        _host.RunSeconds(0.8f);
+        Assert.True(Ring > 0.3f);
+
+        a.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true);
+        _host.RunSeconds(2f);
+
+        Assert.Empty(clicksA);
+        Assert.Empty(clicksB);
+        Assert.Equal(0f, Ring);
     }
 
     [Fact]

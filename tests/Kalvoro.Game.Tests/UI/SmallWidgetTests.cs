@@ -18,7 +18,7 @@ public sealed class SmallWidgetTests
             Labels.Add((rect, text, Matrix));
         public void DrawTexture(RectF rect, Texture texture, Color tint) { }
         public void FillRect(RectF rect, Color color) { }
-        public Vector2 MeasureText(string text, float fontSize, bool bold = false) => new(text.Length * fontSize * 0.5f, fontSize);
+        public Vector2 MeasureText(string text, float fontSize, bool bold = false, float wrapWidth = 0f) => new(text.Length * fontSize * 0.5f, fontSize);
     }
 
     PrintText Print(bool blink, float blinkTime = 0.5f)
