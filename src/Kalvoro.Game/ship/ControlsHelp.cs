@@ -63,8 +63,7 @@ public sealed class ControlsHelp : Component
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.SteerDown)), "Pitch down"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.SteerLeft)), "Turn left"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.SteerRight)), "Turn right"));
-        string boost = KeysOf(bindings, InputAction.Boost);
-        lines.Add((boost.Length > 0 ? "Right mouse" + Separator + boost : "Right mouse", "Boost"));
+        lines.Add((BoostKeys(bindings), "Boost"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Fire)), "Fire a burst (battery full)"));
         lines.Add(("Fire button", "Fire a burst (battery full)"));
         if (laserLocked) lines.Add((LaserLock.Title, LaserLock.HowToUnlock));
@@ -89,6 +88,13 @@ public sealed class ControlsHelp : Component
         var pad = bindings.PadOf(action);
         Append(text, pad != PadButton.None ? PadPrefix + InputNames.Of(pad) : null);
         return text.ToString();
+    }
+
+    /// <summary>The right mouse button and the boost action's keys and button ("Right mouse / L Ctrl / gamepad RT").</summary>
+    public static string BoostKeys(InputBindings bindings)
+    {
+        string boost = KeysOf(bindings, InputAction.Boost);
+        return boost.Length > 0 ? "Right mouse" + Separator + boost : "Right mouse";
     }
 
     static string OrUnbound(string keys) => keys.Length > 0 ? keys : Unbound;
@@ -163,8 +169,8 @@ public sealed class ControlsHelp : Component
         int rowLines = 0;
         foreach (var (keys, action) in _lines)
         {
-            var wrapped = Wrap(gui, action, line * TextScale, actionWidth);
-            _rows.Add(new Row(keys.Length == 0 ? 0f : FitSize(gui, keys, line * TextScale, keysWidth - line * 1.3f), wrapped.Text, wrapped.Lines, default, default));
+            var wrapped = GuiText.Wrap(gui, action, line * TextScale, actionWidth);
+            _rows.Add(new Row(keys.Length == 0 ? 0f : GuiText.FitSize(gui, keys, line * TextScale, keysWidth - line * 1.3f), wrapped.Text, wrapped.Lines, default, default));
             rowLines += wrapped.Lines;
         }
         // A picture too short for every line shrinks them all.
@@ -189,33 +195,5 @@ public sealed class ControlsHelp : Component
             };
             y += rowHeight;
         }
-    }
-
-    static float FitSize(IGui gui, string text, float size, float width)
-    {
-        float measured = gui.MeasureText(text, size, bold: true).X;
-        return measured <= width ? size : size * width / measured;
-    }
-
-    /// <summary><paramref name="text"/> broken at spaces into lines no wider than <paramref name="width"/>.</summary>
-    static (string Text, int Lines) Wrap(IGui gui, string text, float size, float width)
-    {
-        if (gui.MeasureText(text, size).X <= width) return (text, 1);
-        var result = new StringBuilder();
-        var current = new StringBuilder();
-        int lines = 1;
-        foreach (var word in text.Split(' '))
-        {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && gui.MeasureText(candidate, size).X > width)
-            {
-                result.Append(current).Append('\n');
-                lines++;
-                current.Clear().Append(word);
-            }
-            else current.Clear().Append(candidate);
-        }
-        result.Append(current);
-        return (result.ToString(), lines);
     }
 }
