@@ -170,7 +170,7 @@ public sealed class ControlsHelp : Component
         foreach (var (keys, action) in _lines)
         {
             var wrapped = GuiText.Wrap(gui, action, line * TextScale, actionWidth);
-            _rows.Add(new Row(keys.Length == 0 ? 0f : GuiText.FitSize(gui, keys, line * TextScale, keysWidth - line * 1.3f), wrapped.Text, wrapped.Lines, default, default));
+            _rows.Add(new Row(keys.Length == 0 ? 0f : GuiText.FitSize(gui, keys, line * TextScale, keysWidth - line * 1.8f), wrapped.Text, wrapped.Lines, default, default));
             rowLines += wrapped.Lines;
         }
         // A picture too short for every line shrinks them all.

@@ -11,7 +11,7 @@ public static class DesktopControlsText
 {
     static readonly InputAction[] SteerKeys = { InputAction.SteerUp, InputAction.SteerLeft, InputAction.SteerDown, InputAction.SteerRight };
 
-    /// <summary>"drag the mouse or W A S D": the first key of each steering action, up, left, down, right.</summary>
+    /// <summary>"drag the mouse or W/A/S/D": the first key of each steering action, up, left, down, right, kept in one word so no line breaks them.</summary>
     public static string Steering(InputBindings bindings)
     {
         var keys = new StringBuilder();
@@ -19,7 +19,7 @@ public static class DesktopControlsText
         {
             var key = bindings.KeyOf(action, 0);
             if (key == Key.None) continue;
-            if (keys.Length > 0) keys.Append(' ');
+            if (keys.Length > 0) keys.Append('/');
             keys.Append(InputNames.Of(key));
         }
         return keys.Length > 0 ? "drag the mouse or " + keys : "drag the mouse";

@@ -89,7 +89,7 @@ public sealed class FirstFlightHints : Component
     protected override void OnGui(IGui gui)
     {
         if (_current == Hint.None || _alpha <= 0f || DialogShown()) return;
-        _note.Draw(gui, _title, _body, 0.8f, TitleColor, _alpha);
+        _note.Draw(gui, _title, _body, ScreenNote.Centre(0.8f, 0.36f), TitleColor, _alpha);
     }
 
     static bool Flying(out SpaceController ship)

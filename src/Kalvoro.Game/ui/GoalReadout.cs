@@ -18,6 +18,7 @@ public sealed class GoalReadout : Component
     public const string BeaconLine = "\nBeacon: +";
     public const string BeaconGain = " hull";
 
+    const float FlatTop = 0.015f, VrTop = 0.12f;
     static readonly Color Band = new(0.03f, 0.04f, 0.09f, 0.55f);
     static readonly Color Words = new(0.94f, 0.96f, 1f);
 
@@ -25,6 +26,7 @@ public sealed class GoalReadout : Component
     int _mode = -1, _first = -1, _second = -1, _beacon = -1;
     readonly CharWriter _words = new(96);
     string _text = "";
+    bool _vr;
     // The band's size for the text and picture it was measured for.
     string? _measured;
     Vector2 _measuredFor, _band;
@@ -35,6 +37,7 @@ public sealed class GoalReadout : Component
 
     protected override void OnFrameTick()
     {
+        _vr = CameraManagerVR.Instance is { Is3DMode: true };
         int mode = 0, first = 0, second = 0;
         if (UIGameOver.Registered is { currentState: UIGameOver.State.GameIsRunning })
         {
@@ -62,7 +65,7 @@ public sealed class GoalReadout : Component
 
     protected override void OnGui(IGui gui)
     {
-        if (_text.Length == 0) return;
+        if (_text.Length == 0 || UIYesNo.Registered is { SceneObject.ActiveInHierarchy: true }) return;
         var screen = gui.ScreenSize;
         if (!ReferenceEquals(_measured, _text) || _measuredFor != screen)
         {
@@ -73,7 +76,8 @@ public sealed class GoalReadout : Component
             var extent = gui.MeasureText(_text, _size, bold: true);
             _band = new Vector2(extent.X + _size * 1.2f, extent.Y + _size * 0.4f);
         }
-        var band = new RectF((screen.X - _band.X) * 0.5f, screen.Y * 0.015f, _band.X, _band.Y);
+        // In stereo mode the lens bends the picture's edge: the readout comes further in.
+        var band = new RectF((screen.X - _band.X) * 0.5f, screen.Y * (_vr ? VrTop : FlatTop), _band.X, _band.Y);
         gui.FillRect(band, Band);
         gui.Label(new RectF(band.X, band.Y + _size * 0.2f, band.Width, band.Height), _text, _size, Words, TextAlign.Center, bold: true);
     }

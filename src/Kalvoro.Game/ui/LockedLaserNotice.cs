@@ -46,6 +46,6 @@ public sealed class LockedLaserNotice : Component
     protected override void OnGui(IGui gui)
     {
         if (_alpha <= 0f || UIYesNo.Registered is { SceneObject.ActiveInHierarchy: true }) return;
-        _note.Draw(gui, LaserLock.Title, _body, 0.62f, TitleColor, _alpha);
+        _note.Draw(gui, LaserLock.Title, _body, ScreenNote.Centre(0.62f, 0.5f), TitleColor, _alpha);
     }
 }

@@ -19,6 +19,12 @@ public sealed class ScreenNote
     float _line, _width, _titleSize, _bodySize;
     int _bodyLines;
 
+    /// <summary>
+    /// Where a note goes: <paramref name="flat"/> on the flat screen; <paramref name="vr"/> in stereo mode,
+    /// nearer the middle, where the lens is sharp and the VR HUD's groups below the middle stay clear.
+    /// </summary>
+    public static float Centre(float flat, float vr) => CameraManagerVR.Instance is { Is3DMode: true } ? vr : flat;
+
     /// <summary>Draws the note with its band's middle at <paramref name="centre"/> (a part of the picture's height), faded by <paramref name="alpha"/>.</summary>
     public void Draw(IGui gui, string title, string body, float centre, Color titleColor, float alpha)
     {
@@ -47,5 +53,8 @@ public sealed class ScreenNote
         _titleSize = GuiText.FitSize(gui, title, _line, inner);
         _bodySize = body.Length > 0 ? GuiText.FitSize(gui, body, _line * BodyScale, inner, bold: false) : 0f;
         _bodyLines = body.Length == 0 ? 0 : body.Split('\n').Length;
+        // The band hugs its words, with a line's margin each side.
+        float words = MathF.Max(gui.MeasureText(title, _titleSize, bold: true).X, body.Length > 0 ? gui.MeasureText(body, _bodySize).X : 0f);
+        _width = MathF.Min(_width, words + _line * 2f);
     }
 }

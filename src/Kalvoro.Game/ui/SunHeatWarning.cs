@@ -64,6 +64,6 @@ public sealed class SunHeatWarning : Component
         if (Urgency <= 0f || UIYesNo.Registered is { SceneObject.ActiveInHierarchy: true }) return;
         float alpha = 0.6f + 0.4f * (0.5f + 0.5f * MathF.Cos(_phase));
         var colour = Color.Lerp(Calm, Urgent, Urgency);
-        _note.Draw(gui, Burning ? BurningTitle : Title, Body, 0.3f, colour, alpha);
+        _note.Draw(gui, Burning ? BurningTitle : Title, Body, ScreenNote.Centre(0.38f, 0.24f), colour, alpha);
     }
 }

@@ -12,7 +12,7 @@ public static class LaserLock
     public static readonly string HowToUnlock =
         $"Complete the first galaxy of Original mode ({GalaxyModeBuilder.PlanetsPerGalaxy} planets) to unlock it.";
 
-    public const string OriginalModeFirst = "Original mode opens in Infinite mode's third wave.";
+    public const string OriginalModeFirst = "Original mode opens when Wave 2 of Infinite mode begins.";
 
     /// <summary>Whether the player still has Original mode to open before the laser can be earned.</summary>
     public static bool OriginalModeLocked => AchievementsManager.Registered is { } a && !a.IsAchieved(AchievementID.SunModeUnlocked);

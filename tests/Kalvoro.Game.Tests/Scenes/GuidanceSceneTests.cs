@@ -103,7 +103,7 @@ public sealed class GuidanceSceneTests
         var gui = new RecordingGui();
         _host.Scene.RunGuiPass(gui);
         Assert.Contains("Steer", gui.Labels);
-        Assert.Contains(gui.Labels, l => l.StartsWith("Drag the mouse or W A S D"));
+        Assert.Contains(gui.Labels, l => l.StartsWith("Drag the mouse or W/A/S/D"));
 
         // Steering for half a second is the lesson learnt: the hint fades and is remembered.
         for (int i = 0; i < 60 * 2; i++)
