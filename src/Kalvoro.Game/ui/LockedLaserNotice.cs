@@ -38,7 +38,8 @@ public sealed class LockedLaserNotice : Component
 
     protected override void OnFrameTick()
     {
-        if (Services.InputState.FirePressed) OnRefused();
+        // Enter also answers a dialog: that press fires nothing, so it is no refusal either.
+        if (Services.InputState.FirePressed && Time.TimeScale > 0f && UIYesNo.Registered is not { SceneObject.ActiveInHierarchy: true }) OnRefused();
         float t = (float)(Time.UnscaledSeconds - _shownAt);
         _alpha = t < 0f || t >= ShowSeconds ? 0f : Math.Clamp((ShowSeconds - t) / FadeSeconds, 0f, 1f);
     }

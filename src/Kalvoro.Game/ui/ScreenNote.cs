@@ -10,7 +10,7 @@ namespace Kalvoro.Game;
 /// </summary>
 public sealed class ScreenNote
 {
-    static readonly Color Band = new(0.03f, 0.04f, 0.09f, 0.72f);
+    static readonly Color Band = new(0.03f, 0.04f, 0.09f, 0.86f);
     static readonly Color BodyColor = new(0.94f, 0.96f, 1f);
     const float BodyScale = 0.72f;
 

@@ -29,6 +29,8 @@ public sealed class SunHeatWarning : Component
 
     readonly ScreenNote _note = new();
     readonly CharWriter _words = new(48);
+    // One text per distance shown, made the first time it is needed: a fast pass makes no garbage the second time.
+    readonly Dictionary<int, string> _bodies = new();
     int _shownDistance = -1;
     string _body = "";
     float _phase;
@@ -56,14 +58,16 @@ public sealed class SunHeatWarning : Component
         int shown = (int)MathF.Round(MathF.Max(gap, 0f) / DistanceStep) * DistanceStep;
         if (shown == _shownDistance) return;
         _shownDistance = shown;
-        _body = _words.Clear().Add(BodyStart).Add(shown).Add(BodyEnd).ToString();
+        if (!_bodies.TryGetValue(shown, out var body)) _bodies[shown] = body = _words.Clear().Add(BodyStart).Add(shown).Add(BodyEnd).ToString();
+        _body = body;
     }
 
     protected override void OnGui(IGui gui)
     {
         if (Urgency <= 0f || UIYesNo.Registered is { SceneObject.ActiveInHierarchy: true }) return;
-        float alpha = 0.6f + 0.4f * (0.5f + 0.5f * MathF.Cos(_phase));
-        var colour = Color.Lerp(Calm, Urgent, Urgency);
-        _note.Draw(gui, Burning ? BurningTitle : Title, Body, ScreenNote.Centre(0.38f, 0.24f), colour, alpha);
+        // The title flashes towards white; the band stays whole, so the words read over the sun's glare.
+        float flash = 0.45f * (0.5f + 0.5f * MathF.Cos(_phase));
+        var colour = Color.Lerp(Color.Lerp(Calm, Urgent, Urgency), Color.White, flash);
+        _note.Draw(gui, Burning ? BurningTitle : Title, Body, ScreenNote.Centre(0.38f, 0.24f), colour, 1f);
     }
 }

@@ -161,6 +161,30 @@ public sealed class GuidanceSceneTests
     }
 
     [Fact]
+    public void Fire_says_why_the_laser_is_locked_but_the_Enter_that_answers_a_dialog_does_not()
+    {
+        _host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+        GameContent.Generate(_host.Services.Resources, Seed);
+        GameSceneBuilder.Build(_host.Scene, new SceneOptions(Play: PlayMode.Galaxy));
+        _host.RunFrames(3, Frame);
+        var notice = Find<LockedLaserNotice>();
+        Assert.True(UIYesNo.Registered!.SceneObject.ActiveInHierarchy, "the first target's hint is up");
+        _host.Input.Enqueue(s => s.FirePressed = s.EnterPressed = true);
+        _host.RunFrame(Frame);
+        AnswerDialogs();
+        _host.RunFrames(2, Frame);
+        Assert.Equal("", notice.Shown);
+
+        _host.Input.Enqueue(s => s.FirePressed = true);
+        _host.RunFrames(2, Frame);
+        // A fresh profile has not opened Original mode yet (a launch plays it anyway): both steps are named.
+        Assert.Equal(LaserLock.HowToUnlock + "\n" + LaserLock.OriginalModeFirst, notice.Shown);
+        var gui = new RecordingGui();
+        _host.Scene.RunGuiPass(gui);
+        Assert.Contains(LaserLock.Title, gui.Labels);
+    }
+
+    [Fact]
     public void The_sun_warns_with_its_distance_before_it_burns_and_more_urgently_nearer()
     {
         Build(PlayMode.Galaxy);
