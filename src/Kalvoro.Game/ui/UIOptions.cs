@@ -166,7 +166,8 @@ public sealed class UIOptions : Singleton<UIOptions>
         if (_noGyroscopeVersion != bindings.Version)
         {
             _noGyroscopeVersion = bindings.Version;
-            _noGyroscopeText = NoGyroscope + " (" + DesktopControlsText.HeadSteering(bindings) + ")";
+            // On a line of its own: the state column is narrow.
+            _noGyroscopeText = NoGyroscope + "\n" + DesktopControlsText.HeadSteering(bindings);
         }
         return _noGyroscopeText;
     }

@@ -111,10 +111,10 @@ public sealed class OptionsTests
         _s.Host.Device.MouseLook = true;
         Options.StartUI(_s.Scene.CreateObject("Previous"));
         _s.Frame();
-        Assert.Equal("Your phone can't (here: drag the mouse or W/A/S/D)", Options.gyroscopicControlActive!.Text);
+        Assert.Equal("Your phone can't\n(mouse, W/A/S/D)", Options.gyroscopicControlActive!.Text);
 
         _s.Host.Services.InputState.Bindings.BindKey(InputAction.SteerUp, 0, Key.I);
         _s.Frame();
-        Assert.Equal("Your phone can't (here: drag the mouse or I/A/S/D)", Options.gyroscopicControlActive.Text);
+        Assert.Equal("Your phone can't\n(mouse, I/A/S/D)", Options.gyroscopicControlActive.Text);
     }
 }
