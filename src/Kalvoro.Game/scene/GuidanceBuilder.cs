@@ -13,10 +13,12 @@ public static class GuidanceBuilder
     {
         // Components on the HUD's own object, drawn in the GUI pass: they add nothing to the world.
         var guidance = hud.Hud.SceneObject;
-        guidance.AddComponent<FirstFlightHints>().Trigger = ship.Nuke;
+        var hints = guidance.AddComponent<FirstFlightHints>();
+        hints.Trigger = ship.Nuke;
+        hints.Help = ship.Help;
         guidance.AddComponent<LockedLaserNotice>().Trigger = ship.Nuke;
         if (galaxy.sun?.GetComponent<SphereCollider>() is { } burn) guidance.AddComponent<SunHeatWarning>().Volume = burn;
 
-        guidance.AddComponent<GoalReadout>();
+        guidance.AddComponent<GoalReadout>().Help = ship.Help;
     }
 }

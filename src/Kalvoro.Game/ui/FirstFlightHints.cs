@@ -40,6 +40,8 @@ public sealed class FirstFlightHints : Component
     static readonly Color TitleColor = new(0.35f, 0.85f, 1f);
 
     public WeaponNuke? Trigger;
+    /// <summary>The controls' help: while its panel is up, the hint keeps out of its way.</summary>
+    public ControlsHelp? Help;
 
     readonly ScreenNote _note = new();
     int _taught;
@@ -88,7 +90,7 @@ public sealed class FirstFlightHints : Component
 
     protected override void OnGui(IGui gui)
     {
-        if (_current == Hint.None || _alpha <= 0f || DialogShown()) return;
+        if (_current == Hint.None || _alpha <= 0f || DialogShown() || Help is { visible: true }) return;
         _note.Draw(gui, _title, _body, ScreenNote.Centre(0.8f, 0.36f), TitleColor, _alpha);
     }
 

@@ -19,6 +19,9 @@ public sealed class GoalReadout : Component
     public const string BeaconGain = " hull";
 
     const float FlatTop = 0.015f, VrTop = 0.12f;
+
+    /// <summary>The controls' help: its panel covers the picture, and the readout steps aside for it.</summary>
+    public ControlsHelp? Help;
     static readonly Color Band = new(0.03f, 0.04f, 0.09f, 0.55f);
     static readonly Color Words = new(0.94f, 0.96f, 1f);
 
@@ -65,7 +68,7 @@ public sealed class GoalReadout : Component
 
     protected override void OnGui(IGui gui)
     {
-        if (_text.Length == 0 || UIYesNo.Registered is { SceneObject.ActiveInHierarchy: true }) return;
+        if (_text.Length == 0 || UIYesNo.Registered is { SceneObject.ActiveInHierarchy: true } || Help is { visible: true }) return;
         var screen = gui.ScreenSize;
         if (!ReferenceEquals(_measured, _text) || _measuredFor != screen)
         {
