@@ -19,13 +19,13 @@ public sealed class GoalReadout : Component
     public const string BeaconGain = " hull";
 
     const float FlatTop = 0.015f, VrTop = 0.12f;
-
-    /// <summary>The controls' help: its panel covers the picture, and the readout steps aside for it.</summary>
-    public ControlsHelp? Help;
     static readonly Color Band = new(0.03f, 0.04f, 0.09f, 0.55f);
     static readonly Color Words = new(0.94f, 0.96f, 1f);
 
-    // What the label shows now, to rewrite it only on a change.
+    /// <summary>The controls' help: its panel covers the picture, and the readout steps aside for it.</summary>
+    public ControlsHelp? Help;
+
+    // The numbers shown now, to rebuild the words only on a change.
     int _mode = -1, _first = -1, _second = -1, _beacon = -1;
     readonly CharWriter _words = new(96);
     string _text = "";
@@ -57,13 +57,13 @@ public sealed class GoalReadout : Component
                 first = GameManagerSun.PlanetsLanded % second + 1;
             }
         }
-        int beacon = BeaconHeal();
+        int beacon = mode == 1 ? BeaconHeal() : 0;
         if (mode == _mode && first == _first && second == _second && beacon == _beacon) return;
         _mode = mode;
         _first = first;
         _second = second;
         _beacon = beacon;
-        _text = mode == 0 && beacon == 0 ? "" : Compose(mode, first, second, beacon, _words.Clear()).ToString();
+        _text = mode == 0 ? "" : Compose(mode, first, second, beacon, _words.Clear()).ToString();
     }
 
     protected override void OnGui(IGui gui)
