@@ -202,8 +202,10 @@ public sealed class FirstFlightHints : Component
                 ? "Turn your head (move the mouse): the ship follows it round the rocks."
                 : char.ToUpperInvariant(steer[0]) + steer[1..] + " to steer round the rocks."),
             Hint.Boost => ("Boost", "Hold " + ControlsHelp.BoostKeys(bindings) + " to reach top speed sooner."),
-            Hint.Fire => ("Fire", fireWays + " to empty the full battery in one burst."),
-            Hint.FireLocked => (LaserLock.Title, fireWays + " will fire once it is unlocked. " + LaserLock.HowToUnlock),
+            // The head shake's longer words take a line of their own.
+            Hint.Fire => ("Fire", fireWays + (vr ? "\n" : " ") + "to empty the full battery in one burst."),
+            Hint.FireLocked => (LaserLock.Title, (vr ? "A quick head shake" : fire.Length > 0 ? fire : "The fire button")
+                + " will fire a burst once the laser is unlocked.\n" + LaserLock.HowToUnlock),
             _ => ("", ""),
         };
     }

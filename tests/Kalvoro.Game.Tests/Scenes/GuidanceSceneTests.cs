@@ -219,4 +219,24 @@ public sealed class GuidanceSceneTests
         Assert.True(warning.Burning);
         Assert.Equal(SunHeatWarning.BurningBody, warning.Body);
     }
+
+    [Theory]
+    [InlineData(FirstFlightHints.Hint.Steer, false, "W/A/S/D")]
+    [InlineData(FirstFlightHints.Hint.Steer, true, "mouse")]
+    [InlineData(FirstFlightHints.Hint.Boost, false, "Right mouse / L Ctrl / gamepad RT")]
+    [InlineData(FirstFlightHints.Hint.Fire, false, "Press F / Enter / gamepad A")]
+    [InlineData(FirstFlightHints.Hint.Fire, true, "Shake your head quickly or press F / Enter / gamepad A")]
+    [InlineData(FirstFlightHints.Hint.FireLocked, false, "F / Enter / gamepad A will fire a burst once the laser is unlocked.")]
+    [InlineData(FirstFlightHints.Hint.FireLocked, true, "A quick head shake will fire")]
+    public void Each_hint_names_the_controls_as_bound_in_lines_short_enough_to_read(FirstFlightHints.Hint hint, bool vr, string part)
+    {
+        var bindings = InputBindings.Defaults();
+        bindings.BindKey(InputAction.Fire, 0, Key.F);
+
+        var (title, body) = FirstFlightHints.Texts(hint, bindings, vr);
+
+        Assert.NotEqual("", title);
+        Assert.Contains(part, body);
+        Assert.All(body.Split('\n'), line => Assert.InRange(line.Length, 1, 72));
+    }
 }
