@@ -32,6 +32,9 @@ public sealed class DesktopXr : IXrSystem
 
     public IReadOnlyList<string> InputDevices { get; } = Array.Empty<string>();
 
+    /// <summary>The desktop's head is the mouse's (see <see cref="Look"/>).</summary>
+    public bool MouseLook => true;
+
     public Quaternion HeadRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>Scales <see cref="StereoSettings.MouseSensitivity"/>; a value that is not positive and finite keeps the last good one.</summary>

@@ -25,6 +25,8 @@ public interface IXrSystem
     Quaternion HeadRotation { get; }
     /// <summary>Multiplies the platform's usual mouse-look speed for the head (1 is the usual speed).</summary>
     float LookSensitivity { get; set; }
+    /// <summary>True when the head follows the mouse (and a gamepad stick) rather than a head tracker.</summary>
+    bool MouseLook { get; }
     void Recenter();
 }
 
@@ -46,6 +48,7 @@ public sealed class HeadlessDevice : IDeviceServices, IXrSystem
     public IReadOnlyList<string> InputDevices { get; set; } = Array.Empty<string>();
     public Quaternion HeadRotation { get; set; } = Quaternion.Identity;
     public float LookSensitivity { get; set; } = 1f;
+    public bool MouseLook { get; set; }
     public int Recenters { get; private set; }
     public void Recenter() { Recenters++; HeadRotation = Quaternion.Identity; }
 }

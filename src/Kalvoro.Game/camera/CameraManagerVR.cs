@@ -11,6 +11,9 @@ public abstract class CameraManagerVR : Singleton<CameraManagerVR>
 {
     public const string Is3DModeKey = SceneSettingKeys.Is3DMode;
     public const string CannotUseVrNotice = "Your device cannot use VR Mode";
+    /// <summary>The first start's notice where the mouse turns the head: VR mode starts off but works.</summary>
+    public const string MouseLookVrNotice =
+        "Flat mode for now. VR mode works here too: turn it on in Options (Game page).\nThe screen splits in two and the mouse turns your head.";
 
     /// <summary>Whether this build may turn VR mode on by itself on the first start.</summary>
     public bool Is3DActivable { get; protected set; }
@@ -53,6 +56,7 @@ public abstract class CameraManagerVR : Singleton<CameraManagerVR>
             return;
         }
         Is3DMode = false;
-        UIYesNo.Instance?.Activate(null, null, CannotUseVrNotice, yesNoQuestion: false);
+        // No head tracker is no verdict where the mouse looks around: only a device with neither cannot.
+        UIYesNo.Instance?.Activate(null, null, Services.Xr.MouseLook ? MouseLookVrNotice : CannotUseVrNotice, yesNoQuestion: false);
     }
 }

@@ -30,6 +30,8 @@ public sealed class GameManagerSurvival : GameManager
     public float _difficultySpeedMax = 1000f;
     public float _startTime;
     public int _currentPhase { get; set; }
+    /// <summary>Game time at which the pending wave timer fires, for the HUD's countdown.</summary>
+    public double NextWaveAt { get; private set; }
     public bool _isTestMode;
     public bool _testModeForceNewWave;
     public float _testModeDifficulty;
@@ -90,7 +92,12 @@ public sealed class GameManagerSurvival : GameManager
         }
         // A phase that ends before the timer starts a wave early; the pending timer still keeps
         // the rhythm, and a second one would double the waves from then on.
-        if (!IsInvoking(nameof(StartNextPhase))) Invoke(nameof(StartNextPhase), SecondsToNextWave());
+        if (!IsInvoking(nameof(StartNextPhase)))
+        {
+            float delay = SecondsToNextWave();
+            NextWaveAt = Time.GameSeconds + delay;
+            Invoke(nameof(StartNextPhase), delay);
+        }
         _currentPhase += 1;
         _startTime = (float)Time.GameSeconds;
         if (_interestManager.Exists()) _interestManager.Enabled = _interestManagerActif;

@@ -203,7 +203,7 @@ public class AchievementsManager : Singleton<AchievementsManager>
             Notice(SaveStateNotice);
         }
         else if (numbPlanetReached == 0)
-            Notice((IsVrMode ? LookAroundHint : SlideHint) + ReachPlanetHint);
+            Notice(FirstTargetHint());
     }
 
     /// <summary>Earns an achievement (the popup the first time) and sets its points, replacing the old ones; saved at once.</summary>
@@ -244,6 +244,13 @@ public class AchievementsManager : Singleton<AchievementsManager>
     public SceneObject? PopupRoot => titleUI.Exists() ? titleUI.Transform.Parent?.SceneObject : null;
 
     static bool IsVrMode => CameraManagerVR.Instance is { Is3DMode: true };
+
+    /// <summary>The phone's hint as it stands, and where the mouse looks around, what the desktop does.</summary>
+    string FirstTargetHint()
+    {
+        string hint = (IsVrMode ? LookAroundHint : SlideHint) + ReachPlanetHint;
+        return Services.Xr.MouseLook ? hint + "\n" + DesktopControlsText.MoveLine(Services.InputState.Bindings, IsVrMode) : hint;
+    }
 
     static void Notice(string text) => UIYesNo.Instance?.Activate(null, null, text, yesNoQuestion: false);
 

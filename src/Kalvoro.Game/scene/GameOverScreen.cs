@@ -29,7 +29,7 @@ public static class GameOverScreen
 
     public static readonly string[] Tips =
     {
-        "Shake your head or press Fire to empty the whole laser battery in one burst.",
+        "Shake your head or press Fire to empty the whole laser battery in one burst, once the laser is unlocked: complete the first galaxy of Original mode.",
         "The burst needs a full energy bar: let it refill before the next big rock.",
         "Follow the gold arrow: it always points to the planet to reach.",
         "Each planet reached gives back a little hull, and the next stage flies faster.",

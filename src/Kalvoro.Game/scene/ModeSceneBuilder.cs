@@ -55,6 +55,7 @@ public static class ModeSceneBuilder
         var phases = new PhaseBuilder(scene, pool, warning, hud);
         var galaxy = GalaxyModeBuilder.Build(scene, phases, indicator, atmosphere.SceneObject, tuning.Galaxy);
         SurvivalModeBuilder.Build(scene, phases, indicator, tuning.Survival);
+        GuidanceBuilder.Build(hudParts, ship, galaxy);
 
         var popup = ProgressBuilder.Build(scene, ui);
         var menu = MenuBuilder.Build(scene, ui, camera, hud, galaxy);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Kalvoro.Engine;
 
@@ -17,8 +18,8 @@ public sealed class ControlsHelp : Component
     const string Separator = " / ";
     const string PadPrefix = "gamepad ";
 
-    // A bold character is about this much of its font size wide.
-    const float BoldCharWidth = 0.62f;
+    /// <summary>The rows' letters, as a part of the line height.</summary>
+    const float TextScale = 0.8f;
 
     static readonly Color Backdrop = new(0.03f, 0.04f, 0.09f, 0.82f);
     static readonly Color KeyColor = new(0.25f, 0.8f, 0.98f);
@@ -27,6 +28,16 @@ public sealed class ControlsHelp : Component
 
     readonly List<(string Keys, string Action)> _lines = new();
     int _linesVersion = -1;
+    int _bindingsVersion = -1;
+    bool _laserLocked;
+
+    /// <summary>A row as laid out: its keys' letter size, its action broken into lines, and where both go.</summary>
+    readonly record struct Row(float KeysSize, string Action, int Lines, RectF KeysRect, RectF ActionRect);
+    readonly List<Row> _rows = new();
+    int _laidOutVersion = -1;
+    Vector2 _laidOutFor;
+    RectF _panel;
+    float _line;
 
     public bool visible;
 
@@ -44,7 +55,7 @@ public sealed class ControlsHelp : Component
     public string Hint { get; private set; } = "";
 
     /// <summary>Fills <paramref name="lines"/> with every control, the bindable ones as <paramref name="bindings"/> has them.</summary>
-    public static void Describe(InputBindings bindings, List<(string Keys, string Action)> lines)
+    public static void Describe(InputBindings bindings, List<(string Keys, string Action)> lines, bool laserLocked = false)
     {
         lines.Clear();
         lines.Add(("Mouse drag (left button)", "Steer: drag away from where you pressed"));
@@ -52,10 +63,10 @@ public sealed class ControlsHelp : Component
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.SteerDown)), "Pitch down"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.SteerLeft)), "Turn left"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.SteerRight)), "Turn right"));
-        string boost = KeysOf(bindings, InputAction.Boost);
-        lines.Add((boost.Length > 0 ? "Right mouse" + Separator + boost : "Right mouse", "Boost"));
+        lines.Add((BoostKeys(bindings), "Boost"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Fire)), "Fire a burst (battery full)"));
         lines.Add(("Fire button", "Fire a burst (battery full)"));
+        if (laserLocked) lines.Add((LaserLock.Title, LaserLock.HowToUnlock));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Camera)), "Switch the camera"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.MovementMode)), "Switch between turret and free flight"));
         lines.Add(("Mouse (stereo mode)", "Look around; the ship follows your head"));
@@ -64,7 +75,7 @@ public sealed class ControlsHelp : Component
         lines.Add(("Gamepad right stick", "Look around (stereo mode)"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Back)), "Pause, resume"));
         lines.Add(("F3 / F11 / F12", "Frame time / full screen / screenshot"));
-        lines.Add(("P (on the pause screen)", "Photo mode: W A S D fly, mouse looks, P or Escape back"));
+        lines.Add(("P (on the pause screen)", "Photo mode: W A S D fly, the mouse looks, P or Escape goes back"));
         lines.Add((OrUnbound(KeysOf(bindings, InputAction.Help)), "Show or hide this help"));
     }
 
@@ -77,6 +88,13 @@ public sealed class ControlsHelp : Component
         var pad = bindings.PadOf(action);
         Append(text, pad != PadButton.None ? PadPrefix + InputNames.Of(pad) : null);
         return text.ToString();
+    }
+
+    /// <summary>The right mouse button and the boost action's keys and button ("Right mouse / L Ctrl / gamepad RT").</summary>
+    public static string BoostKeys(InputBindings bindings)
+    {
+        string boost = KeysOf(bindings, InputAction.Boost);
+        return boost.Length > 0 ? "Right mouse" + Separator + boost : "Right mouse";
     }
 
     static string OrUnbound(string keys) => keys.Length > 0 ? keys : Unbound;
@@ -97,9 +115,12 @@ public sealed class ControlsHelp : Component
     void Refresh()
     {
         var bindings = Services.InputState.Bindings;
-        if (bindings.Version == _linesVersion) return;
-        _linesVersion = bindings.Version;
-        Describe(bindings, _lines);
+        bool locked = !WeaponsLaser.WeaponEnabled;
+        if (bindings.Version == _bindingsVersion && locked == _laserLocked) return;
+        _bindingsVersion = bindings.Version;
+        _laserLocked = locked;
+        _linesVersion++;
+        Describe(bindings, _lines, locked);
         var key = bindings.KeyOf(InputAction.Help, 0);
         var pad = bindings.PadOf(InputAction.Help);
         Hint = key != Key.None ? InputNames.Of(key) + HintSuffix
@@ -119,20 +140,60 @@ public sealed class ControlsHelp : Component
                 gui.Label(new RectF(line * 0.6f, screen.Y - line * 1.6f, screen.X * 0.5f, line), Hint, line * 0.8f, HintColor);
             return;
         }
-        float width = MathF.Min(screen.X * 0.9f, line * 34f);
-        float height = line * (_lines.Count + 3f);
-        var panel = new RectF((screen.X - width) * 0.5f, (screen.Y - height) * 0.5f, width, height);
-        gui.FillRect(panel, Backdrop);
-        gui.Label(new RectF(panel.X, panel.Y + line * 0.5f, width, line * 1.2f), Title, line * 1.1f, KeyColor, TextAlign.Center, bold: true);
-        float keysWidth = width * 0.46f;
-        for (int i = 0; i < _lines.Count; i++)
+        Layout(gui, screen);
+        gui.FillRect(_panel, Backdrop);
+        gui.Label(new RectF(_panel.X, _panel.Y + _line * 0.5f, _panel.Width, _line * 1.2f), Title, _line * 1.1f, KeyColor, TextAlign.Center, bold: true);
+        for (int i = 0; i < _rows.Count; i++)
         {
-            float y = panel.Y + line * (2.2f + i);
-            var keys = _lines[i].Keys;
-            // A long list of keys gets smaller letters rather than a second line over the next one.
-            float size = MathF.Min(line * 0.8f, (keysWidth - line * 1.3f) / (BoldCharWidth * keys.Length));
-            gui.Label(new RectF(panel.X + line, y, keysWidth - line, line), keys, size, KeyColor, TextAlign.Left, bold: true);
-            gui.Label(new RectF(panel.X + keysWidth, y, width - keysWidth - line, line), _lines[i].Action, line * 0.8f, ActionColor);
+            var row = _rows[i];
+            gui.Label(row.KeysRect, _lines[i].Keys, row.KeysSize, KeyColor, TextAlign.Left, bold: true);
+            gui.Label(row.ActionRect, row.Action, _line * TextScale, ActionColor);
+        }
+    }
+
+    /// <summary>
+    /// Where each row goes, measured with the font: a long list of keys gets smaller letters, a long
+    /// action breaks onto lines of its own and the rows below make room, so no row runs into the next.
+    /// Laid out again only when the lines or the picture's size change.
+    /// </summary>
+    void Layout(IGui gui, Vector2 screen)
+    {
+        if (_laidOutVersion == _linesVersion && _laidOutFor == screen) return;
+        _laidOutVersion = _linesVersion;
+        _laidOutFor = screen;
+        float line = MathF.Max(16f, screen.Y / 30f);
+        float width = MathF.Min(screen.X * 0.9f, line * 34f);
+        float keysWidth = width * 0.42f;
+        float actionWidth = width - keysWidth - line;
+        _rows.Clear();
+        int rowLines = 0;
+        foreach (var (keys, action) in _lines)
+        {
+            var wrapped = GuiText.Wrap(gui, action, line * TextScale, actionWidth);
+            _rows.Add(new Row(keys.Length == 0 ? 0f : GuiText.FitSize(gui, keys, line * TextScale, keysWidth - line * 1.8f), wrapped.Text, wrapped.Lines, default, default));
+            rowLines += wrapped.Lines;
+        }
+        // A picture too short for every line shrinks them all.
+        float height = line * (rowLines + 3f);
+        if (height > screen.Y * 0.96f)
+        {
+            line *= screen.Y * 0.96f / height;
+            height = screen.Y * 0.96f;
+        }
+        _line = line;
+        _panel = new RectF((screen.X - width) * 0.5f, (screen.Y - height) * 0.5f, width, height);
+        float y = _panel.Y + line * 2.2f;
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            var row = _rows[i];
+            float rowHeight = line * row.Lines;
+            _rows[i] = row with
+            {
+                KeysSize = MathF.Min(row.KeysSize, line * TextScale),
+                KeysRect = new RectF(_panel.X + line, y, keysWidth - line, line),
+                ActionRect = new RectF(_panel.X + keysWidth, y, actionWidth, rowHeight),
+            };
+            y += rowHeight;
         }
     }
 }

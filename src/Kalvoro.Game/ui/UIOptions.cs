@@ -37,6 +37,9 @@ public sealed class UIOptions : Singleton<UIOptions>
     public SceneObject[] tabMarkers = Array.Empty<SceneObject>();
     public int currentPage;
 
+    string _noGyroscopeText = NoGyroscope;
+    int _noGyroscopeVersion = -1;
+
     // The back press that opens the screen must not close it in the same frame.
     long _openedFrame = -1;
 
@@ -139,7 +142,7 @@ public sealed class UIOptions : Singleton<UIOptions>
         var vr = CameraManagerVR.Registered;
         var audio = AudioManager._this;
         bool gyroscope = vr.Exists() && vr.Is3DWorking();
-        SetText(gyroscopicControlActive, !gyroscope ? NoGyroscope : player.Exists() && player.IsGyroController ? Activated : Deactivated);
+        SetText(gyroscopicControlActive, !gyroscope ? NoGyroscopeText() : player.Exists() && player.IsGyroController ? Activated : Deactivated);
         // The desktop has no gyroscope but its VR mode follows the mouse: the switch stays usable there.
         SetText(Camera3DActive, vr.Exists() && vr.Is3DMode ? Activated : Deactivated);
         SetText(InvertVerticalAxisActive, SpaceController.inversVerticalAxe ? On : Off);
@@ -153,6 +156,20 @@ public sealed class UIOptions : Singleton<UIOptions>
         if (Services.InputState.BackPressed && Time.FrameCount != _openedFrame && UIOptionsManager.Exists() && UIOptionsManager.ActiveSelf
             && UIYesNo.Registered is not { SceneObject.ActiveSelf: true })
             StopUI();
+    }
+
+    /// <summary>"Your phone can't", and beside it where the mouse looks around what steers here; rebuilt when a key is rebound.</summary>
+    string NoGyroscopeText()
+    {
+        if (!Services.Xr.MouseLook) return NoGyroscope;
+        var bindings = Services.InputState.Bindings;
+        if (_noGyroscopeVersion != bindings.Version)
+        {
+            _noGyroscopeVersion = bindings.Version;
+            // On a line of its own: the state column is narrow.
+            _noGyroscopeText = NoGyroscope + "\n" + DesktopControlsText.HeadSteering(bindings);
+        }
+        return _noGyroscopeText;
     }
 
     static void SetText(Label? label, string text)

@@ -13,6 +13,9 @@ public sealed class WeaponNuke : Component
     public WeaponsLaser? _laser;
     public UIWeapon? _uiWeapon;
 
+    /// <summary>Told every time a trigger is refused, so the HUD can say why.</summary>
+    public event Action? Refused;
+
     public bool IsReadyToShoot() => _laser.Exists() && _laser.currentLaserPower >= _laser.MaxLaserPower && WeaponsLaser.WeaponEnabled;
 
     public void Shoot()
@@ -21,7 +24,11 @@ public sealed class WeaponNuke : Component
         // in a frozen game: a head shake or a key while paused would fire into the still world.
         if (!IsActiveAndEnabled || Time.TimeScale == 0f) return;
         if (IsReadyToShoot()) StartSequence(nameof(ShootAction), ShootAction());
-        else if (_uiWeapon.Exists()) _uiWeapon.NoAmmoShow();
+        else
+        {
+            if (_uiWeapon.Exists()) _uiWeapon.NoAmmoShow();
+            Refused?.Invoke();
+        }
     }
 
     /// <summary>Asks the battery for a shot every frame until its energy is gone; its lockout sets the pace.</summary>

@@ -207,6 +207,19 @@ public sealed class AchievementsTests
         Assert.Equal(!begun && planets == 2, s.PopupShown);
     }
 
+    [Theory]
+    [InlineData(false, "Slide to Move - Reach the targeted planet\nOn this computer: drag the mouse or W/A/S/D.")]
+    [InlineData(true, "Look around to Move - Reach the targeted planet\nOn this computer the mouse turns your head.")]
+    public void Where_the_mouse_looks_around_the_first_target_hint_keeps_its_words_and_adds_the_desktop_s(bool vr, string notice)
+    {
+        var s = new ProgressScene(SettingsStore.InMemory(), vr: vr).Started();
+        s.Host.Device.MouseLook = true;
+
+        s.Achievements.NewPlanets(0);
+
+        Assert.Equal(notice, s.Question);
+    }
+
     [Fact]
     public void Earning_again_shows_nothing_but_replaces_the_points()
     {

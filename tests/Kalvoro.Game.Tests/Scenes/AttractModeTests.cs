@@ -200,6 +200,11 @@ public sealed class AttractModeTests : IDisposable
         Assert.False(achievements.IsAchieved(AchievementID.SunModeUnlocked));
         Assert.False(achievements.PopupRoot is { ActiveInHierarchy: true }, "the demo showed an achievement");
         Assert.True(store.IsScratch);
+        // The demo teaches no one: its HUD, and the first flight's hints with it, stay hidden.
+        var gui = new Kalvoro.Game.Tests.Ship.RecordingGui();
+        player.Host.Scene.RunGuiPass(gui);
+        Assert.Equal(FirstFlightHints.Hint.None, Menu.UiflyingShip!.GetComponent<FirstFlightHints>()!.Current);
+        Assert.DoesNotContain("Steer", gui.Labels);
 
         // A lost demo ship ranks nowhere and names nothing: the wreck is watched, then the next demo starts.
         Ship.IsInvulnerable = false;

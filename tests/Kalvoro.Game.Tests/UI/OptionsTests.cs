@@ -104,4 +104,17 @@ public sealed class OptionsTests
         _s.Frame();
         Assert.Equal(("Off", "Deactivated"), (Options.musicActive.Text, Options.VibrationActive.Text));
     }
+
+    [Fact]
+    public void Where_the_mouse_looks_around_the_phone_text_stays_and_says_what_steers_here_as_bound()
+    {
+        _s.Host.Device.MouseLook = true;
+        Options.StartUI(_s.Scene.CreateObject("Previous"));
+        _s.Frame();
+        Assert.Equal("Your phone can't\n(mouse, W/A/S/D)", Options.gyroscopicControlActive!.Text);
+
+        _s.Host.Services.InputState.Bindings.BindKey(InputAction.SteerUp, 0, Key.I);
+        _s.Frame();
+        Assert.Equal("Your phone can't\n(mouse, I/A/S/D)", Options.gyroscopicControlActive.Text);
+    }
 }

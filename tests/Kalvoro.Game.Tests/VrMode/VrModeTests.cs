@@ -23,9 +23,10 @@ public class VrModeTests
     HeadlessDevice Device => _ui.Host.Device;
     SettingsStore Settings => _ui.Host.Services.Settings;
 
-    CameraManagerVRCardboard Start(bool gyroscope)
+    CameraManagerVRCardboard Start(bool gyroscope, bool mouseLook = false)
     {
         _ui.Host.Services.InputState.HasGyroscope = gyroscope;
+        Device.MouseLook = mouseLook;
         var manager = _ui.Host.Scene.CreateObject("VR").AddComponent<CameraManagerVRCardboard>();
         manager.Is3DModeHandler += _heard.Add;
         _ui.Host.RunFrames(1);
@@ -58,6 +59,20 @@ public class VrModeTests
         Assert.Equal("Your device cannot use VR Mode", _ui.Question);
         Assert.True(_ui.OkGroup.ActiveSelf);
         Assert.False(_ui.YesNoGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void First_start_where_the_mouse_turns_the_head_stays_flat_and_says_VR_mode_works_here()
+    {
+        Start(gyroscope: false, mouseLook: true);
+
+        Assert.Equal(0, Settings.GetInt("Is3DMode", -1));
+        Assert.False(Device.StereoEnabled);
+        Assert.True(_ui.Shown);
+        Assert.Equal(CameraManagerVR.MouseLookVrNotice, _ui.Question);
+        Assert.DoesNotContain("cannot", _ui.Question, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("mouse", _ui.Question);
+        Assert.True(_ui.OkGroup.ActiveSelf);
     }
 
     [Theory]
