@@ -104,18 +104,18 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
         }
         bool edited = false;
         if (input.TypedText.Length > 0) edited |= Insert(input.TypedText);
-        if (input.BackspacePressed && _caret > 0)
+        for (int i = 0; i < input.BackspacePresses && _caret > 0; i++)
         {
             int start = PreviousStop(_caret);
             _value = _value.Remove(start, _caret - start);
             _caret = start;
             edited = true;
         }
-        if (input.DeletePressed && _caret < _value.Length) { _value = _value.Remove(_caret, NextStop(_caret) - _caret); edited = true; }
-        if (input.LeftPressed && _caret > 0) { _caret = PreviousStop(_caret); edited = true; }
-        if (input.RightPressed && _caret < _value.Length) { _caret = NextStop(_caret); edited = true; }
-        if (input.HomePressed && _caret > 0) { _caret = 0; edited = true; }
-        if (input.EndPressed && _caret < _value.Length) { _caret = _value.Length; edited = true; }
+        for (int i = 0; i < input.DeletePresses && _caret < _value.Length; i++) { _value = _value.Remove(_caret, NextStop(_caret) - _caret); edited = true; }
+        for (int i = 0; i < input.LeftPresses && _caret > 0; i++) { _caret = PreviousStop(_caret); edited = true; }
+        for (int i = 0; i < input.RightPresses && _caret < _value.Length; i++) { _caret = NextStop(_caret); edited = true; }
+        if (input.HomePresses > 0 && _caret > 0) { _caret = 0; edited = true; }
+        if (input.EndPresses > 0 && _caret < _value.Length) { _caret = _value.Length; edited = true; }
         if (edited) { _blinkClock = 0f; Refresh(); }
         else
         {

@@ -272,7 +272,7 @@ public class NavigatorTests
         // Shown with the typing focus: the navigation follows it.
         Assert.Same(entry, _nav.Focused);
         Key(Down);
-        Key(s => { s.NavigateLeftPressed = true; s.LeftPressed = true; });
+        Key(s => { s.NavigateLeftPressed = true; s.LeftPresses = 1; });
         Assert.Same(entry, _nav.Focused);
         Assert.Equal(2, entry.CaretIndex);
         Key(s => { s.SubmitPressed = true; s.TypedText.Append(' '); });
