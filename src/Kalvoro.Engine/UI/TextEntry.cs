@@ -34,6 +34,8 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
     int _caret;
     // Shown while the player still holds a flight key (a ship lost mid-turn): its key repeats are not typing.
     bool _waitForFlightKeys;
+    // Knows when a hand that was firing (Space and Enter fire too) has let go.
+    UINavigator? _navigator;
     // First character shown while the value is wider than the field.
     int _scroll;
     float _blinkClock;
@@ -73,6 +75,7 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
 
     protected internal override void OnEnabled()
     {
+        if (!_navigator.Exists()) _navigator = SceneObject.Scene?.FindFirst<UINavigator>();
         if (FocusWhenShown)
         {
             UIFocus.Set(this);
@@ -102,6 +105,7 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
             if (FlightKeysHeld(input)) return;
             _waitForFlightKeys = false;
         }
+        if (_navigator is { WaitingForFireRest: true }) return;
         bool edited = false;
         if (input.TypedText.Length > 0) edited |= Insert(input.TypedText);
         for (int i = 0; i < input.BackspacePresses && _caret > 0; i++)
