@@ -27,7 +27,7 @@ public sealed unsafe class LibraryLogTests
     }
 
     [AlsaFact]
-    public void Alsa_errors_become_library_lines()
+    public void Alsa_errors_become_library_lines_with_their_arguments_filled_in()
     {
         AlsaLog.Route();
         var alsa = NativeLibrary.Load("libasound.so.2");
@@ -36,7 +36,8 @@ public sealed unsafe class LibraryLogTests
         IntPtr pcm;
         fixed (byte* name = "kalvoro-no-such-device\0"u8) Assert.NotEqual(0, open(&pcm, name, 0, 0));
 
-        Assert.Contains(From("ALSA"), e => e.Message.Contains("Unknown PCM", StringComparison.Ordinal));
+        var unknown = Assert.Single(From("ALSA"), e => e.Message.Contains("Unknown PCM", StringComparison.Ordinal));
+        Assert.EndsWith("Unknown PCM kalvoro-no-such-device", unknown.Message);
         NativeLibrary.Free(alsa);
     }
 }

@@ -88,6 +88,26 @@ internal sealed class WindowScript : Component
         });
     }
 
+    /// <summary>
+    /// The whole game in <paramref name="fixture"/>'s window with a script on it, its screenshots in a new folder
+    /// named from <paramref name="pictures"/>; null without xdotool (a failure where a display is required).
+    /// </summary>
+    public static WindowScript? OnWholeGame(WindowFixture fixture, string pictures)
+    {
+        var xdotool = Kalvoro.Desktop.Tests.Xdotool.Path;
+        if (xdotool is null)
+        {
+            if (Display.Required) Assert.Fail("xdotool is needed to play in the window");
+            return null;
+        }
+        var scene = WholeGameWindowTests.WholeGame(fixture.Window);
+        var script = scene.CreateObject("WindowScript").AddComponent<WindowScript>();
+        script.Xdotool = xdotool;
+        script.ScreenshotFolder = Directory.CreateTempSubdirectory(pictures).FullName;
+        script.Ended = fixture.Window.StopAfterThisFrame;
+        return script;
+    }
+
     static string Slug(string name) => string.Concat(name.Where(char.IsLetterOrDigit).Take(30));
 
     /// <summary>Where a world-space point shows in the window, in window pixels from the top left.</summary>

@@ -70,7 +70,7 @@ public sealed class SocialScreensTests : IDisposable
         Assert.Contains("Your best: none yet", galaxy);
 
         _f.Input.BeginFrame();
-        _f.Input.RightPressed = true;
+        _f.Input.RightPresses = 1;
         platform.Update(_f.Input);
         Assert.Contains("4,321", Draw(platform));
 
@@ -80,7 +80,8 @@ public sealed class SocialScreensTests : IDisposable
         platform.Update(_f.Input);
         Assert.Contains("No score yet", Draw(platform));
         _f.Input.BeginFrame();
-        _f.Input.RightPressed = _f.Input.NavigateRightPressed = true;
+        _f.Input.RightPresses = 1;
+        _f.Input.NavigateRightPressed = true;
         platform.Update(_f.Input);
         Assert.Contains("4,321", Draw(platform));
     }

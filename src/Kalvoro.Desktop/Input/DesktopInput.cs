@@ -100,7 +100,7 @@ public sealed partial class DesktopInput : IInputSource
         return stick / l * MathF.Min(1f, (l - StickDeadZone) / (1f - StickDeadZone));
     }
 
-    static void PollText(InputState state)
+    void PollText(InputState state)
     {
         int c;
         Span<char> utf16 = stackalloc char[2];
@@ -110,14 +110,17 @@ public sealed partial class DesktopInput : IInputSource
             int n = rune.EncodeToUtf16(utf16);
             state.TypedText.Append(utf16[..n]);
         }
-        state.BackspacePressed = Repeat(KeyboardKey.Backspace);
-        state.DeletePressed = Repeat(KeyboardKey.Delete);
-        state.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        state.LeftPressed = Repeat(KeyboardKey.Left);
-        state.RightPressed = Repeat(KeyboardKey.Right);
-        state.HomePressed = Repeat(KeyboardKey.Home);
-        state.EndPressed = Repeat(KeyboardKey.End);
+        // From the queue of presses, as typed characters are: raylib's pressed state misses a tap within one frame.
+        state.BackspacePresses = Edits(KeyboardKey.Backspace);
+        state.DeletePresses = Edits(KeyboardKey.Delete);
+        state.EnterPressed = Keys.Pressed(KeyboardKey.Enter) || Keys.Pressed(KeyboardKey.KpEnter);
+        state.LeftPresses = Edits(KeyboardKey.Left);
+        state.RightPresses = Edits(KeyboardKey.Right);
+        state.HomePresses = Edits(KeyboardKey.Home);
+        state.EndPresses = Edits(KeyboardKey.End);
     }
+
+    int Edits(KeyboardKey key) => Keys.Presses(key) + (Raylib.IsKeyPressedRepeat(key) ? 1 : 0);
 
     static bool Repeat(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 }

@@ -2,14 +2,14 @@ namespace Kalvoro.Desktop.Input;
 
 /// <summary>
 /// The keys pressed this frame, from raylib's queue of presses: a tap whose press and release fall
-/// within one frame is queued though IsKeyPressed misses it. The queue can be read only once, so
-/// it is drained here once per frame for everyone who asks.
+/// within one frame is queued though IsKeyPressed misses it, and a key tapped twice is queued twice.
+/// The queue can be read only once, so it is drained here once per frame for everyone who asks.
 /// </summary>
 internal sealed class KeyPresses
 {
     const int KeyCount = 512; // raylib's MAX_KEYBOARD_KEYS
 
-    readonly bool[] _queued = new bool[KeyCount];
+    readonly byte[] _queued = new byte[KeyCount];
 
     /// <summary>The first key queued this frame, or Null.</summary>
     public KeyboardKey First { get; private set; }
@@ -23,11 +23,14 @@ internal sealed class KeyPresses
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
             if ((uint)key >= KeyCount) continue;
-            _queued[key] = true;
+            if (_queued[key] < byte.MaxValue) _queued[key]++;
             if (First == KeyboardKey.Null) First = (KeyboardKey)key;
         }
     }
 
     /// <summary>The key went down this frame, however briefly.</summary>
-    public bool Pressed(KeyboardKey key) => _queued[(int)key] || Raylib.IsKeyPressed(key);
+    public bool Pressed(KeyboardKey key) => Presses(key) > 0;
+
+    /// <summary>How often the key went down this frame; raylib's own edge stands in should its queue have been full.</summary>
+    public int Presses(KeyboardKey key) => Math.Max(_queued[(int)key], Raylib.IsKeyPressed(key) ? 1 : 0);
 }

@@ -32,7 +32,9 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame, for text entry.</summary>
     public readonly StringBuilder TypedText = new();
-    public bool BackspacePressed, DeletePressed, EnterPressed, LeftPressed, RightPressed, HomePressed, EndPressed;
+    /// <summary>Presses of the editing keys this frame, key repeats included: a tap shorter than a frame counts, and two in one slow frame count twice.</summary>
+    public int BackspacePresses, DeletePresses, LeftPresses, RightPresses, HomePresses, EndPresses;
+    public bool EnterPressed;
 
     public bool HasGyroscope;
     public Quaternion GyroAttitude = Quaternion.Identity;
@@ -92,7 +94,8 @@ public sealed class InputState
         Fire2Pressed = Fire2Released = false;
         BackPressed = false;
         TypedText.Clear();
-        BackspacePressed = DeletePressed = EnterPressed = LeftPressed = RightPressed = HomePressed = EndPressed = false;
+        BackspacePresses = DeletePresses = LeftPresses = RightPresses = HomePresses = EndPresses = 0;
+        EnterPressed = false;
         GamepadSouthPressed = false;
         FirePressed = HelpPressed = CameraPressed = MovementModePressed = PhotoModePressed = false;
         KeyPressed = Key.None;

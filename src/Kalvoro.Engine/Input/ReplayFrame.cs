@@ -38,7 +38,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
             Set(ref f, PointerReleasedBit + b, state.PointerReleased[b]);
         }
         Set(ref f, 29, state.PointerInWindow); Set(ref f, 30, state.GamepadConnected);
-        Set(ref f, 31, state.BackspacePressed);
+        Set(ref f, 31, state.BackspacePresses > 0);
         return new ReplayFrame
         {
             Delta = delta, Flags = f, Key = (short)state.KeyPressed, Pad = (short)state.PadButtonPressed,
@@ -69,7 +69,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
             state.PointerReleased[b] = Bit(f, PointerReleasedBit + b);
         }
         state.PointerInWindow = Bit(f, 29); state.GamepadConnected = Bit(f, 30);
-        state.BackspacePressed = Bit(f, 31);
+        state.BackspacePresses = Bit(f, 31) ? 1 : 0;
         state.KeyPressed = (Key)Key;
         state.PadButtonPressed = (PadButton)Pad;
         state.SteerAxis = Steer;

@@ -30,12 +30,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    /// <summary>Creates (or empties) the file; a file that cannot be opened leaves the console as the only sink.</summary>
+    /// <summary>"kalvoro.log" keeps the last run's log as "kalvoro.previous.log".</summary>
+    public static string PreviousPath(string path) =>
+        System.IO.Path.ChangeExtension(path, ".previous" + System.IO.Path.GetExtension(path));
+
+    /// <summary>
+    /// Starts a new file, the last run's kept beside it (so a crash's log survives the next start); a file that
+    /// cannot be opened leaves the console as the only sink.
+    /// </summary>
     public static FileLogSink? TryOpen(string path)
     {
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            KeepPrevious(path);
             // Unbuffered: each line reaches the file as it is logged, and a failure belongs to that line alone.
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             return new FileLogSink(stream, path, Console.Error);
@@ -44,6 +52,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Log.Warning($"Cannot open the log file {path}: {e.Message}");
             return null;
+        }
+    }
+
+    static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try { File.Move(path, PreviousPath(path), overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot keep the last log as {PreviousPath(path)} ({e.Message}); it is written over");
         }
     }
 

@@ -34,6 +34,8 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
     int _caret;
     // Shown while the player still holds a flight key (a ship lost mid-turn): its key repeats are not typing.
     bool _waitForFlightKeys;
+    // Knows when a hand that was firing (Space and Enter fire too) has let go.
+    UINavigator? _navigator;
     // First character shown while the value is wider than the field.
     int _scroll;
     float _blinkClock;
@@ -73,6 +75,7 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
 
     protected internal override void OnEnabled()
     {
+        if (!_navigator.Exists()) _navigator = SceneObject.Scene?.FindFirst<UINavigator>();
         if (FocusWhenShown)
         {
             UIFocus.Set(this);
@@ -102,20 +105,21 @@ public sealed class TextEntry : Component, IPointerHandler, IFocusable
             if (FlightKeysHeld(input)) return;
             _waitForFlightKeys = false;
         }
+        if (_navigator is { WaitingForFireRest: true }) return;
         bool edited = false;
         if (input.TypedText.Length > 0) edited |= Insert(input.TypedText);
-        if (input.BackspacePressed && _caret > 0)
+        for (int i = 0; i < input.BackspacePresses && _caret > 0; i++)
         {
             int start = PreviousStop(_caret);
             _value = _value.Remove(start, _caret - start);
             _caret = start;
             edited = true;
         }
-        if (input.DeletePressed && _caret < _value.Length) { _value = _value.Remove(_caret, NextStop(_caret) - _caret); edited = true; }
-        if (input.LeftPressed && _caret > 0) { _caret = PreviousStop(_caret); edited = true; }
-        if (input.RightPressed && _caret < _value.Length) { _caret = NextStop(_caret); edited = true; }
-        if (input.HomePressed && _caret > 0) { _caret = 0; edited = true; }
-        if (input.EndPressed && _caret < _value.Length) { _caret = _value.Length; edited = true; }
+        for (int i = 0; i < input.DeletePresses && _caret < _value.Length; i++) { _value = _value.Remove(_caret, NextStop(_caret) - _caret); edited = true; }
+        for (int i = 0; i < input.LeftPresses && _caret > 0; i++) { _caret = PreviousStop(_caret); edited = true; }
+        for (int i = 0; i < input.RightPresses && _caret < _value.Length; i++) { _caret = NextStop(_caret); edited = true; }
+        if (input.HomePresses > 0 && _caret > 0) { _caret = 0; edited = true; }
+        if (input.EndPresses > 0 && _caret < _value.Length) { _caret = _value.Length; edited = true; }
         if (edited) { _blinkClock = 0f; Refresh(); }
         else
         {

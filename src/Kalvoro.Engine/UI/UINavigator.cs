@@ -17,6 +17,8 @@ public sealed class UINavigator : Component
     /// <summary>A stick held over: the first repeat after this many unscaled seconds, then one every <see cref="StickRepeatSeconds"/>.</summary>
     public const float StickFirstRepeatSeconds = 0.4f;
     public const float StickRepeatSeconds = 0.13f;
+    /// <summary>Unscaled seconds the fire control must rest before a screen that came up in flight takes a submit press.</summary>
+    public const float FireRestSeconds = 0.4f;
 
     public Color FocusColor = new(0.25f, 0.8f, 0.98f, 1f);
     /// <summary>The outline stands this far outside the control.</summary>
@@ -34,6 +36,7 @@ public sealed class UINavigator : Component
     bool _keyboardMode;
     Vector2 _stickDirection;
     float _stickWait;
+    double _lastFireAt = double.NegativeInfinity;
 
     /// <summary>The control with the focus on the topmost screen, if any.</summary>
     public Component? Focused => _focus.Exists() ? _focus : null;
@@ -41,6 +44,13 @@ public sealed class UINavigator : Component
     public bool FocusVisible => _keyboardMode && Focused is not null;
     /// <summary>The screen navigation acts on now.</summary>
     public NavigationScreen? Screen => _screen.Exists() ? _screen : null;
+    /// <summary>
+    /// Fire shares its keys with submit (Enter, Space, the gamepad's A): a hand still firing when a screen comes up in
+    /// flight (a loss, a win, the pause) would press its first button, then the next screen's, and a lost game would
+    /// pass its leaderboard and the menu into a new one. From such a screen until the fire control has rested for
+    /// <see cref="FireRestSeconds"/>, submit presses nothing and a text entry takes no typing.
+    /// </summary>
+    public bool WaitingForFireRest { get; private set; }
     /// <summary>The controls of that screen in reading order (for tests and tools).</summary>
     public IReadOnlyList<NavigationTarget> Targets => _targets;
 
@@ -79,6 +89,11 @@ public sealed class UINavigator : Component
 
         var screen = NavigationScreen.Topmost;
         bool changed = !ReferenceEquals(screen, _screen);
+        double now = Time.UnscaledSeconds;
+        if (input.FireHeld || input.FirePressed) _lastFireAt = now;
+        if (changed && screen is not null && !_screen.Exists()) WaitingForFireRest = true;
+        if (screen is null || now - _lastFireAt >= FireRestSeconds) WaitingForFireRest = false;
+        bool submit = input.SubmitPressed && !WaitingForFireRest;
         if (changed) Enter(screen);
         if (screen is null)
         {
@@ -95,8 +110,8 @@ public sealed class UINavigator : Component
         // The press that brought a screen up does not act on it as well.
         if (!changed && index >= 0)
         {
-            if (wasShowing) Act(input, index, direction);
-            else if (input.SubmitPressed && _targets[index].Control is Button) Press(input, index);
+            if (wasShowing) Act(input, index, direction, submit);
+            else if (submit && _targets[index].Control is Button) Press(input, index);
         }
         if (!changed && input.BackPressed) Back(input, screen);
         Show();
@@ -136,7 +151,7 @@ public sealed class UINavigator : Component
         return -1;
     }
 
-    void Act(InputState input, int index, Vector2 direction)
+    void Act(InputState input, int index, Vector2 direction, bool submit)
     {
         var control = _targets[index].Control;
         if (input.NavigateNextPressed || input.NavigatePreviousPressed)
@@ -155,7 +170,7 @@ public sealed class UINavigator : Component
             return;
         }
         // A text entry takes Enter and Space itself.
-        if (input.SubmitPressed && control is Button) Press(input, index);
+        if (submit && control is Button) Press(input, index);
     }
 
     /// <summary>Clicks as a pointer would (down, up over it, click), so every handler on the button hears it.</summary>

@@ -19,7 +19,7 @@ public static class InputActivity
         if (s.PointerDelta != Vector2.Zero || s.ScrollDelta != 0f) return true;
         if (s.SteerAxis != Vector2.Zero || s.GamepadLeftStick != Vector2.Zero || s.GamepadRightStick != Vector2.Zero) return true;
         return s.FireHeld || s.FirePressed || s.Fire2Held || s.Fire2Pressed || s.Fire2Released || s.GamepadSouthHeld || s.GamepadSouthPressed
-            || s.BackPressed || s.SubmitPressed || s.EnterPressed || s.BackspacePressed || s.HelpPressed || s.CameraPressed
+            || s.BackPressed || s.SubmitPressed || s.EnterPressed || s.BackspacePresses > 0 || s.HelpPressed || s.CameraPressed
             || s.MovementModePressed || s.PhotoModePressed || s.NavigateUpPressed || s.NavigateDownPressed || s.NavigateLeftPressed
             || s.NavigateRightPressed || s.NavigateNextPressed || s.NavigatePreviousPressed;
     }

@@ -79,7 +79,7 @@ public sealed class AdvertManager : Singleton<AdvertManager>
         return false;
     }
 
-    void LogChance() => Log.Info(currentPercentDisplayAdvert.ToString(CultureInfo.InvariantCulture));
+    void LogChance() => Log.Info(string.Create(CultureInfo.InvariantCulture, $"Advert chance now {currentPercentDisplayAdvert}%"));
 
     /// <summary>A break in the game: the warnings mark where a granted advert is shown.</summary>
     public void ShowInterstitials()

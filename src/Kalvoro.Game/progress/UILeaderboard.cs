@@ -166,10 +166,20 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
         if (row < column.Count && column[row].Exists()) column[row].Text = text;
     }
 
-    /// <summary>The name, or as much of it as fits <paramref name="width"/> followed by an ellipsis, never cut inside a character pair.</summary>
+    /// <summary>
+    /// The name, or as much of it as fits <paramref name="width"/> followed by an ellipsis, never cut inside a character pair.
+    /// Leading blanks that would leave nothing else in view are not shown: the name is, as far as it fits.
+    /// </summary>
     public static string FitName(string name, float width, float fontSize, bool bold)
     {
         if (width <= 0f || TextMeasure.Width(name, 0, name.Length, fontSize, bold) <= width) return name;
+        string shown = Shorten(name, width, fontSize, bold);
+        string trimmed = name.TrimStart();
+        return shown == Ellipsis && trimmed.Length > 0 && trimmed.Length < name.Length ? FitName(trimmed, width, fontSize, bold) : shown;
+    }
+
+    static string Shorten(string name, float width, float fontSize, bool bold)
+    {
         float room = width - TextMeasure.Width(Ellipsis, 0, 1, fontSize, bold);
         int end = 0;
         while (end < name.Length)

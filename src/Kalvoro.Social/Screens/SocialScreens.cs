@@ -105,8 +105,8 @@ internal sealed partial class SocialScreens
         if (_kind == Kind.Leaderboards && _boards.Count > 0)
         {
             // The arrows and the gamepad's d-pad too.
-            if (input.LeftPressed || input.NavigateLeftPressed) _tab = (_tab + _boards.Count - 1) % _boards.Count;
-            if (input.RightPressed || input.NavigateRightPressed) _tab = (_tab + 1) % _boards.Count;
+            if (input.LeftPresses > 0 || input.NavigateLeftPressed) _tab = (_tab + _boards.Count - 1) % _boards.Count;
+            if (input.RightPresses > 0 || input.NavigateRightPressed) _tab = (_tab + 1) % _boards.Count;
         }
         int scroll = Math.Sign(input.ScrollDelta) + (input.NavigateUpPressed ? 1 : 0) - (input.NavigateDownPressed ? 1 : 0);
         if (_kind == Kind.Achievements && scroll != 0)

@@ -133,4 +133,18 @@ public sealed class FileLogSinkTests
         Assert.Equal("", console.ToString());
         Assert.EndsWith($"[warn] raylib: AUDIO: Failed to initialize playback device{Environment.NewLine}", _file.Text);
     }
+
+    [Fact]
+    public void EachStartKeepsTheLastRunsLogBesideTheNewOne()
+    {
+        using var folder = new Kalvoro.Engine.Tests.Settings.TempFolder();
+        string path = folder.File("kalvoro.log");
+
+        foreach (string run in new[] { "first run", "second run", "third run" })
+            using (var sink = FileLogSink.TryOpen(path)!) sink.Write(At(0, run));
+
+        Assert.Equal(new[] { "kalvoro.log", "kalvoro.previous.log" }, folder.FileNames());
+        Assert.EndsWith("[info] third run" + Environment.NewLine, File.ReadAllText(path));
+        Assert.EndsWith("[info] second run" + Environment.NewLine, File.ReadAllText(folder.File("kalvoro.previous.log")));
+    }
 }

@@ -231,6 +231,31 @@ public class NavigatorTests
     }
 
     [Fact]
+    public void A_screen_that_comes_up_in_flight_takes_no_fire_press_until_the_fire_control_has_rested()
+    {
+        // A lost game: its screen, then the menu its back button leads to, while the hand still fires (Space fires and submits).
+        var lost = Screen("Lost", Vector3.Zero, shown: false);
+        var back = Add(lost, "Back", new Vector3(0f, 0f, 4f));
+        back.Clicked += () => { lost.SceneObject.SetActive(false); _menu.SceneObject.SetActive(true); };
+        _menu.SceneObject.SetActive(false);
+        Frames(1);
+        static void Fire(InputState s) => s.SubmitPressed = s.FirePressed = s.FireHeld = true;
+        Key(Fire);
+        lost.SceneObject.SetActive(true);
+        int frames = (int)(UINavigator.FireRestSeconds * 60f);
+        for (int i = 0; i < 3 * frames; i++) Key(i % 6 == 0 ? Fire : static s => s.FireHeld = false);
+        Assert.Empty(_clicks);
+        Assert.True(_nav.WaitingForFireRest);
+
+        Frames(frames + 1);
+        Assert.False(_nav.WaitingForFireRest);
+        Key(Submit);
+        Frames(2);
+        Key(Submit);
+        Assert.Equal(new[] { "Back", "Second" }, _clicks);
+    }
+
+    [Fact]
     public void With_no_screen_shown_the_keys_do_nothing()
     {
         _menu.SceneObject.SetActive(false);
@@ -272,7 +297,7 @@ public class NavigatorTests
         // Shown with the typing focus: the navigation follows it.
         Assert.Same(entry, _nav.Focused);
         Key(Down);
-        Key(s => { s.NavigateLeftPressed = true; s.LeftPressed = true; });
+        Key(s => { s.NavigateLeftPressed = true; s.LeftPresses = 1; });
         Assert.Same(entry, _nav.Focused);
         Assert.Equal(2, entry.CaretIndex);
         Key(s => { s.SubmitPressed = true; s.TypedText.Append(' '); });

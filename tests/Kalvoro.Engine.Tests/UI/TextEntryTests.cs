@@ -32,20 +32,31 @@ public class TextEntryTests
     {
         Assert.True(_entry.IsFocused, "focused when shown");
         Type("Ada");
-        Frame(s => s.HomePressed = true);
+        Frame(s => s.HomePresses = 1);
         Type("L");
         Assert.Equal("LAda", _entry.Value);
-        Frame(s => s.RightPressed = true);
-        Frame(s => s.DeletePressed = true);
+        Frame(s => s.RightPresses = 1);
+        Frame(s => s.DeletePresses = 1);
         Assert.Equal("LAa", _entry.Value);
-        Frame(s => s.BackspacePressed = true);
+        Frame(s => s.BackspacePresses = 1);
         Assert.Equal("La", _entry.Value);
-        Frame(s => s.EndPressed = true);
-        Frame(s => s.LeftPressed = true);
+        Frame(s => s.EndPresses = 1);
+        Frame(s => s.LeftPresses = 1);
         Type("u");
         Assert.Equal("Lua", _entry.Value);
         Assert.Equal(2, _entry.CaretIndex);
         Assert.Equal("Lua", _label.Text);
+    }
+
+    [Fact]
+    public void Every_press_of_a_frame_counts_as_one_edit()
+    {
+        Type("Nova");
+        Frame(s => s.LeftPresses = 2);
+        Assert.Equal(2, _entry.CaretIndex);
+        Frame(s => s.BackspacePresses = 2);
+        Frame(s => s.DeletePresses = 3); // one more than there is to delete
+        Assert.Equal(("", 0), (_entry.Value, _entry.CaretIndex));
     }
 
     [Theory]
@@ -64,7 +75,7 @@ public class TextEntryTests
     [Fact]
     public void Keys_at_the_ends_of_the_text_and_typing_without_focus_change_nothing()
     {
-        Frame(s => { s.BackspacePressed = true; s.LeftPressed = true; s.DeletePressed = true; });
+        Frame(s => { s.BackspacePresses = 1; s.LeftPresses = 1; s.DeletePresses = 1; });
         Assert.Equal("", _entry.Value);
         UIFocus.Set(null);
         Type("abc");
@@ -105,12 +116,12 @@ public class TextEntryTests
     {
         Type("abcdef🚀🚀");             // room for one pair only
         Assert.Equal("abcdef🚀", _entry.Value);
-        Frame(s => s.LeftPressed = true);
+        Frame(s => s.LeftPresses = 1);
         Assert.Equal(6, _entry.CaretIndex);
-        Frame(s => s.DeletePressed = true);
+        Frame(s => s.DeletePresses = 1);
         Assert.Equal("abcdef", _entry.Value);
         Type("🌟");
-        Frame(s => s.BackspacePressed = true);
+        Frame(s => s.BackspacePresses = 1);
         Assert.Equal("abcdef", _entry.Value);
         _entry.Value = "abcdefg🚀";      // a pair that would end past the cap is left out whole
         Assert.Equal("abcdefg", _entry.Value);
@@ -134,7 +145,7 @@ public class TextEntryTests
         Assert.True(TextMeasure.Width(shown, 0, shown.Length, 0.1f, false) <= 0.95f);
         Assert.Equal(name, _entry.Value);
 
-        Frame(s => s.HomePressed = true);
+        Frame(s => s.HomePresses = 1);
         Assert.StartsWith("aaa", _entry.ShownText);
         Assert.DoesNotContain("END", _entry.ShownText);
     }

@@ -38,12 +38,12 @@ public sealed class AdvertPacingTests
         Log.ClearKept();
 
         Assert.Equal(new[] { 10f, 20f, 30f, 40f, 50f, 60f, 70f, 80f, 90f, 100f }, Chances(10, s.Adverts));
-        Assert.True(Log.Contains(LogLevel.Information, "30"));
+        Assert.True(Log.Contains(LogLevel.Information, "Advert chance now 30%"));
 
         s.Achievements.NewPlanets(2);
         Assert.True(s.Adverts.ShouldWeDisplayAd());
         Assert.Equal(0f, s.Adverts.currentPercentDisplayAdvert);
-        Assert.True(Log.Contains(LogLevel.Information, "0"));
+        Assert.True(Log.Contains(LogLevel.Information, "Advert chance now 0%"));
     }
 
     [Fact]

@@ -111,6 +111,7 @@ public sealed class LeaderboardScreenTests
         "Ace \"The Quote\" O'Neil",
         "a^b^^c",
         "🚀 Nova 🌟",
+        "   Leading spaces",
         "שלום עולם",
         "مرحبا بك",
         new string('W', 150) + "🌟" + new string('é', 48),
@@ -148,11 +149,15 @@ public sealed class LeaderboardScreenTests
     }
 
     [Theory]
-    [InlineData("Vega", "Vega")]
-    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "WWWWWWWWWWWWWWWWWWWWWWWWW…")]
-    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWW🚀🚀", "WWWWWWWWWWWWWWWWWWWWWWWW…")]   // never half an emoji before the ellipsis
-    public void A_name_wider_than_its_column_ends_in_an_ellipsis(string name, string shown) =>
-        Assert.Equal(shown, UILeaderboard.FitName(name, 1.0f, 0.05f, bold: false));
+    [InlineData(0, "Vega", "Vega")]
+    [InlineData(0, "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "WWWWWWWWWWWWWWWWWWWWWWWWW…")]
+    [InlineData(0, "WWWWWWWWWWWWWWWWWWWWWWWW🚀🚀", "WWWWWWWWWWWWWWWWWWWWWWWW…")]   // never half an emoji before the ellipsis
+    [InlineData(2, "Vega", "  Vega")]
+    // Spaces enough to fill the column: the name itself shows, not a lone ellipsis.
+    [InlineData(100, "Vega", "Vega")]
+    [InlineData(100, "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "WWWWWWWWWWWWWWWWWWWWWWWWW…")]
+    public void A_name_wider_than_its_column_ends_in_an_ellipsis(int leadingSpaces, string name, string shown) =>
+        Assert.Equal(shown, UILeaderboard.FitName(new string(' ', leadingSpaces) + name, 1.0f, 0.05f, bold: false));
 
     [Fact]
     public void The_back_caption_breathes_one_step_a_frame_and_turns_past_the_ends()

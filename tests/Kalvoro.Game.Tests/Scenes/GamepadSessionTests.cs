@@ -85,6 +85,8 @@ public sealed class GamepadSessionTests
         Assert.Equal(UIGameOver.State.GameIsRunning, State);
         var record = ScoreManager.Instance!.GetCurrentGameScore().mHistorique;
         record.Add(new ScoreManager.OnePhaseScore { asteroidsDestroyed = 500 });
+        // A fires as well: a board that comes up before the hand has rested from it keeps it from its buttons.
+        _player.Play(UINavigator.FireRestSeconds);
         Player._this!.GetComponent<Destructible>()!.goDeath();
         _player.Frames(3);
         Assert.Equal(UIGameOver.State.Lose, State);
