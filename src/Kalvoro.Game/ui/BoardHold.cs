@@ -5,8 +5,9 @@ namespace Kalvoro.Game;
 /// <summary>
 /// Keeps the leaderboard out of sight for a moment after the ship is lost, so the wreck's blast is
 /// seen before the board covers it. The loss itself happens at once as before (the state, the
-/// ranking, the board's objects); only the board's drawing, its colliders and its keyboard screen
-/// rest until <see cref="HoldSeconds"/> have passed, so nothing on it can be pressed unseen.
+/// ranking, the board's objects and its keyboard screen, which the autopilot's presses go through);
+/// only the board's drawing and its colliders rest until <see cref="HoldSeconds"/> have passed, so
+/// neither the pointer nor the gaze presses it unseen.
 /// </summary>
 public sealed class BoardHold : Component
 {
@@ -16,7 +17,6 @@ public sealed class BoardHold : Component
 
     readonly List<Renderer> _renderers = new();
     readonly List<Collider> _colliders = new();
-    readonly List<NavigationScreen> _screens = new();
     // What the hold switched off, to switch back exactly that.
     readonly List<Component> _held = new();
     float _since = float.PositiveInfinity;
@@ -35,7 +35,6 @@ public sealed class BoardHold : Component
         Collect();
         HoldAll(_renderers);
         HoldAll(_colliders);
-        HoldAll(_screens);
         _since = 0f;
     }
 
@@ -53,10 +52,8 @@ public sealed class BoardHold : Component
     {
         _renderers.Clear();
         _colliders.Clear();
-        _screens.Clear();
         Board!.GetComponentsInChildren(_renderers, includeInactive: true);
         Board.GetComponentsInChildren(_colliders, includeInactive: true);
-        Board.GetComponentsInChildren(_screens, includeInactive: true);
     }
 
     void HoldAll<T>(List<T> parts) where T : Component
