@@ -32,9 +32,7 @@ public sealed class BoardHold : Component
     {
         if (!Board.Exists() || HoldSeconds <= 0f) return;
         Release();
-        Collect();
-        HoldAll(_renderers);
-        HoldAll(_colliders);
+        HoldWhatIsThere();
         _since = 0f;
     }
 
@@ -44,6 +42,15 @@ public sealed class BoardHold : Component
         _since += Time.UnscaledDeltaTime;
         // A loss left early (to the menu, a demo ending) lets go at once.
         if (_since >= HoldSeconds || UIGameOver.Registered is not { currentState: UIGameOver.State.Lose }) Release();
+        // What comes onto the board meanwhile (the keyboard's focus ring) waits with it.
+        else HoldWhatIsThere();
+    }
+
+    void HoldWhatIsThere()
+    {
+        Collect();
+        HoldAll(_renderers);
+        HoldAll(_colliders);
     }
 
     protected override void OnDisabled() => Release();
