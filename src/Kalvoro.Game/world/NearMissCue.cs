@@ -40,7 +40,9 @@ public sealed class NearMissCue : Component, DestructibleInterface
     protected override void OnFrameTick()
     {
         _sinceLast += Time.DeltaTime;
-        if (!Health.Exists() || !Health.IsAlive || UIGameOver.Registered is not { currentState: UIGameOver.State.GameIsRunning })
+        // Behind the shield a survived hit opens, rocks are pushed off or broken: nothing there is a miss.
+        if (!Health.Exists() || !Health.IsAlive || Health.IsCurrentlyInvulnerable
+            || UIGameOver.Registered is not { currentState: UIGameOver.State.GameIsRunning })
         {
             _close = null;
             return;
