@@ -21,16 +21,16 @@ public sealed class FloatingScores : Component
     public Label[] Slots = Array.Empty<Label>();
 
     // Each number's text, made the first time it is shown: per-frame code builds no string.
-    static readonly Dictionary<int, string> Texts = new();
+    readonly Dictionary<int, string> _texts = new();
 
     Vector3[] _origins = Array.Empty<Vector3>();
     float[] _ages = Array.Empty<float>();
     int[] _shown = Array.Empty<int>();
     int _next;
 
-    public static string PointsText(int points)
+    string PointsText(int points)
     {
-        if (!Texts.TryGetValue(points, out var text)) Texts[points] = text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        if (!_texts.TryGetValue(points, out var text)) _texts[points] = text = "+" + points.ToString(CultureInfo.InvariantCulture);
         return text;
     }
 
