@@ -22,10 +22,11 @@ public static class FeedbackBuilder
     const float PointsOutline = 0.5f;
 
     static readonly Vector3 BannerTitlePosition = new(0f, 0.34f, T.PanelDistance);
-    static readonly Vector3 BannerSubtitlePosition = new(0f, 0.18f, T.PanelDistance);
+    static readonly Vector3 BannerSubtitlePosition = new(0f, 0.16f, T.PanelDistance);
     const float BannerTitleSize = 0.2f;
-    const float BannerSubtitleSize = 0.09f;
+    const float BannerSubtitleSize = 0.11f;
     static readonly Color BannerColor = new(1f, 0.95f, 0.85f, 1f);
+    static readonly Color BannerSubtitleColor = new(1f, 0.86f, 0.45f, 1f);
 
     /// <summary>The cosmetic effects' own draws start here: the same blast every time, whatever the world drew.</summary>
     const int EffectSeed = 0x5EED;
@@ -110,7 +111,7 @@ public static class FeedbackBuilder
         var banner = cues.AddComponent<PhaseBanner>();
         banner.Title = Text(scene, group.Transform, "Title", "", BannerTitlePosition, BannerTitleSize, BannerColor, bold: true);
         banner.Title.Renderer.Outline = PointsOutline;
-        banner.Subtitle = Text(scene, group.Transform, "Subtitle", "", BannerSubtitlePosition, BannerSubtitleSize, T.TextSecondary, bold: true);
+        banner.Subtitle = Text(scene, group.Transform, "Subtitle", "", BannerSubtitlePosition, BannerSubtitleSize, BannerSubtitleColor, bold: true);
         banner.Subtitle.Renderer.Outline = PointsOutline;
         banner.Call = r.Load<AudioClip>(ContentPaths.PhaseStartSound);
     }

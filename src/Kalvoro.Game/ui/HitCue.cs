@@ -19,8 +19,8 @@ public sealed class HitCue : Component, DestructibleInterface
     public Image? Rim;
     public Color RimColor = new(1f, 0.08f, 0.05f, 1f);
     public float RimDistance = 1f;
-    /// <summary>A little past the view's edges, so no edge of the sprite shows.</summary>
-    public float RimOverscan = 1.03f;
+    /// <summary>Past the view's edges, so no edge of the sprite shows, even to a stereo eye beside the centre.</summary>
+    public float RimOverscan = 1.1f;
     /// <summary>The health pips in order, and the glow laid over the one just lost.</summary>
     public Image[] Pips = Array.Empty<Image>();
     public Image? PipGlow;
