@@ -111,10 +111,9 @@ public sealed class FloatingScores : Component
         var place = label.Transform;
         place.Position = _origins[i] + eye.Up * (Rise * label.FontSize * scale * t);
         place.Rotation = eye.Rotation;
-        place.LocalScale = new Vector3(scale);
-        // Full for the first half, then gone by the end; a quick swell as it appears.
-        label.Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
+        // A quick swell as it appears; full for the first half of its life, then gone by the end.
         float pop = 1f + 0.3f * MathF.Max(0f, 1f - t * 8f);
         place.LocalScale = new Vector3(scale * pop);
+        label.Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
     }
 }
