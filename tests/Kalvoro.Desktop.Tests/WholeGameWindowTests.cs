@@ -134,8 +134,10 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
                 ship.goDeath();
                 return "";
             }));
+        // The board comes up a moment after the loss, once the wreck has been seen.
+        var hold = scene.FindFirst<BoardHold>()!;
         steps.Add(new("leaderboard",
-            () => gameOver.currentState == UIGameOver.State.Lose && board.SceneObject.ActiveInHierarchy
+            () => gameOver.currentState == UIGameOver.State.Lose && board.SceneObject.ActiveInHierarchy && !hold.Holding
                   && board.input!.SceneObject.ActiveInHierarchy && board.input.IsFocused,
             () =>
             {

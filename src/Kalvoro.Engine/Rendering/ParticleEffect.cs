@@ -33,6 +33,8 @@ public sealed class ParticleEffect : Renderer
     public bool UseUnscaledTime;
     /// <summary>Destroys the effect's object once it has played and every particle has died.</summary>
     public bool DestroyWhenDone;
+    /// <summary>Draws for the particles; the scene's random when null. Cosmetic effects bring their own, so they leave the world's stream alone.</summary>
+    public GameRandom? Randomness;
 
     Particle[] _particles = Array.Empty<Particle>();
     int _count;
@@ -176,7 +178,7 @@ public sealed class ParticleEffect : Renderer
     void Spawn(ParticleEffectSettings s, Vector3 origin, Quaternion rotation, float age)
     {
         if (_count >= _particles.Length) return;
-        var random = Scene.Random;
+        var random = Randomness ?? Scene.Random;
         var lossy = Transform.LossyScale;
         float scale = MathF.Max(MathF.Abs(lossy.X), MathF.Max(MathF.Abs(lossy.Y), MathF.Abs(lossy.Z)));
         float lifetime = random.Range(s.LifetimeMin, s.LifetimeMax);

@@ -59,6 +59,7 @@ internal static class Cloner
         clone.Name = template.Name;
         clone.Tag = template.Tag;
         clone.Layer = template.Layer;
+        clone.Cosmetic = template.Cosmetic;
         clone.SetActiveRaw(template.ActiveSelf);
         clone.Transform.LocalPosition = template.Transform.LocalPosition;
         clone.Transform.LocalRotation = template.Transform.LocalRotation;
@@ -77,7 +78,7 @@ internal static class Cloner
 
     static SceneObject CopyObjects(SceneObject o, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
     {
-        var copy = new SceneObject(o.Name, template: false) { Tag = o.Tag, Layer = o.Layer };
+        var copy = new SceneObject(o.Name, template: false) { Tag = o.Tag, Layer = o.Layer, Cosmetic = o.Cosmetic };
         copy.SetActiveRaw(o.ActiveSelf);
         map[o] = copy;
         map[o.Transform] = copy.Transform;

@@ -52,6 +52,12 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     public bool RecycleClones { get; set; }
 
+    /// <summary>
+    /// Presentation only (floating scores, screen cues, extra effects): the world hash leaves it and its
+    /// children out, so what the player is shown never tells two runs of one game apart.
+    /// </summary>
+    public bool Cosmetic { get; set; }
+
     /// <summary>Set on the root of a clone that can be parked when destroyed.</summary>
     internal RecycledClone? Recycling;
 

@@ -4,7 +4,7 @@ namespace Kalvoro.Engine;
 
 /// <summary>
 /// A fingerprint of the world: every active object's name, position and rotation, in hierarchy
-/// order, with the frame and physics step counts and the random source's state. Two runs that
+/// order (cosmetic ones left out), with the frame and physics step counts and the random source's state. Two runs that
 /// hash the same every 60 frames played the same game. Walks the hierarchy without allocating.
 /// </summary>
 public static class WorldHash
@@ -25,7 +25,7 @@ public static class WorldHash
     static ulong Add(ulong h, Transform t)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return h;
+        if (!o.ActiveInHierarchy || o.Cosmetic) return h;
         h = Mix(h, (ulong)StringHash(o.Name));
         h = Add(h, t.Position);
         var q = t.Rotation;

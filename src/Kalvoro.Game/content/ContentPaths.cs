@@ -58,6 +58,8 @@ public static class ContentPaths
     public const string UiNoEnergyTexture = "Textures/UI/NoEnergy";
     /// <summary>The floating stick's anchor, drawn where a mouse drag began.</summary>
     public const string UiDragAnchorTexture = "Textures/UI/DragAnchor";
+    /// <summary>Clear in the middle, opaque at the edges: tinted, it rims the view when the hull is hit.</summary>
+    public const string UiVignetteTexture = "Textures/UI/Vignette";
 
     /// <summary>The ship's force shield: a sphere mesh and its glowing see-through material.</summary>
     public const string ForceShieldMesh = "Meshes/ForceShield";
@@ -75,6 +77,8 @@ public static class ContentPaths
     /// <summary>Asteroid explosions, one folder of effects per pool stage (0 smallest), sized for that stage's rocks.</summary>
     public const int AsteroidExplosionStages = 3;
     public static string AsteroidExplosionEffect(int stage) => $"Effects/AsteroidExplosion{stage}";
+    /// <summary>The ship's own end, bigger than any rock's.</summary>
+    public const string ShipExplosionEffect = "Effects/ShipExplosion";
 
     public const string MenuClickSound = "Sounds/MenuClick";
     public const string WooshSound = "Sounds/Woosh";
@@ -86,6 +90,11 @@ public static class ContentPaths
     public const string BlinkSound = "Sounds/Blink";
     public const string ShieldSound = "Sounds/Shield";
     public const string ShipHitSound = "Sounds/ShipHit";
+    /// <summary>The flight's cues: the battery full, a near miss, a phase starting, a planet reached.</summary>
+    public const string BatteryFullSound = "Sounds/BatteryFull";
+    public const string NearMissSound = "Sounds/NearMiss";
+    public const string PhaseStartSound = "Sounds/PhaseStart";
+    public const string FanfareSound = "Sounds/Fanfare";
 
     public const string MenuMusic = "Music/Menu";
     public static string PhaseMusic(int i) => $"Music/Phase{i}";

@@ -74,6 +74,7 @@ public static class GameContent
         ContentPaths.UiRingTexture, ContentPaths.UiRoundedPanelTexture, ContentPaths.UiArrowTexture,
         ContentPaths.ParticleFireTexture, ContentPaths.UiDragAnchorTexture,
         ContentPaths.UiTargetReticleTexture, ContentPaths.UiCrosshairTexture, ContentPaths.UiNoEnergyTexture,
+        ContentPaths.UiVignetteTexture,
     ];
 
     // Textures that only materials use; they are not registered on their own.
@@ -129,6 +130,7 @@ public static class GameContent
         batch.Add(ContentPaths.UiTargetReticleTexture, 2f, () => SpriteTextures.TargetReticle(ContentPaths.UiTargetReticleTexture));
         batch.Add(ContentPaths.UiCrosshairTexture, 1f, () => SpriteTextures.Crosshair(ContentPaths.UiCrosshairTexture));
         batch.Add(ContentPaths.UiNoEnergyTexture, 1f, () => SpriteTextures.NoEnergy(ContentPaths.UiNoEnergyTexture));
+        batch.Add(ContentPaths.UiVignetteTexture, 1f, () => SpriteTextures.Vignette(ContentPaths.UiVignetteTexture));
         batch.Add(ShieldCellKey, 0.2f, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
 
         batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
@@ -208,6 +210,7 @@ public static class GameContent
         yield return ParticleEffects.EngineTrail(ContentPaths.EngineTrailEffect, glow);
         for (int stage = 0; stage < ContentPaths.AsteroidExplosionStages; stage++)
             foreach (var effect in AsteroidExplosions.Create(stage, glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;
+        foreach (var effect in AsteroidExplosions.ForShip(glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;
     }
 
     static void AddAudio(ContentBatch batch)
@@ -233,6 +236,10 @@ public static class GameContent
         batch.Add(ContentPaths.BlinkSound, 0.2f, () => SoundEffects.Blink(ContentPaths.BlinkSound));
         batch.Add(ContentPaths.ShieldSound, 1f, () => SoundEffects.Shield(ContentPaths.ShieldSound));
         batch.Add(ContentPaths.ShipHitSound, 1f, () => SoundEffects.ShipHit(ContentPaths.ShipHitSound));
+        batch.Add(ContentPaths.BatteryFullSound, 0.3f, () => SoundEffects.BatteryFull(ContentPaths.BatteryFullSound));
+        batch.Add(ContentPaths.NearMissSound, 0.5f, () => SoundEffects.NearMiss(ContentPaths.NearMissSound));
+        batch.Add(ContentPaths.PhaseStartSound, 0.3f, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
+        batch.Add(ContentPaths.FanfareSound, 2f, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
         foreach (var (path, song) in Songs())
             batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path));
     }
@@ -261,5 +268,9 @@ public static class GameContent
         yield return ContentPaths.BlinkSound;
         yield return ContentPaths.ShieldSound;
         yield return ContentPaths.ShipHitSound;
+        yield return ContentPaths.BatteryFullSound;
+        yield return ContentPaths.NearMissSound;
+        yield return ContentPaths.PhaseStartSound;
+        yield return ContentPaths.FanfareSound;
     }
 }

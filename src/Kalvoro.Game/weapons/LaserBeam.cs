@@ -50,6 +50,9 @@ public sealed class LaserBeam : Component
     public SceneObject[] explosionsEffect = Array.Empty<SceneObject>();
     public List<OneShoot> lasersInProgress = new();
 
+    /// <summary>Told of each kill, with where the victim was, once the score has counted it.</summary>
+    public event Action<Vector3>? Killed;
+
     readonly List<OneShoot> _finished = new();
     /// <summary>Finished shots with their lines put away, fired again before any new one is made: a burst allocates nothing.</summary>
     readonly Stack<OneShoot> _spent = new();
@@ -171,6 +174,7 @@ public sealed class LaserBeam : Component
         if (Player._this.Exists() && Player._this.isInternCamera) amount *= InteriorShakeFactor;
         // A shake of nothing would only overwrite the amount of a shake already running.
         if (amount > 0f) CameraManager.Instance?.shake(KillShakeSeconds, amount);
+        Killed?.Invoke(victimPosition);
     }
 
     void KnockBack(Rigidbody body, Vector3 hitPoint)

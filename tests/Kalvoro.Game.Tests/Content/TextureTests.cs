@@ -106,13 +106,19 @@ public sealed class TextureTests(GeneratedContent content)
         var arrow = _registry.Load<Texture>(ContentPaths.UiArrowTexture)!;
         int Row(int y) => Enumerable.Range(0, arrow.Width).Count(x => Alpha(arrow, x, y) > 128);
         Assert.True(Row(arrow.Height / 4) > Row(arrow.Height * 3 / 4), "the arrow's head is at the top");
+        var rim = _registry.Load<Texture>(ContentPaths.UiVignetteTexture)!;
+        Assert.Equal(0, Alpha(rim, rim.Width / 2, rim.Height / 2));
+        Assert.Equal(0, Alpha(rim, rim.Width / 4, rim.Height / 2));
+        Assert.True(Alpha(rim, 0, rim.Height / 2) > 200, "the rim reaches the edge of the view");
     }
 
     [Fact]
     public void Every_sprite_is_clear_in_alpha_and_colour_within_its_margin_at_every_mip_level_down_to_16_pixels()
     {
-        // The 9-slice panel fills its image by design; every other image under Textures/ is drawn on a quad.
-        foreach (var path in _registry.Paths.Where(p => p.StartsWith("Textures/") && p != ContentPaths.UiRoundedPanelTexture))
+        // The 9-slice panel and the hit rim (its edges lie past the view's) fill their images by design;
+        // every other image under Textures/ is drawn on a quad.
+        foreach (var path in _registry.Paths.Where(p => p.StartsWith("Textures/") && p != ContentPaths.UiRoundedPanelTexture
+            && p != ContentPaths.UiVignetteTexture))
         {
             var level = _registry.Load<Texture>(path)!;
             int margin = level.Width / TextureBaking.SpriteMarginDivisor;

@@ -113,6 +113,8 @@ public sealed class WholeSessionTests : IDisposable
         Ship.IsInvulnerable = false;
         Ship.goDeath();
         player.Frames(10);
+        // The board comes up once the wreck has been seen for a moment.
+        player.PlayUntil(() => player.Host.Scene.FindFirst<BoardHold>() is { Holding: false }, 3f, "the board coming up");
         var board = UILeaderboard.Instance!;
         var ranking = ScoreManager.Instance.GetLeaderboard();
         int row = board.currentIndexModified;

@@ -23,12 +23,22 @@ internal static class AsteroidExplosions
     public static IEnumerable<ParticleEffectSettings> Create(int stage, Texture glow, Texture ring, Texture fire, Texture spark, Texture smoke)
     {
         if (stage < 0 || stage >= RockRadius.Length) throw new ArgumentOutOfRangeException(nameof(stage), stage, "no such asteroid stage");
-        float r = RockRadius[stage], life = LifeScale[stage], count = CountScale[stage];
+        return Sized(ContentPaths.AsteroidExplosionEffect(stage), RockRadius[stage], LifeScale[stage], CountScale[stage], glow, ring, fire, spark, smoke);
+    }
+
+    /// <summary>The ship's end: the same blast at the size of the largest rocks' and burning twice as long, so it holds the eye before the board comes up.</summary>
+    public static IEnumerable<ParticleEffectSettings> ForShip(Texture glow, Texture ring, Texture fire, Texture spark, Texture smoke) =>
+        Sized(ContentPaths.ShipExplosionEffect, 7f, 2.2f, 2f, glow, ring, fire, spark, smoke);
+
+    static IEnumerable<ParticleEffectSettings> Sized(string root, float r, float life, float count,
+        Texture glow, Texture ring, Texture fire, Texture spark, Texture smoke)
+    {
         int Count(int n) => (int)MathF.Round(n * count);
+        string Part(string part) => $"{root}/{part}";
 
         yield return new ParticleEffectSettings
         {
-            Name = PartPath(stage, Flash), Texture = glow, Blend = ShaderKind.Additive,
+            Name = Part(Flash), Texture = glow, Blend = ShaderKind.Additive,
             MaxParticles = 1, Burst = 1, Duration = 0.05f,
             LifetimeMin = 0.14f * life, LifetimeMax = 0.14f * life, SpeedMin = 0f, SpeedMax = 0f,
             SizeStart = 2.4f * r, SizeEnd = 3.6f * r,
@@ -36,7 +46,7 @@ internal static class AsteroidExplosions
         };
         yield return new ParticleEffectSettings
         {
-            Name = PartPath(stage, Shockwave), Texture = ring, Blend = ShaderKind.Additive,
+            Name = Part(Shockwave), Texture = ring, Blend = ShaderKind.Additive,
             MaxParticles = 1, Burst = 1, Duration = 0.05f,
             LifetimeMin = 0.45f * life, LifetimeMax = 0.45f * life, SpeedMin = 0f, SpeedMax = 0f,
             SizeStart = 1.2f * r, SizeEnd = 7f * r,
@@ -48,7 +58,7 @@ internal static class AsteroidExplosions
         int fireballs = Count(34);
         yield return new ParticleEffectSettings
         {
-            Name = PartPath(stage, Fireball), Texture = fire, Blend = ShaderKind.Additive,
+            Name = Part(Fireball), Texture = fire, Blend = ShaderKind.Additive,
             MaxParticles = fireballs, Burst = fireballs, Duration = 0.05f,
             LifetimeMin = 0.35f * life, LifetimeMax = 0.8f * life, SpeedMin = 0.5f * r, SpeedMax = 6f * r,
             SizeStart = 0.7f * r, SizeEnd = 3.2f * r,
@@ -58,7 +68,7 @@ internal static class AsteroidExplosions
         int sparks = Count(44);
         yield return new ParticleEffectSettings
         {
-            Name = PartPath(stage, Sparks), Texture = spark, Blend = ShaderKind.Additive,
+            Name = Part(Sparks), Texture = spark, Blend = ShaderKind.Additive,
             MaxParticles = sparks, Burst = sparks, Duration = 0.05f,
             LifetimeMin = 0.35f * life, LifetimeMax = 1f * life, SpeedMin = 3f * r, SpeedMax = 10f * r,
             SizeStart = 0.5f * r, SizeEnd = 0.08f * r,
@@ -69,7 +79,7 @@ internal static class AsteroidExplosions
         int dust = Count(24);
         yield return new ParticleEffectSettings
         {
-            Name = PartPath(stage, Dust), Texture = smoke, Blend = ShaderKind.Transparent,
+            Name = Part(Dust), Texture = smoke, Blend = ShaderKind.Transparent,
             MaxParticles = dust, Burst = dust, Duration = 0.05f,
             LifetimeMin = 1.2f * life, LifetimeMax = 2.2f * life, SpeedMin = 1.2f * r, SpeedMax = 3.5f * r,
             SizeStart = 0.8f * r, SizeEnd = 2.4f * r,

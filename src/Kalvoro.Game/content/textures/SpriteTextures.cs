@@ -170,6 +170,19 @@ internal static class SpriteTextures
         return Coverage(MathF.Min(ring, bar), UiSize);
     });
 
+    /// <summary>White, clear over the middle of the view and thickening to the edges and most of all the corners.</summary>
+    public static Texture Vignette(string name)
+    {
+        const int size = 128;
+        return TextureBaking.Bake(name, size, size, (x, y) =>
+        {
+            float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+            // A rounded square distance, so the rim follows a wide screen's edges rather than a circle.
+            float r = MathF.Pow(MathF.Pow(MathF.Abs(u), 4f) + MathF.Pow(MathF.Abs(v), 4f), 0.25f);
+            return Color.White.WithAlpha(SmoothStep(0.55f, 1.05f, r));
+        }, TextureWrap.Clamp);
+    }
+
     /// <summary>Anti-aliased coverage of a signed distance given in the −1..1 sprite space (which spans the sprite inside its margin).</summary>
     static float Coverage(float distance, int size) => Saturate(0.5f - distance * size * 0.5f * (1f - 2f / TextureBaking.SpriteMarginDivisor));
 
