@@ -14,6 +14,7 @@ public sealed record SurvivalTuning(
     [property: Tune(0.1, 3600, "Seconds the first wave takes to climb its difficulty curve")] float ClimbSecondsEarly,
     [property: Tune(0.1, 1000, "Waves until the speed reaches the top of the curve and the climb its shortest")] float WavesToTopSpeed,
     [property: Tune("The curve of the climb inside a wave (over its climb) and of the speed per wave (over the counted waves)")] DifficultyCurve Difficulty,
+    [property: Tune("The beacons placed ahead now and then, each a pip of health for the detour")] BeaconTuning Beacons,
     [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
     [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,
     [property: Tune("The nebula's rocks, still in the fog")] FieldGeometry Still,
@@ -41,6 +42,7 @@ public sealed record SurvivalTuning(
         WavesToTopSpeed: 7f,
         // Slow to rise, so the first waves stay gentle and the last ones reach the top quickly.
         Difficulty: new DifficultyCurve(Start: 0.1f, StartSlope: 0.25f, Middle: 0.32f, MiddleSlope: 0.95f, End: 1f, EndSlope: 0f),
+        Beacons: BeaconTuning.Default,
         Belt: DefaultBelt,
         Incoming: DefaultBelt with { ConeDegrees = 22f, SpeedMin = 0.12f, SpeedMax = 0.22f, RandomDirection = false, AimArea = 0.35f },
         Still: DefaultBelt with { Kinematic = true, ConeDegrees = 45f },
