@@ -17,14 +17,17 @@ public sealed record BeaconTuning(
     [property: Tune(1, 1000, "Radius of a beacon's reach, in world units")] float Radius,
     [property: Tune(0, 10, "Hull pips a beacon gives back")] int Heal)
 {
+    // At most about a pip every minute and a half: less than the field takes even in the first waves,
+    // and far less than in the later ones, so a detour pays and the field still wins.
     public static BeaconTuning Default { get; } = new(
-        SecondsToAppearMin: 15,
-        SecondsToAppearMax: 30,
-        SecondsAfterReached: 6f,
-        OffCourseDegrees: 90f,
-        ReachSecondsMin: 15f,
-        ReachSecondsMax: 20f,
-        DropDistance: 3000f,
+        SecondsToAppearMin: 60,
+        SecondsToAppearMax: 100,
+        SecondsAfterReached: 75f,
+        OffCourseDegrees: 60f,
+        // A few seconds ahead, within reach at any wave's speed: the drop distance is past the farthest.
+        ReachSecondsMin: 8f,
+        ReachSecondsMax: 12f,
+        DropDistance: 6000f,
         Radius: 14f,
         Heal: 1);
 }
