@@ -26,6 +26,8 @@ public static class NeverSteerReport
             int frames = 0;
             while (ship.IsAlive && frames < cap / Frame)
             {
+                // A player who never steers still answers the hints, which hold the game while shown.
+                if (UIYesNo.Registered is { ToDisplayList.Count: > 0 } hint) hint.OnClicNo();
                 host.RunFrame(Frame);
                 frames++;
             }
