@@ -29,7 +29,7 @@ public sealed record GalaxyTuning(
     public static GalaxyTuning Default { get; } = new(
         // Already a field at the first planet, then a slow climb: each planet takes a little more of the
         // hull than the one before, so the losses grow with the galaxy and no galaxy is a wall.
-        Difficulty: new DifficultyCurve(Start: 0.25f, StartSlope: 0.4f, Middle: 0.55f, MiddleSlope: 0.9f, End: 1f, EndSlope: 1.1f),
+        Difficulty: new DifficultyCurve(Start: 0.25f, StartSlope: 0.3f, Middle: 0.55f, MiddleSlope: 1.2f, End: 1f, EndSlope: 1.1f),
         // 100, 150, 200 ... units per second.
         SpeedPerDifficulty: 1f,
         SunBurnRadius: 0.56f,
