@@ -12,11 +12,13 @@ public static class GalaxyModeBuilder
 {
     public const int PlanetsPerGalaxy = 5;
     /// <summary>
-    /// The sun's centre, 8,000 units from the origin where every stage starts and 70 degrees to the left
-    /// of the start heading (+Z, which is also where a head in stereo looks first): the rocks ahead are
-    /// lit from the side, not black against the sun.
+    /// The sun's centre, 8,000 units from the origin where every stage starts, 65 degrees above the
+    /// horizon and to the left of the start heading (+Z, which is also where a head in stereo looks
+    /// first): the rocks ahead are lit from above, not black against the sun. The planets circle within
+    /// 20 degrees of the sun's horizontal plane, so seen from that high the straight way to any of them
+    /// passes under the sun's fire, even once the galaxy has grown to two and a half times its size.
     /// </summary>
-    public static readonly Vector3 SunPosition = new(-7500f, 840f, 2700f);
+    public static readonly Vector3 SunPosition = new(-3180f, 7250f, 1160f);
     /// <summary>The planets' triggers stand a little above their surface: the ship lands in the upper air.</summary>
     public const float PlanetTriggerRadius = 0.62f;
     /// <summary>Shown while the ship is in a planet's upper air: the target's too, on the way to landing.</summary>

@@ -4,27 +4,29 @@ using Kalvoro.Game.Content;
 
 namespace Kalvoro.Game;
 
-/// <summary>The placer of survival's beacons and the beacon itself: a pulsing ring of light that mends a pip.</summary>
+/// <summary>The placer of survival's beacons and the beacon itself: a pulsing ring of light that mends the hull.</summary>
 public static class InterestBeaconBuilder
 {
-    /// <summary>Trigger radius in world units: generous, the beacon is hard enough to reach in a field.</summary>
-    public const float BeaconRadius = 14f;
     static readonly Color BeaconColor = new(0.35f, 1f, 0.6f);
 
-    public static InterestManager Build(Scene scene, UITargetController indicator)
+    public static InterestManager Build(Scene scene, UITargetController indicator, BeaconTuning t)
     {
         var placer = scene.CreateObject("PointsOfInterest").AddComponent<InterestManager>();
         placer._targetController = indicator;
-        placer._pointOfInterest = new[] { Beacon(scene.Resources) };
+        placer._interestTimeToSpawn = new[] { t.SecondsToAppearMin, t.SecondsToAppearMax };
+        placer._interestAngleSpawn = t.OffCourseDegrees;
+        placer._interestTimeToReachRange = new[] { t.ReachSecondsMin, t.ReachSecondsMax };
+        placer._interestMaxDistanceBase = t.DropDistance;
+        placer._pointOfInterest = new[] { Beacon(scene.Resources, t) };
         placer.Enabled = false;
         return placer;
     }
 
-    static SceneObject Beacon(ResourceRegistry r)
+    static SceneObject Beacon(ResourceRegistry r, BeaconTuning t)
     {
         var beacon = Scene.CreateTemplate("Beacon");
         beacon.Layer = GameLayers.Hazard;
-        beacon.Transform.LocalScale = new Vector3(BeaconRadius);
+        beacon.Transform.LocalScale = new Vector3(t.Radius);
         var trigger = beacon.AddComponent<SphereCollider>();
         trigger.Radius = 1f;
         trigger.IsTrigger = true;
@@ -45,9 +47,11 @@ public static class InterestBeaconBuilder
         var light = beacon.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = BeaconColor;
-        light.Range = BeaconRadius * 6f;
+        light.Range = t.Radius * 6f;
         light.Intensity = 2f;
         var reward = beacon.AddComponent<InterestBeacon>();
+        reward.heal = t.Heal;
+        reward.nextPointDelay = t.SecondsAfterReached;
         reward.reachedSound = r.Load<AudioClip>(ContentPaths.ShieldSound);
         return beacon;
     }

@@ -21,7 +21,7 @@ public static class SurvivalModeBuilder
         manager._difficultyPhaseCountMax = t.WavesToTopSpeed;
         manager._difficultySpeedMax = t.TopSpeed;
         manager._interestManagerActif = true;
-        manager._interestManager = InterestBeaconBuilder.Build(scene, indicator);
+        manager._interestManager = InterestBeaconBuilder.Build(scene, indicator, t.Beacons);
         manager.spawners = SurvivalPhases.Build(phases, manager.Transform, t);
         return manager;
     }

@@ -99,7 +99,6 @@ public sealed class ModeSceneTests
     public void GalaxyModeReachesThePlanetAndStartsTheNextStage()
     {
         Build(PlayMode.Galaxy);
-        Ship.IsInvulnerable = true;
         var galaxy = GameManager.gameManagerSun!;
         var first = galaxy.planeteToReach!;
         Assert.Equal("Planet0", first.Name);
@@ -112,6 +111,9 @@ public sealed class ModeSceneTests
             Player.ThisTransform.SceneObject.ActiveSelf);
         Fly(240f, () =>
         {
+            // Mended rather than invulnerable: a hit raises the shield, which clears the rocks the
+            // ship would otherwise stay wedged against.
+            if (Ship.IsAlive) Ship.currentHealth = Ship.MaximumHealth;
             if (gameOver.currentState == UIGameOver.State.Win) gameOver.startNextPhase();
             if (galaxy.planeteToReach is not { } target || UIGameOver.Instance!.currentState != UIGameOver.State.GameIsRunning) return;
             var ship = Player.ThisTransform;

@@ -27,8 +27,9 @@ public sealed record GalaxyTuning(
         Kinematic: false, SpeedMin: 0.3f, SpeedMax: 1.5f, RandomDirection: true, AimArea: 0f);
 
     public static GalaxyTuning Default { get; } = new(
-        // Gentle at first, steeper after the fifth galaxy.
-        Difficulty: new DifficultyCurve(Start: 0.15f, StartSlope: 0.5f, Middle: 0.5f, MiddleSlope: 0.9f, End: 1f, EndSlope: 1.1f),
+        // Already a field at the first planet, then a slow climb: each planet takes a little more of the
+        // hull than the one before, so the losses grow with the galaxy and no galaxy is a wall.
+        Difficulty: new DifficultyCurve(Start: 0.25f, StartSlope: 0.3f, Middle: 0.55f, MiddleSlope: 1.2f, End: 1f, EndSlope: 1.1f),
         // 100, 150, 200 ... units per second.
         SpeedPerDifficulty: 1f,
         SunBurnRadius: 0.56f,
@@ -37,12 +38,12 @@ public sealed record GalaxyTuning(
         Incoming: DefaultBelt with { ConeDegrees = 20f, SpeedMin = 5f, SpeedMax = 9f, RandomDirection = false, AimArea = 25f },
         Still: DefaultBelt with { Kinematic = true, ConeDegrees = 65f },
         Departure: new FieldPhase(1f, 25f, 30f, WarningSeconds,
-            new FillCadence(RockRadius: 5f, FillEasiest: 0f, FillHardest: 0.0003f, MaxRocks: 400)),
-        AsteroidBelt: new FieldPhase(1f, 35f, 50f, WarningSeconds, new FillCadence(5f, 0f, 0.0007f, 600)),
-        MeteorShower: new ShowerPhase(1f, 25f, 35f, WarningSeconds, new FillCadence(5f, 0f, 0.0002f, 200),
+            new FillCadence(RockRadius: 5f, FillEasiest: 0f, FillHardest: 0.0009f, MaxRocks: 800)),
+        AsteroidBelt: new FieldPhase(1f, 35f, 50f, WarningSeconds, new FillCadence(5f, 0f, 0.00198f, 1200)),
+        MeteorShower: new ShowerPhase(1f, 25f, 35f, WarningSeconds, new FillCadence(5f, 0f, 0.00054f, 400),
             new ShowerCadence(Interval: 0.5, SpeedUp: 1f)),
-        BoulderDrift: new ShellPhase(0.8f, 30f, 40f, WarningSeconds, new FillCadence(5f, 0f, 0.0004f, 300),
+        BoulderDrift: new ShellPhase(0.8f, 30f, 40f, WarningSeconds, new FillCadence(5f, 0f, 0.00108f, 600),
             new ShellCadence(RadiusMin: 350f, RadiusMax: 550f, SpeedMin: 1f, SpeedMax: 3f, Period: 1f, SpeedUp: 2f,
                 RandomDirection: true, RandomStage: false)),
-        Nebula: new FieldPhase(0.7f, 25f, 35f, 4f, new FillCadence(5f, 0f, 0.0004f, 300)));
+        Nebula: new FieldPhase(0.7f, 25f, 35f, 4f, new FillCadence(5f, 0f, 0.00108f, 600)));
 }

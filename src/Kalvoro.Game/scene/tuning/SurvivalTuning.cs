@@ -14,6 +14,7 @@ public sealed record SurvivalTuning(
     [property: Tune(0.1, 3600, "Seconds the first wave takes to climb its difficulty curve")] float ClimbSecondsEarly,
     [property: Tune(0.1, 1000, "Waves until the speed reaches the top of the curve and the climb its shortest")] float WavesToTopSpeed,
     [property: Tune("The curve of the climb inside a wave (over its climb) and of the speed per wave (over the counted waves)")] DifficultyCurve Difficulty,
+    [property: Tune("The beacons placed ahead now and then, each a pip of health for the detour: they mend less than the field breaks at any wave")] BeaconTuning Beacons,
     [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
     [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,
     [property: Tune("The nebula's rocks, still in the fog")] FieldGeometry Still,
@@ -27,30 +28,39 @@ public sealed record SurvivalTuning(
     const float PhaseSeconds = 100f;
     const float WarningSeconds = 3f;
 
-    /// <summary>Rocks appear 3 s ahead of the ship and further, in a 40 degree cone.</summary>
+    /// <summary>
+    /// Rocks appear 1.5 s ahead of the ship and a little further, in a 30 degree cone: close and narrow
+    /// enough that a fill keeps its share of the space even at the top speed without thousands of rocks.
+    /// </summary>
     static readonly FieldGeometry DefaultBelt = new(
-        ConeDegrees: 40f, Depth: 120f, ImpactDelay: 3f, BeyondImpact: 120f,
+        ConeDegrees: 30f, Depth: 100f, ImpactDelay: 1.5f, BeyondImpact: 100f,
         Kinematic: false, SpeedMin: 0.02f, SpeedMax: 0.08f, RandomDirection: true, AimArea: 0f);
 
+    // Designed against the autopilot over 100 seeded games: a median game of 6 to 10 minutes, three in
+    // four lost by 15, fewer than one in fifty lasting 30; the hits a pilot takes per minute grow from
+    // under one in the first waves to two and more past the twentieth.
     public static SurvivalTuning Default { get; } = new(
-        TopSpeed: 170f,
+        // The speed keeps growing to the 32nd wave; a slow draw is a breather, never the rule.
+        TopSpeed: 480f,
         SecondsToSecondWave: 5f,
         SecondsPerWave: 60f,
         ClimbSecondsLate: 10f,
-        ClimbSecondsEarly: 120f,
-        WavesToTopSpeed: 7f,
-        // Slow to rise, so the first waves stay gentle and the last ones reach the top quickly.
-        Difficulty: new DifficultyCurve(Start: 0.1f, StartSlope: 0.25f, Middle: 0.32f, MiddleSlope: 0.95f, End: 1f, EndSlope: 0f),
+        ClimbSecondsEarly: 200f,
+        WavesToTopSpeed: 32f,
+        // Low and flat at first, steepest at the end: a wave starts calm and the late waves climb fast.
+        Difficulty: new DifficultyCurve(Start: 0.08f, StartSlope: 0.2f, Middle: 0.33f, MiddleSlope: 0.9f, End: 1f, EndSlope: 1.6f),
+        Beacons: BeaconTuning.Default,
         Belt: DefaultBelt,
         Incoming: DefaultBelt with { ConeDegrees = 22f, SpeedMin = 0.12f, SpeedMax = 0.22f, RandomDirection = false, AimArea = 0.35f },
-        Still: DefaultBelt with { Kinematic = true, ConeDegrees = 45f },
+        Still: DefaultBelt with { Kinematic = true, ConeDegrees = 35f },
+        // The fills hold from the first wave, so the opening already asks to steer.
         OuterBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds,
-            new FillCadence(RockRadius: 5f, FillEasiest: 0.0002f, FillHardest: 0.0013f, MaxRocks: 450)),
-        DenseBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0003f, 0.002f, 700)),
-        MeteorShower: new ShowerPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0001f, 0.0004f, 200),
+            new FillCadence(RockRadius: 5f, FillEasiest: 0.0005f, FillHardest: 0.00255f, MaxRocks: 1500)),
+        DenseBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0005f, 0.0034f, 2000)),
+        MeteorShower: new ShowerPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.00025f, 0.00128f, 800),
             new ShowerCadence(Interval: 1.2, SpeedUp: 1f)),
-        BoulderDrift: new ShellPhase(0.8f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.00015f, 0.0009f, 400),
+        BoulderDrift: new ShellPhase(0.8f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.000375f, 0.00213f, 1200),
             new ShellCadence(RadiusMin: 180f, RadiusMax: 300f, SpeedMin: 0.05f, SpeedMax: 0.12f, Period: 1f, SpeedUp: 1.5f,
                 RandomDirection: true, RandomStage: false)),
-        Nebula: new FieldPhase(0.7f, PhaseSeconds, PhaseSeconds, 4f, new FillCadence(5f, 0.00015f, 0.0009f, 400)));
+        Nebula: new FieldPhase(0.7f, PhaseSeconds, PhaseSeconds, 4f, new FillCadence(5f, 0.000375f, 0.00213f, 1200)));
 }
