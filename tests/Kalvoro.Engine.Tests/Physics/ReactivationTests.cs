@@ -191,10 +191,23 @@ public class ReactivationTests
         }
         for (int i = 0; i < 50; i++) Cycle();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle();
+        // A collection lets the runtime trim its shared pools on the finalizer thread a moment
+        // later, and the refill lands on whoever rents next: settle that before the window, and
+        // measure again if a collection ran inside it.
+        long allocated = 0;
+        for (int window = 0; window < 5; window++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            for (int i = 0; i < 10; i++) Cycle();
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Cycle();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections) break;
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     SceneObject Build(Rig rig)

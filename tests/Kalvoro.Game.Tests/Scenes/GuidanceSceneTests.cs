@@ -204,7 +204,9 @@ public sealed class GuidanceSceneTests
 
         Assert.Equal(0f, Place(5000f));
         int health = ship.currentHealth;
-        float far = Place(SunHeatWarning.MinimumMargin * 0.9f);
+        // The warning reaches out further the faster the ship can fly.
+        float margin = MathF.Max(SunHeatWarning.MinimumMargin, Player._this!.shipController!.maxVelocity * SunHeatWarning.WarnSeconds);
+        float far = Place(margin * 0.9f);
         float near = Place(50f);
         Assert.InRange(far, 0.01f, 0.5f);
         Assert.True(near > far, $"{near} is no more urgent than {far}");
