@@ -28,6 +28,7 @@ public static class Launcher
         }
         using var logFile = FileLogSink.TryOpen(Path.Combine(dataDir, "kalvoro.log"));
         if (logFile is not null) Log.AddSink(logFile);
+        ReplayFolder.RemoveLeftovers(Path.Combine(dataDir, GameReplays.FolderName));
 
         var settings = SettingsStore.Open(dataDir);
         Log.Info($"Settings in {settings.FilePath ?? "memory"}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kalvoro.Engine;
 using Kalvoro.Game;
 using Tomlyn;
 using Tomlyn.Model;
@@ -34,6 +35,8 @@ public static class TuningFile
         {
             if (Directory.Exists(path)) return TuningRead.Failed($"{path}: is a folder, not a tuning file");
             if (!File.Exists(path)) return TuningRead.Failed($"{path}: no such file");
+            // Opening a FIFO would wait for a writer for ever.
+            if (FileKind.NotRegular(path) is string other) return TuningRead.Failed($"{path}: is {other}, not a tuning file");
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             var bytes = new byte[MaxBytes + 1];
             int length = 0, n;

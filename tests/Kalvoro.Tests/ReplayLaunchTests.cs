@@ -29,6 +29,22 @@ public sealed partial class ReplayLaunchTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "replays")));
     }
 
+    [Fact]
+    public void A_start_removes_the_temporary_file_of_a_save_a_crash_cut_short_and_nothing_else()
+    {
+        string replays = Path.Combine(_folder.Path, "replays");
+        Directory.CreateDirectory(replays);
+        string leftover = Path.Combine(replays, "game-20260101-120000-000.kvreplay.tmp"), mine = Path.Combine(replays, "keep.tmp");
+        File.WriteAllText(leftover, "cut short");
+        File.WriteAllText(mine, "the player's");
+
+        var run = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", _folder.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(mine));
+    }
+
     /// <summary>
     /// Eight copies of one long game side by side load the machine; the physics once came out different
     /// in some of them after a few minutes of play, which broke replays recorded on a busy machine.

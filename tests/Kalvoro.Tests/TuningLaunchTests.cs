@@ -1,3 +1,4 @@
+using Kalvoro.Engine.Tests;
 using System.Text.RegularExpressions;
 
 namespace Kalvoro.Tests;
@@ -45,6 +46,18 @@ public sealed partial class TuningLaunchTests : IDisposable
         Assert.Contains($"{file}:3:1: 'ship.mass' needs a number", run.Errors);
         Assert.Contains($"The tuning file {file} has 2 faults: the game does not start.", run.Errors);
         Assert.False(Directory.Exists(data), "the game started far enough to make its data folder");
+    }
+
+    [UnixFact]
+    public void A_tuning_path_that_is_a_fifo_is_refused_with_code_2_without_waiting_for_a_writer()
+    {
+        string fifo = _folder.File("tuning.toml");
+        PosixFiles.MakeFifo(fifo);
+
+        var run = GameProcess.Run(["--headless", "--frames", "2", "--tuning", fifo, "--data-dir", _folder.File("data")], patience: TimeSpan.FromSeconds(30));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"{fifo}: is a FIFO, not a tuning file", run.Errors);
     }
 
     [Fact]

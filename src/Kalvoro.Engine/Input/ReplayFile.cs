@@ -65,11 +65,26 @@ public sealed class ReplayFile
         }
     }
 
-    public void Save(string path)
+    public const string TempSuffix = ".tmp";
+
+    public void Save(string path) => Save(path, File.Create);
+
+    /// <param name="create">Opens the temporary file; tests hand in one that fails.</param>
+    internal void Save(string path, Func<string, Stream> create)
     {
-        string temp = path + ".tmp";
-        using (var file = File.Create(temp)) Write(file);
-        File.Move(temp, path, overwrite: true);
+        string temp = path + TempSuffix;
+        try
+        {
+            using (var file = create(temp)) Write(file);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A half-written copy (a full disk) is no replay, and nothing else would ever remove it.
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Reads a replay written by this version of the game; anything else is a <see cref="ReplayFormatException"/>.</summary>

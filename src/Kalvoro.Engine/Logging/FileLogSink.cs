@@ -43,6 +43,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            // A FIFO would block the start when opened; it is not ours to move either.
+            if (System.IO.Path.Exists(path) && FileKind.NotRegular(path) is string other)
+            {
+                Log.Warning($"The log file {path} is {other}, not a regular file: it is left alone, and the log goes to the console only");
+                return null;
+            }
             KeepPrevious(path);
             // Unbuffered: each line reaches the file as it is logged, and a failure belongs to that line alone.
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);

@@ -6,7 +6,7 @@ namespace Kalvoro.Engine;
 /// Tells a regular file from a FIFO or a device before it is opened: opening a FIFO blocks until something
 /// writes to it, and a device may never end. .NET reports neither, so POSIX systems are asked directly.
 /// </summary>
-internal static unsafe partial class FileKind
+public static unsafe partial class FileKind
 {
     const int AtCurrentFolder = -100, StatxType = 0x1, StatxSize = 256, StatxModeOffset = 28;
     const int MacStatSize = 144, MacModeOffset = 4;
@@ -58,7 +58,7 @@ internal static unsafe partial class FileKind
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _unavailable = true;
-            Log.Warning($"File kinds cannot be told on this system ({e.Message}); a settings file that is a FIFO would block the start.");
+            Log.Warning($"File kinds cannot be told on this system ({e.Message}); a settings, tuning or log file that is a FIFO would block the start.");
         }
         return null;
     }

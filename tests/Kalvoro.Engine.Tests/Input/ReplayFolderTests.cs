@@ -38,6 +38,56 @@ public sealed class ReplayFolderTests : IDisposable
         finally { File.Delete(_folder); }
     }
 
+    /// <summary>A disk that fills up after a few bytes, as a real one does part way through a save.</summary>
+    sealed class FullDiskStream(string path) : FileStream(path, FileMode.Create)
+    {
+        void Room(int count)
+        {
+            if (Position + count > 16) throw new IOException("No space left on device");
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Room(buffer.Length);
+            base.Write(buffer);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Room(count);
+            base.Write(buffer, offset, count);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_part_way_leaves_no_temporary_file_and_keeps_the_earlier_replays()
+    {
+        string earlier = ReplayFolder.Save(_folder, Game(1), DateTime.UnixEpoch)!;
+
+        Assert.Null(ReplayFolder.Save(_folder, Game(2), DateTime.UnixEpoch.AddMinutes(1), p => new FullDiskStream(p)));
+
+        Assert.Equal([Path.GetFileName(earlier)], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains("No space left on device"));
+    }
+
+    [Fact]
+    public void At_start_only_the_temporary_files_of_cut_short_saves_are_removed()
+    {
+        Directory.CreateDirectory(_folder);
+        string[] ours = ["game-20260101-120000-000.kvreplay.tmp", "game-20261231-235959-999.kvreplay.tmp"];
+        string[] others =
+        [
+            "game-20260101-120000-000.kvreplay", "notes.tmp", "game-my-best.kvreplay.tmp", "game-20260101-120000-000.kvreplay.tmp.bak",
+            "game-20261399-120000-000.kvreplay.tmp", "xgame-20260101-120000-000.kvreplay.tmp",
+        ];
+        foreach (string name in ours.Concat(others)) File.WriteAllText(Path.Combine(_folder, name), "x");
+
+        ReplayFolder.RemoveLeftovers(_folder);
+        ReplayFolder.RemoveLeftovers(Path.Combine(_folder, "missing"));
+
+        Assert.Equal(others.Order(StringComparer.Ordinal), Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Playback_runs_the_recorded_deltas_whatever_the_window_clock_would_say()
     {

@@ -147,4 +147,21 @@ public sealed class FileLogSinkTests
         Assert.EndsWith("[info] third run" + Environment.NewLine, File.ReadAllText(path));
         Assert.EndsWith("[info] second run" + Environment.NewLine, File.ReadAllText(folder.File("kalvoro.previous.log")));
     }
+
+    [UnixFact]
+    public void A_log_path_that_is_a_fifo_is_neither_moved_nor_opened_and_the_log_stays_on_the_console()
+    {
+        using var folder = new Kalvoro.Engine.Tests.Settings.TempFolder();
+        string path = folder.File("kalvoro.log");
+        PosixFiles.MakeFifo(path);
+        Log.ClearKept();
+
+        var opening = Task.Run(() => FileLogSink.TryOpen(path));
+
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(30)), "opening the log file blocked");
+        Assert.Null(opening.Result);
+        Assert.Equal("a FIFO", FileKind.NotRegular(path));
+        Assert.Equal(new[] { "kalvoro.log" }, folder.FileNames());
+        Assert.True(Log.Contains(LogLevel.Warning, $"The log file {path} is a FIFO, not a regular file: it is left alone, and the log goes to the console only"));
+    }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Kalvoro.Engine.Tests.Settings;
 
 /// <summary>A settings path that holds no regular file: opening a FIFO would block the start, a device never ends.</summary>
@@ -21,12 +19,7 @@ public sealed class SettingsSpecialFileTests : IDisposable
 
     static void Make(string kind, string path)
     {
-        if (kind == "fifo")
-        {
-            using var mkfifo = Process.Start("mkfifo", [path]);
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        if (kind == "fifo") PosixFiles.MakeFifo(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
     }
 
@@ -65,22 +58,5 @@ public sealed class SettingsSpecialFileTests : IDisposable
         Assert.True(saving.Wait(TimeSpan.FromSeconds(30)), "saving blocked");
         Assert.False(store.IsDirty);
         Assert.Equal(7, SettingsStore.Open(_folder.Path).GetInt("score0"));
-    }
-}
-
-/// <summary>A test of POSIX file kinds (FIFOs, devices), skipped on Windows.</summary>
-public sealed class UnixFactAttribute : FactAttribute
-{
-    public UnixFactAttribute()
-    {
-        if (OperatingSystem.IsWindows()) Skip = "FIFOs and /dev are POSIX";
-    }
-}
-
-public sealed class UnixTheoryAttribute : TheoryAttribute
-{
-    public UnixTheoryAttribute()
-    {
-        if (OperatingSystem.IsWindows()) Skip = "FIFOs and /dev are POSIX";
     }
 }
