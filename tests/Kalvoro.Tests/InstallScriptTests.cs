@@ -44,7 +44,7 @@ public sealed class InstallScriptTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "kalvoro.desktop"), template);
         File.WriteAllBytes(Path.Combine(folder, "kalvoro.png"), [0x89, 0x50, 0x4E, 0x47]);
         File.WriteAllText(Path.Combine(folder, "kalvoro"), "#!/bin/sh\n");
-        File.SetUnixFileMode(Path.Combine(folder, "kalvoro"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(folder, "kalvoro"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return folder;
     }
 
