@@ -53,7 +53,16 @@ mkdir -p "$bin" "$(dirname "$entry")" "$(dirname "$icon")"
 ln -sfn "$app/kalvoro" "$bin/kalvoro"
 cp "$app/kalvoro.png" "$icon"
 # The menu starts the game by its full path: a desktop session's PATH may lack ~/.local/bin.
-sed "s|^Exec=.*|Exec=\"$app/kalvoro\"|" "$app/kalvoro.desktop" > "$entry"
+# The path is quoted and escaped for a menu entry's command line, then as a string value, so any folder name reads back whole.
+tab="$(printf '\t')"; cr="$(printf '\r')"
+exec_line="Exec=\"$(printf '%s' "$app/kalvoro" | sed -e ':a' -e '$!N' -e '$!ba' \
+    -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g' -e "s/$tab/\\\\t/g" -e "s/$cr/\\\\r/g" -e 's/\n/\\n/g')\""
+while IFS= read -r line || [ -n "$line" ]; do
+    case "$line" in
+        Exec=*) printf '%s\n' "$exec_line" ;;
+        *) printf '%s\n' "$line" ;;
+    esac
+done < "$app/kalvoro.desktop" > "$entry"
 chmod 644 "$entry" "$icon"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$(dirname "$entry")" || true
 # A user's own icon folder is read without a cache; a cache left there would go stale and hide later icons.

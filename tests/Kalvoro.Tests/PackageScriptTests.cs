@@ -38,7 +38,7 @@ public sealed class PackageScriptTests : IDisposable
         Assert.DoesNotContain("dotnet publish", unknown.Output + intoRepo.Output);
     }
 
-    static readonly string Root = FindRoot();
+    internal static readonly string Root = FindRoot();
 
     static (int Code, string Output, string Errors) Script(params string[] args)
     {

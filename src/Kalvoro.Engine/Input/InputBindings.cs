@@ -46,7 +46,8 @@ public sealed class InputBindings
         {
             string key = StoreKey(action);
             if (!store.HasKey(key)) continue;
-            string text = store.GetString(key, "");
+            // Another kind of value reads as the defaults, which the store reports.
+            string text = store.GetString(key, bindings.Format(action));
             if (!bindings.TryParse(action, text))
                 Log.Warning($"Setting \"{key}\" holds \"{text}\", which is not a binding; {InputActions.NameOf(action)} keeps its default keys.");
         }
@@ -152,8 +153,9 @@ public sealed class InputBindings
             if (first != i)
             {
                 string name = pad ? InputNames.Of((PadButton)_codes[i]) : InputNames.Of((Key)_codes[i]);
-                return $"give {name} to both {InputActions.NameOf((InputAction)(first / SlotsPerAction))} and "
-                       + InputActions.NameOf((InputAction)(i / SlotsPerAction));
+                string action = InputActions.NameOf((InputAction)(i / SlotsPerAction));
+                if (first / SlotsPerAction == i / SlotsPerAction) return $"give {name} twice to {action}";
+                return $"give {name} to both {InputActions.NameOf((InputAction)(first / SlotsPerAction))} and {action}";
             }
             if (!pad && ReservedFor((Key)_codes[i]) is string use) return $"give {InputNames.Of((Key)_codes[i])}, kept for {use}, to an action";
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Kalvoro.Engine;
@@ -20,6 +21,8 @@ public sealed class SettingsStore
     // While writes are scratch: every entry as it was when the scratch began, and whether that was saved.
     Dictionary<string, SettingsValue>? _beforeScratch;
     bool _dirtyBeforeScratch;
+    // Keys already warned about holding the wrong kind, so a value read every frame is logged once.
+    HashSet<string>? _warnedKinds;
 
     SettingsStore(SettingsFile? file, Dictionary<string, SettingsValue> entries, TimeProvider time)
     {
@@ -73,14 +76,15 @@ public sealed class SettingsStore
     /// <summary>True while there are changes that are not on disk yet.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>The stored integer, else <paramref name="defaultValue"/>; a value of another kind is logged once and left stored.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, SettingsKind.Int, out var value) ? value.Bits : defaultValue;
+        TryGet(key, SettingsKind.Int, out var value, defaultValue) ? value.Bits : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, SettingsKind.Float, out var value) ? value.AsFloat : defaultValue;
+        TryGet(key, SettingsKind.Float, out var value, defaultValue) ? value.AsFloat : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, SettingsKind.String, out var value) ? value.Text! : defaultValue;
+        TryGet(key, SettingsKind.String, out var value, defaultValue) ? value.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, SettingsValue.OfInt(value));
 
@@ -172,12 +176,38 @@ public sealed class SettingsStore
         Log.Info($"Settings saved to {_file.Path} again.");
     }
 
-    bool TryGet(string key, SettingsKind kind, out SettingsValue value)
+    bool TryGet<T>(string key, SettingsKind kind, out SettingsValue value, T defaultValue)
     {
-        if (key is not null && _entries.TryGetValue(UnicodeRepair.Repair(key), out value) && value.Kind == kind) return true;
+        if (key is null) { value = default; return false; }
+        key = UnicodeRepair.Repair(key);
+        if (!_entries.TryGetValue(key, out value)) return false;
+        if (value.Kind == kind) return true;
+        if ((_warnedKinds ??= new(StringComparer.Ordinal)).Add(key))
+            Log.Warning($"Setting {key} holds {Describe(value)}, not {Wanted(kind)}: using the default {Shown(defaultValue)}");
         value = default;
         return false;
     }
+
+    static string Describe(SettingsValue value) => value.Kind switch
+    {
+        SettingsKind.Int => $"the whole number {value.Bits}",
+        SettingsKind.Float => $"the number {Shown(value.AsFloat)}",
+        _ => $"the text {Shown(value.Text)}",
+    };
+
+    static string Wanted(SettingsKind kind) => kind switch
+    {
+        SettingsKind.Int => "a whole number",
+        SettingsKind.Float => "a decimal number",
+        _ => "text",
+    };
+
+    static string Shown<T>(T value) => value switch
+    {
+        string text => $"\"{text}\"",
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
+        _ => $"{value}",
+    };
 
     void Put(string key, SettingsValue value)
     {
@@ -191,6 +221,7 @@ public sealed class SettingsStore
             Log.Warning($"Setting key \"{key}\" holds a broken character (half a surrogate pair); it is stored as U+FFFD.");
             key = UnicodeRepair.Repair(key);
         }
+        _warnedKinds?.Remove(key);
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool existed);
         if (existed && slot == value) return;
         slot = value;

@@ -48,13 +48,12 @@ public sealed class AccessibilitySettings : Singleton<AccessibilitySettings>
         PauseOnFocusLoss = ReadChoice(PauseOnFocusLossKey, 2, 1) == 1;
     }
 
-    /// <summary>A stored choice in 0..count − 1; anything else (another type, a number out of range) is logged and the default used.</summary>
+    /// <summary>A stored choice in 0..count − 1; a number out of range is logged and the default used (the store logs another type).</summary>
     int ReadChoice(string key, int count, int fallback)
     {
-        if (!Settings.HasKey(key)) return fallback;
-        int value = Settings.GetInt(key, int.MinValue);
+        int value = Settings.GetInt(key, fallback);
         if (value >= 0 && value < count) return value;
-        Log.Warning($"Setting {key} holds no usable value; using the default {fallback}");
+        Log.Warning($"Setting {key} holds {value}, not a choice from 0 to {count - 1}: using the default {fallback}");
         return fallback;
     }
 

@@ -35,6 +35,8 @@ public static class StoredDisplay
     public const int DefaultFrameCap = 0;
     public const bool DefaultVSync = true;
     public const WindowMode DefaultWindowMode = WindowMode.Windowed;
+    /// <summary>The size the window opens at when none is stored; the desktop window's own default.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
     // A window smaller than this cannot show the menus; larger than this no monitor has.
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
 
@@ -67,7 +69,7 @@ public static class StoredDisplay
     public static DisplayResolution ReadResolution(SettingsStore settings)
     {
         if (!settings.HasKey(WidthKey) && !settings.HasKey(HeightKey)) return default;
-        var stored = new DisplayResolution(settings.GetInt(WidthKey), settings.GetInt(HeightKey));
+        var stored = new DisplayResolution(settings.GetInt(WidthKey, DefaultWidth), settings.GetInt(HeightKey, DefaultHeight));
         if (IsUsable(stored)) return stored;
         Log.Warning($"Stored display resolution {stored} is not usable; the window opens at its usual size");
         return default;

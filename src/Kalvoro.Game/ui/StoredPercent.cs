@@ -5,14 +5,12 @@ namespace Kalvoro.Game;
 /// <summary>A whole percentage kept in the settings store, within its own bounds.</summary>
 public readonly record struct StoredPercent(string Key, int Min, int Max, int Default)
 {
-    /// <summary>The stored value; one of another kind or out of bounds gets a warning and the default.</summary>
+    /// <summary>The stored value; one out of bounds gets a warning and the default (the store warns of another kind).</summary>
     public int Read(SettingsStore settings)
     {
-        if (!settings.HasKey(Key)) return Default;
-        // A value stored as text or a fraction reads back as the sentinel.
-        int value = settings.GetInt(Key, int.MinValue);
+        int value = settings.GetInt(Key, Default);
         if (value >= Min && value <= Max) return value;
-        Log.Warning($"Stored setting \"{Key}\" is not a whole number from {Min} to {Max}; it is {Default} again");
+        Log.Warning($"Setting {Key} holds {value}, not a whole number from {Min} to {Max}: using the default {Default}");
         return Default;
     }
 

@@ -142,8 +142,21 @@ public sealed class InputBindingsTests
         Assert.Equal(stored, store.GetString(InputBindings.StoreKey(InputAction.Fire))); // left for the player until a change
     }
 
+    [Fact]
+    public void A_stored_binding_of_another_kind_is_reported_for_what_it_holds()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(InputBindings.StoreKey(InputAction.Fire), 5);
+
+        var b = InputBindings.Load(store);
+
+        Assert.Equal(InputBindings.Defaults().Format(InputAction.Fire), b.Format(InputAction.Fire));
+        Assert.StartsWith("Setting Binding.Fire holds the whole number 5, not text", Assert.Single(Warnings()));
+    }
+
     [Theory]
     [InlineData("Binding.Help", "Space None|None", "give Space to both Fire and Help")]
+    [InlineData("Binding.Help", "J J|None", "give J twice to Help")]
     [InlineData("Binding.Back", "None None|B", "leave Pause / back without a key")]
     [InlineData("Binding.Back", "Escape None|None", "leave Pause / back without a gamepad button")]
     [InlineData("Binding.Help", "F12 None|None", "kept for the screenshot")]

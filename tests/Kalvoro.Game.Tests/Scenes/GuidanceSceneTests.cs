@@ -128,6 +128,18 @@ public sealed class GuidanceSceneTests
     }
 
     [Fact]
+    public void Taught_hints_stored_as_text_are_reported_and_taught_again()
+    {
+        Log.ClearKept();
+        _host.Services.Settings.SetString(FirstFlightHints.TaughtKey, "7");
+        Build(PlayMode.Survival);
+
+        Assert.False(Find<FirstFlightHints>().IsTaught(FirstFlightHints.Hint.Steer));
+        Assert.True(Log.Contains(LogLevel.Warning, "Setting TaughtControls holds the text \"7\", not a whole number: using the default 0"));
+        _host.Scene.Unload();
+    }
+
+    [Fact]
     public void A_hint_goes_at_a_key_and_on_its_own_and_the_autopilot_is_never_taught()
     {
         Build(PlayMode.Survival);

@@ -228,6 +228,9 @@ public sealed class StoredDisplayTests
         { StoredDisplay.HeightKey, -5, "resolution" },
         { StoredDisplay.VSyncKey, 3, "DisplayVSync" },
         { StoredDisplay.FrameCapKey, 75, "DisplayFrameCap" },
+        { StoredDisplay.FrameCapKey, float.NaN, "Setting DisplayFrameCap holds the number NaN, not a whole number: using the default 0" },
+        { StoredDisplay.WindowModeKey, "Fullscreen", "Setting DisplayWindowMode holds the text \"Fullscreen\", not a whole number: using the default 0" },
+        { StoredDisplay.DistortionK1Key, "0.2", "Setting StereoDistortionK1 holds the text \"0.2\", not a decimal number" },
         { StoredDisplay.InterpupillaryDistanceKey, float.NaN, "StereoInterpupillaryDistance" },
         { StoredDisplay.LensSeparationKey, 2f, "StereoLensSeparation" },
         { StoredDisplay.DistortionK1Key, -1f, "StereoDistortionK1" },
@@ -246,10 +249,25 @@ public sealed class StoredDisplayTests
             store.SetInt(StoredDisplay.HeightKey, 720);
         }
         if (value is int i) store.SetInt(key, i);
+        else if (value is string text) store.SetString(key, text);
         else store.SetFloat(key, (float)value);
 
         Assert.Equal(new DisplayChoice(WindowMode.Windowed, default, true, 0, StereoLens.Default), StoredDisplay.Read(store));
         Assert.True(Log.Contains(LogLevel.Warning, named));
+    }
+
+    [Fact]
+    public void A_width_stored_as_text_is_reported_as_found_and_the_default_width_used()
+    {
+        Log.ClearKept();
+        var store = SettingsStore.InMemory();
+        store.SetString(StoredDisplay.WidthKey, "1920");
+        store.SetInt(StoredDisplay.HeightKey, 1080);
+
+        Assert.Equal(new DisplayResolution(1280, 1080), StoredDisplay.Read(store).Resolution);
+        var warning = Assert.Single(Log.Entries(), e => e.Level == LogLevel.Warning);
+        Assert.Equal("Setting DisplayWidth holds the text \"1920\", not a whole number: using the default 1280", warning.Message);
+        Assert.Equal("1920", store.GetString(StoredDisplay.WidthKey));
     }
 }
 

@@ -100,7 +100,7 @@ public sealed class SoundAndControlSettingsTests
 
         var s = new HudScene(screens: true, settings: store);
         Assert.Equal(1f, Applied(key, s.Scene));
-        Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"") && e.Message.Contains("100 again"));
+        Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Setting {key} holds ") && e.Message.EndsWith("using the default 100"));
     }
 
     [Fact]
