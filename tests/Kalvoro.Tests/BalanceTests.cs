@@ -175,4 +175,35 @@ public sealed class BalanceTests : IDisposable
         }
         Assert.Contains("balance: no game finished (2 failed)", run.Output);
     }
+
+    [Fact]
+    public void AnOutFolderThatTakesNoFileIsNamedBeforeAnyGameIsPlayed()
+    {
+        // sysfs takes no new file, not even from root, for whom a read-only mode bit does not count.
+        var run = GameProcess.Run(["balance", "--mode", "survival", "--runs", "1", "--seconds", "5", "--out", "/sys"]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("kalvoro balance: nothing can be written in /sys: ", run.Errors);
+        Assert.DoesNotContain("1/1", run.Output);
+    }
+
+    [Fact]
+    public void RecordsThatCannotBeWrittenWhereAskedGoToATempFileInstead()
+    {
+        string notAFolder = _folder.File("a file");
+        File.WriteAllText(notAFolder, "");
+        var rows = Fixture.Select(l => RecordsCsv.Parse(l)!).ToList();
+
+        var (written, failure) = RecordsFile.Save(Path.Combine(notAFolder, "survival-records.csv"), rows);
+
+        try
+        {
+            Assert.NotNull(failure);
+            Assert.StartsWith(Path.GetTempPath(), written);
+            var problems = new List<string>();
+            Assert.Equal(rows, RecordsCsv.Read(written, problems));
+            Assert.Empty(problems);
+        }
+        finally { File.Delete(written); }
+    }
 }

@@ -30,6 +30,12 @@ public static class BalanceCommand
             return 1;
         }
 
+        if (RecordsFile.Unwritable(options.OutFolder) is string why)
+        {
+            Console.Error.WriteLine($"kalvoro balance: nothing can be written in {options.OutFolder}: {why}");
+            return 1;
+        }
+
         if (options.Replot is not null) return Replot(options);
 
         List<GameOutcome> outcomes;
@@ -43,15 +49,20 @@ public static class BalanceCommand
         foreach (var f in failed) Console.Error.WriteLine($"kalvoro balance: seed {f.Seed} {f.Failure}; its log: {f.Log}");
         var rows = outcomes.Where(o => o.Failure is null).SelectMany(o => o.Rows).ToList();
         var report = new BalanceReport(options.Mode == Game.PlayMode.Survival, rows);
+        string? saveFailure = null;
         if (report.Games.Count > 0)
         {
-            string csv = Path.Combine(options.OutFolder, $"{options.ModeName}-records.csv");
-            WriteCsv(csv, rows);
-            Console.WriteLine($"balance: records in {csv}");
-            foreach (var png in BalancePlots.Draw(report, options.OutFolder)) Console.WriteLine($"balance: plot {png}");
+            (string csv, saveFailure) = RecordsFile.Save(Path.Combine(options.OutFolder, $"{options.ModeName}-records.csv"), rows);
+            if (saveFailure is null)
+            {
+                Console.WriteLine($"balance: records in {csv}");
+                foreach (var png in BalancePlots.Draw(report, options.OutFolder)) Console.WriteLine($"balance: plot {png}");
+            }
+            else Console.Error.WriteLine($"kalvoro balance: the records cannot be written in {options.OutFolder} ({saveFailure}), so they are in {csv}; " +
+                $"no plot was drawn: 'kalvoro balance --replot {csv} --out DIR' draws them");
         }
         Console.WriteLine(report.Summary(failed.Count, options.SecondsCap));
-        return failed.Count == 0 ? 0 : 1;
+        return failed.Count == 0 && saveFailure is null ? 0 : 1;
     }
 
     static int Replot(BalanceOptions options)
@@ -78,13 +89,5 @@ public static class BalanceCommand
         if (summary is null) return "no game";
         string how = options.Mode == Game.PlayMode.Survival ? $"wave {summary.Reached}" : $"{summary.Reached} planets";
         return string.Create(CultureInfo.InvariantCulture, $"{(summary.Died ? "lost" : "flying")} after {summary.Seconds:0} s, {how}");
-    }
-
-    static void WriteCsv(string path, List<RecordRow> rows)
-    {
-        using var writer = new StreamWriter(path);
-        writer.WriteLine(RecordsCsv.Header);
-        foreach (var row in rows.OrderBy(r => r.Seed).ThenBy(r => r.Game).ThenBy(r => r.IsPhase ? 0 : 1).ThenBy(r => r.Time))
-            RecordsCsv.Write(writer, row);
     }
 }
