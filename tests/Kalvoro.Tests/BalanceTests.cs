@@ -206,4 +206,30 @@ public sealed class BalanceTests : IDisposable
         }
         finally { File.Delete(written); }
     }
+
+    [Theory]
+    [InlineData("cols 10")]
+    [InlineData("cols 0 rows 0")] // a terminal that tells no size
+    public void OnATerminalTooNarrowForTheBarTheRunGoesOnInPlainLines(string size)
+    {
+        string outFolder = Path.Combine(_folder.Path, "out");
+        string kalvoro = Path.Combine(AppContext.BaseDirectory, "kalvoro");
+
+        // script(1) gives the run a real pseudo terminal, sized by stty inside it.
+        var run = RunCommand("script", "-q", "-e", "-c", $"stty {size}; '{kalvoro}' balance --mode survival --runs 2 --seconds 5 --out '{outFolder}'", "/dev/null");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("balance: 2/2 seed ", run.Output);
+        Assert.True(File.Exists(Path.Combine(outFolder, "survival-records.csv")), run.Output);
+    }
+
+    static (int ExitCode, string Output) RunCommand(string file, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
 }
