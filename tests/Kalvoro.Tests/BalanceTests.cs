@@ -232,4 +232,28 @@ public sealed class BalanceTests : IDisposable
         process.WaitForExit();
         return (process.ExitCode, output);
     }
+
+    [Fact]
+    public void AReplotNamesTheFirstLineThatIsNoRecordWithItsControlBytesEscapedAndHowManyMoreAndDrawsOnlyTheRecords()
+    {
+        string[] notRecords =
+        [
+            "5,1,survival,phase,-5,,,0,5,0,0,0,next,,,",
+            "6,1,survival,phase,1,,,0,-3,0,0,0,died,,Nebula,big rock",
+            "7,1,survival,phase,1,,,-1,5,0,0,0,next,,,",
+            "8,1,survival,phase,1,,,0,5,0,-2,0,next,,,",
+            "9,1,survival,phase,1,,,0,5,0,0,0,lost,,,",
+            "10,1,survival,phase,1,,,0,5,0,0,1,died,,Nebula,big\u001brock",
+        ];
+        Assert.All(notRecords, line => Assert.Null(RecordsCsv.Parse(line)));
+        string csv = _folder.File("records.csv");
+        File.WriteAllLines(csv, [RecordsCsv.Header, .. Fixture, "\u001b[2J\u0007 not a record", .. notRecords]);
+        string outFolder = Path.Combine(_folder.Path, "out");
+
+        var replot = GameProcess.Run(["balance", "--replot", csv, "--out", outFolder]);
+
+        Assert.Equal(1, replot.ExitCode);
+        Assert.Equal($"kalvoro balance: {csv}:13: not a records line: \\x1b[2J\\x07 not a record (and 6 more such lines)", replot.Errors.Trim());
+        Assert.Contains("4 survival games (0 failed)", replot.Output);
+    }
 }
