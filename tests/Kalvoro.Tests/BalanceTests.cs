@@ -256,4 +256,42 @@ public sealed class BalanceTests : IDisposable
         Assert.Equal($"kalvoro balance: {csv}:13: not a records line: \\x1b[2J\\x07 not a record (and 6 more such lines)", replot.Errors.Trim());
         Assert.Contains("4 survival games (0 failed)", replot.Output);
     }
+
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void ASignalToTheRunnerEndsItsGamesRemovesTheirFoldersAndSaysSo(string signal, int exitCode)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "kalvoro"))
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { "balance", "--mode", "survival", "--runs", "4", "--jobs", "2", "--seconds", "3000", "--out", Path.Combine(_folder.Path, "out") })
+            start.ArgumentList.Add(a);
+        using var runner = System.Diagnostics.Process.Start(start)!;
+        var errors = runner.StandardError.ReadToEndAsync();
+        runner.StandardOutput.ReadLine(); // the run's first line: its games start now
+        var children = Array.Empty<int>();
+        for (int i = 0; i < 100 && children.Length < 2; i++, Thread.Sleep(100))
+            children = Directory.GetDirectories($"/proc/{runner.Id}/task")
+                .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(int.Parse).ToArray();
+        Assert.Equal(2, children.Length);
+        var folders = children.Select(c => File.ReadAllText($"/proc/{c}/cmdline").Split('\0').SkipWhile(a => a != "--data-dir").ElementAt(1)).ToList();
+
+        try
+        {
+            Assert.Equal(0, RunCommand("kill", $"-{signal}", runner.Id.ToString()).ExitCode);
+
+            Assert.True(runner.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(exitCode, runner.ExitCode);
+            Assert.Contains($"kalvoro balance: stopped by SIG{signal}: 0 of 4 games had finished", errors.Result);
+            Assert.All(children, c => Assert.False(Directory.Exists($"/proc/{c}"), $"game {c} plays on"));
+            Assert.All(folders, f => Assert.False(Directory.Exists(f), f));
+        }
+        finally // games left playing by a failure here would run for minutes
+        {
+            foreach (int c in children.Where(c => Directory.Exists($"/proc/{c}"))) RunCommand("kill", c.ToString());
+            foreach (var f in folders.Where(Directory.Exists)) Directory.Delete(f, recursive: true);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Kalvoro.Balance;
 
@@ -6,6 +7,7 @@ namespace Kalvoro.Balance;
 /// `kalvoro balance`: plays many autopilot games at once, then writes every game's records in one CSV,
 /// draws the plots and prints the summary. A game that fails is reported with its seed, its exit code
 /// and its log, and the run goes on; the exit code is 1 if any game failed, 2 for a bad command line.
+/// SIGINT or SIGTERM ends the games still playing and keeps those that finished (exit code 130 or 143).
 /// </summary>
 public static class BalanceCommand
 {
@@ -39,12 +41,24 @@ public static class BalanceCommand
         if (options.Replot is not null) return Replot(options);
 
         List<GameOutcome> outcomes;
+        PosixSignal? stoppedBy = null;
+        using var stop = new CancellationTokenSource();
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true; // the runner ends once its games are ended and what finished is written
+            stoppedBy ??= signal.Signal;
+            stop.Cancel();
+        }
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop))
         using (var progress = new BalanceProgress(options.Runs,
             $"{options.Runs} {options.ModeName} games, {Math.Min(options.Jobs, options.Runs)} at once, up to {options.SecondsCap.ToString("0.#", CultureInfo.InvariantCulture)} s each"))
         {
-            outcomes = BalanceGames.PlayAsync(options, game => progress.GameEnded(game, Describe(options, game))).GetAwaiter().GetResult();
+            outcomes = BalanceGames.PlayAsync(options, game => progress.GameEnded(game, Describe(options, game)), stop.Token).GetAwaiter().GetResult();
         }
 
+        if (stoppedBy is PosixSignal signal)
+            Console.Error.WriteLine($"kalvoro balance: stopped by {signal}: {outcomes.Count} of {options.Runs} games had finished, the others were ended and their folders removed");
         var failed = outcomes.Where(o => o.Failure is not null).ToList();
         foreach (var f in failed) Console.Error.WriteLine($"kalvoro balance: seed {f.Seed} {f.Failure}; its log: {f.Log}");
         var rows = outcomes.Where(o => o.Failure is null).SelectMany(o => o.Rows).ToList();
@@ -62,6 +76,7 @@ public static class BalanceCommand
                 $"no plot was drawn: 'kalvoro balance --replot {csv} --out DIR' draws them");
         }
         Console.WriteLine(report.Summary(failed.Count, options.SecondsCap));
+        if (stoppedBy is not null) return stoppedBy == PosixSignal.SIGINT ? 130 : 143;
         return failed.Count == 0 && saveFailure is null ? 0 : 1;
     }
 
