@@ -175,4 +175,123 @@ public sealed class BalanceTests : IDisposable
         }
         Assert.Contains("balance: no game finished (2 failed)", run.Output);
     }
+
+    [Fact]
+    public void AnOutFolderThatTakesNoFileIsNamedBeforeAnyGameIsPlayed()
+    {
+        // sysfs takes no new file, not even from root, for whom a read-only mode bit does not count.
+        var run = GameProcess.Run(["balance", "--mode", "survival", "--runs", "1", "--seconds", "5", "--out", "/sys"]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("kalvoro balance: nothing can be written in /sys: ", run.Errors);
+        Assert.DoesNotContain("1/1", run.Output);
+    }
+
+    [Fact]
+    public void RecordsThatCannotBeWrittenWhereAskedGoToATempFileInstead()
+    {
+        string notAFolder = _folder.File("a file");
+        File.WriteAllText(notAFolder, "");
+        var rows = Fixture.Select(l => RecordsCsv.Parse(l)!).ToList();
+
+        var (written, failure) = RecordsFile.Save(Path.Combine(notAFolder, "survival-records.csv"), rows);
+
+        try
+        {
+            Assert.NotNull(failure);
+            Assert.StartsWith(Path.GetTempPath(), written);
+            var problems = new List<string>();
+            Assert.Equal(rows, RecordsCsv.Read(written, problems));
+            Assert.Empty(problems);
+        }
+        finally { File.Delete(written); }
+    }
+
+    [Theory]
+    [InlineData("cols 10")]
+    [InlineData("cols 0 rows 0")] // a terminal that tells no size
+    public void OnATerminalTooNarrowForTheBarTheRunGoesOnInPlainLines(string size)
+    {
+        string outFolder = Path.Combine(_folder.Path, "out");
+        string kalvoro = Path.Combine(AppContext.BaseDirectory, "kalvoro");
+
+        // script(1) gives the run a real pseudo terminal, sized by stty inside it.
+        var run = RunCommand("script", "-q", "-e", "-c", $"stty {size}; '{kalvoro}' balance --mode survival --runs 2 --seconds 5 --out '{outFolder}'", "/dev/null");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("balance: 2/2 seed ", run.Output);
+        Assert.True(File.Exists(Path.Combine(outFolder, "survival-records.csv")), run.Output);
+    }
+
+    static (int ExitCode, string Output) RunCommand(string file, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
+
+    [Fact]
+    public void AReplotNamesTheFirstLineThatIsNoRecordWithItsControlBytesEscapedAndHowManyMoreAndDrawsOnlyTheRecords()
+    {
+        string[] notRecords =
+        [
+            "5,1,survival,phase,-5,,,0,5,0,0,0,next,,,",
+            "6,1,survival,phase,1,,,0,-3,0,0,0,died,,Nebula,big rock",
+            "7,1,survival,phase,1,,,-1,5,0,0,0,next,,,",
+            "8,1,survival,phase,1,,,0,5,0,-2,0,next,,,",
+            "9,1,survival,phase,1,,,0,5,0,0,0,lost,,,",
+            "10,1,survival,phase,1,,,0,5,0,0,1,died,,Nebula,big\u001brock",
+        ];
+        Assert.All(notRecords, line => Assert.Null(RecordsCsv.Parse(line)));
+        string csv = _folder.File("records.csv");
+        File.WriteAllLines(csv, [RecordsCsv.Header, .. Fixture, "\u001b[2J\u0007 not a record", .. notRecords]);
+        string outFolder = Path.Combine(_folder.Path, "out");
+
+        var replot = GameProcess.Run(["balance", "--replot", csv, "--out", outFolder]);
+
+        Assert.Equal(1, replot.ExitCode);
+        Assert.Equal($"kalvoro balance: {csv}:13: not a records line: \\x1b[2J\\x07 not a record (and 6 more such lines)", replot.Errors.Trim());
+        Assert.Contains("4 survival games (0 failed)", replot.Output);
+    }
+
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void ASignalToTheRunnerEndsItsGamesRemovesTheirFoldersAndSaysSo(string signal, int exitCode)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "kalvoro"))
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { "balance", "--mode", "survival", "--runs", "4", "--jobs", "2", "--seconds", "3000", "--out", Path.Combine(_folder.Path, "out") })
+            start.ArgumentList.Add(a);
+        using var runner = System.Diagnostics.Process.Start(start)!;
+        var errors = runner.StandardError.ReadToEndAsync();
+        runner.StandardOutput.ReadLine(); // the run's first line: its games start now
+        var children = Array.Empty<int>();
+        for (int i = 0; i < 100 && children.Length < 2; i++, Thread.Sleep(100))
+            children = Directory.GetDirectories($"/proc/{runner.Id}/task")
+                .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(int.Parse).ToArray();
+        Assert.Equal(2, children.Length);
+        var folders = children.Select(c => File.ReadAllText($"/proc/{c}/cmdline").Split('\0').SkipWhile(a => a != "--data-dir").ElementAt(1)).ToList();
+
+        try
+        {
+            Assert.Equal(0, RunCommand("kill", $"-{signal}", runner.Id.ToString()).ExitCode);
+
+            Assert.True(runner.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(exitCode, runner.ExitCode);
+            Assert.Contains($"kalvoro balance: stopped by SIG{signal}: 0 of 4 games had finished", errors.Result);
+            Assert.All(children, c => Assert.False(Directory.Exists($"/proc/{c}"), $"game {c} plays on"));
+            Assert.All(folders, f => Assert.False(Directory.Exists(f), f));
+        }
+        finally // games left playing by a failure here would run for minutes
+        {
+            foreach (int c in children.Where(c => Directory.Exists($"/proc/{c}"))) RunCommand("kill", c.ToString());
+            foreach (var f in folders.Where(Directory.Exists)) Directory.Delete(f, recursive: true);
+        }
+    }
 }

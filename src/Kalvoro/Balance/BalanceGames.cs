@@ -18,17 +18,22 @@ public static class BalanceGames
     public const string ConsoleFileName = "console.log";
     public const string LogFileName = "kalvoro.log";
 
-    public static async Task<List<GameOutcome>> PlayAsync(BalanceOptions options, Action<GameOutcome> finished)
+    /// <summary>Plays the games; once <paramref name="stop"/> is cancelled, the games still playing are ended and left out.</summary>
+    public static async Task<List<GameOutcome>> PlayAsync(BalanceOptions options, Action<GameOutcome> finished, CancellationToken stop)
     {
-        var outcomes = new GameOutcome[options.Runs];
+        var outcomes = new GameOutcome?[options.Runs];
         var seeds = Enumerable.Range(1, options.Runs);
-        await Parallel.ForEachAsync(seeds, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, async (seed, cancel) =>
+        try
         {
-            var outcome = await PlayOneAsync(options, seed, cancel);
-            outcomes[seed - 1] = outcome;
-            finished(outcome);
-        });
-        return outcomes.ToList();
+            await Parallel.ForEachAsync(seeds, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs, CancellationToken = stop }, async (seed, cancel) =>
+            {
+                if (await PlayOneAsync(options, seed, cancel) is not GameOutcome outcome) return;
+                outcomes[seed - 1] = outcome;
+                finished(outcome);
+            });
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested) { }
+        return outcomes.OfType<GameOutcome>().ToList();
     }
 
     /// <summary>The arguments a child gets: the same for every seed but the seed and the folder.</summary>
@@ -47,20 +52,30 @@ public static class BalanceGames
         return args;
     }
 
-    static async Task<GameOutcome> PlayOneAsync(BalanceOptions options, int seed, CancellationToken cancel)
+    /// <summary>One game's outcome, or null when <paramref name="cancel"/> ended it first (its folder removed).</summary>
+    static async Task<GameOutcome?> PlayOneAsync(BalanceOptions options, int seed, CancellationToken cancel)
     {
         string folder = Directory.CreateTempSubdirectory($"kalvoro-balance-{seed}-").FullName;
         string console = Path.Combine(folder, ConsoleFileName);
         int exitCode;
+        bool ended = false;
         try
         {
             var start = StartInfo(ChildArguments(options, seed, folder));
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
+            // A child would play on, orphaned, after the runner stops.
+            using var end = cancel.Register(() =>
+            {
+                if (process.HasExited) return;
+                ended = true;
+                try { process.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+            });
             await using (var log = new StreamWriter(console))
             {
-                var output = process.StandardOutput.ReadToEndAsync(cancel);
-                var errors = process.StandardError.ReadToEndAsync(cancel);
-                await process.WaitForExitAsync(cancel);
+                var output = process.StandardOutput.ReadToEndAsync();
+                var errors = process.StandardError.ReadToEndAsync();
+                await process.WaitForExitAsync();
                 await log.WriteAsync(await output);
                 await log.WriteAsync(await errors);
             }
@@ -69,6 +84,11 @@ public static class BalanceGames
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
             return new GameOutcome(seed, -1, new List<RecordRow>(), $"could not be started: {e.Message}", folder);
+        }
+        if (ended)
+        {
+            TryDelete(folder);
+            return null;
         }
 
         string logPath = File.Exists(Path.Combine(folder, LogFileName)) ? Path.Combine(folder, LogFileName) : console;

@@ -74,46 +74,68 @@ public static class RecordsCsv
         string.Create(CultureInfo.InvariantCulture,
             $"{seed},{game},{mode},{kind},{number},{Whole(galaxy)},{Whole(planet)},{time:0.###},{seconds:0.###},{kills},{hits},{deaths},{outcome},{difficulty:0.####},{Text(endPhase)},{Text(endCause)}");
 
+    static readonly string[] Outcomes = Enum.GetValues<PhaseOutcome>().Select(Outcome).ToArray();
+
     static string Whole(int value) => value < 0 ? "" : value.ToString(CultureInfo.InvariantCulture);
 
     // Names come from the scene; a comma or a line break in one would shift the columns.
     static string Text(string value) => value.Replace(',', ' ').Replace('\r', ' ').Replace('\n', ' ');
 
-    /// <summary>The rows of a records file; a line that does not parse is named in <paramref name="problems"/> and skipped.</summary>
+    /// <summary>
+    /// The rows of a records file. Lines that do not read as records are skipped; the first of them and
+    /// how many more there are make one message in <paramref name="problems"/>.
+    /// </summary>
     public static List<RecordRow> Read(string path, List<string> problems)
     {
         var rows = new List<RecordRow>();
-        int lineNumber = 0;
+        int lineNumber = 0, bad = 0;
+        string firstBad = "";
         foreach (var line in File.ReadLines(path))
         {
             lineNumber++;
             if (lineNumber == 1 && line is Header or HeaderWithoutEnd) continue;
             if (line.Length == 0) continue;
             if (Parse(line) is RecordRow row) rows.Add(row);
-            else problems.Add($"{path}:{lineNumber}: not a records line: {line}");
+            else if (bad++ == 0) firstBad = $"{path}:{lineNumber}: not a records line: {Printable(line)}";
         }
+        if (bad > 0) problems.Add(bad == 1 ? firstBad : $"{firstBad} (and {bad - 1} more such lines)");
         return rows;
     }
 
+    /// <summary>A row, or null when the line is not one or holds what no game records: a negative count or time, an unknown outcome.</summary>
     public static RecordRow? Parse(string line)
     {
         var f = line.Split(',');
         if (f.Length is not (14 or 16)) return null;
-        if (!Int(f[0], out int seed) || !Int(f[1], out int game) || !Int(f[4], out int number) || !Real(f[7], out float time)) return null;
+        if (!Int(f[0], out int seed) || !Int(f[1], out int game) || !Count(f[4], out int number) || !Time(f[7], out float time)) return null;
         if (f[2] is not (SurvivalMode or GalaxyMode) || f[3] is not (PhaseKind or DifficultyKind)) return null;
         if (f[3] == DifficultyKind)
-            return Real(f[13], out float factor) ? new RecordRow(seed, game, f[2], f[3], number, -1, -1, time, 0f, 0, 0, 0, "", factor) : null;
-        if (!Real(f[8], out float seconds) || !Int(f[9], out int kills) || !Int(f[10], out int hits) || !Int(f[11], out int deaths)) return null;
-        int galaxy = f[5].Length == 0 ? -1 : Int(f[5], out int g) ? g : int.MinValue;
-        int planet = f[6].Length == 0 ? -1 : Int(f[6], out int p) ? p : int.MinValue;
+            return Time(f[13], out float factor) ? new RecordRow(seed, game, f[2], f[3], number, -1, -1, time, 0f, 0, 0, 0, "", factor) : null;
+        if (!Time(f[8], out float seconds) || !Count(f[9], out int kills) || !Count(f[10], out int hits) || !Count(f[11], out int deaths) || deaths > 1) return null;
+        if (!Outcomes.Contains(f[12])) return null;
+        int galaxy = f[5].Length == 0 ? -1 : Count(f[5], out int g) ? g : int.MinValue;
+        int planet = f[6].Length == 0 ? -1 : Count(f[6], out int p) ? p : int.MinValue;
         if (galaxy == int.MinValue || planet == int.MinValue) return null;
-        return f.Length == 16
-            ? new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f, f[14], f[15])
-            : new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f, Unknown, Unknown);
+        if (f.Length == 14) return new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f, Unknown, Unknown);
+        // The end names reach the plots and the console.
+        if (f[14].Any(char.IsControl) || f[15].Any(char.IsControl)) return null;
+        return new RecordRow(seed, game, f[2], f[3], number, galaxy, planet, time, seconds, kills, hits, deaths, f[12], 0f, f[14], f[15]);
+    }
+
+    /// <summary>A line as it can be shown on a terminal: control characters escaped, a long one cut.</summary>
+    public static string Printable(string line)
+    {
+        const int Longest = 120;
+        var text = new System.Text.StringBuilder();
+        foreach (char c in line.Length > Longest ? line[..Longest] : line)
+            text.Append(char.IsControl(c) ? $"\\x{(int)c:x2}" : c);
+        return line.Length > Longest ? text.Append('…').ToString() : text.ToString();
     }
 
     static bool Int(string s, out int value) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
-    static bool Real(string s, out float value) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+    static bool Count(string s, out int value) => Int(s, out value) && value >= 0;
+
+    static bool Time(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= 0;
 }
