@@ -82,14 +82,14 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
     {
         bool ok = IsAuthenticated && Known(_knownAchievements, achievementId, "achievement")
                   && ValidPercent(achievementId, percent)
-                  && Use($"save the progress of {achievementId}", db => db.SaveProgress(achievementId, percent, Now));
+                  && Write($"save the progress of {achievementId}", db => db.SaveProgress(achievementId, percent, Now));
         if (done is not null) Later(() => done(ok));
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
         bool ok = IsAuthenticated && Known(_knownLeaderboards, leaderboardId, "leaderboard")
-                  && Use($"save the score {score} on {leaderboardId}", db => db.AddScore(leaderboardId, score, Now));
+                  && Write($"save the score {score} on {leaderboardId}", db => db.AddScore(leaderboardId, score, Now));
         if (done is not null) Later(() => done(ok));
     }
 
@@ -190,6 +190,48 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
             Report(fault, $"The social platform could not {what}: {SocialDatabaseProblem.Describe(fault, DatabasePath)} ({e.Message}){aside}.");
             return false;
         }
+    }
+
+    bool Write(string what, Action<SocialDatabase> work) => StillOnDisk(what) && Use(what, work);
+
+    /// <summary>
+    /// Before a write: a file deleted or moved away under the open connection is made again, with what the
+    /// connection still holds, so neither this write nor the run's earlier ones vanish with the old file.
+    /// </summary>
+    bool StillOnDisk(string what)
+    {
+        var part = _db?.Vanished();
+        if (part is null) return true;
+        try
+        {
+            string gone = part == VanishedPart.File
+                ? $"{DatabasePath} disappeared while the game was running"
+                : $"The journal of {DatabasePath} disappeared while the game was running";
+            if (part == VanishedPart.File && !File.Exists(DatabasePath)) Recreate();
+            // Closing puts the journal the connection still has open into the file.
+            _db?.Dispose();
+            _db = null;
+            _db = SocialDatabase.Open(DatabasePath, _catalogue, _mode);
+            Log.Warning($"{gone}: it is made again with what this run held, and the platform goes on to {what}.");
+            return true;
+        }
+        catch (Exception e) when (SocialDatabaseProblem.Classify(e) is SocialDatabaseFault fault)
+        {
+            SignOut();
+            Report(fault, $"The social platform could not {what}: {SocialDatabaseProblem.Describe(fault, DatabasePath)} ({e.Message}); signed out.");
+            return false;
+        }
+    }
+
+    /// <summary>Copies the open connection to a new file beside, then moves it in once the old connection is closed.</summary>
+    void Recreate()
+    {
+        string copy = DatabasePath + ".recovering";
+        File.Delete(copy);
+        _db!.CopyTo(copy);
+        _db.Dispose();
+        _db = null;
+        File.Move(copy, DatabasePath);
     }
 
     void SignOut()
