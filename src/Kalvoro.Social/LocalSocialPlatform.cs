@@ -59,7 +59,10 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+            string? found = SocialDatabaseHistory.Problem(DatabasePath);
             _db = SocialDatabase.Open(DatabasePath, _catalogue, _mode);
+            if (found is not null) Log.Warning(found);
+            SocialDatabaseHistory.Remember(DatabasePath);
             _lastProblem = null;
             return true;
         }
@@ -262,6 +265,7 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
             // replayed into the next database.
             foreach (string suffix in new[] { "", "-wal", "-shm" })
                 if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, aside + suffix);
+            SocialDatabaseHistory.Forget(DatabasePath);
             return $"; it is kept as {aside}, and the next sign-in starts a new one";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

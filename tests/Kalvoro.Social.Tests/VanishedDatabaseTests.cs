@@ -52,4 +52,47 @@ public sealed class VanishedDatabaseTests : IDisposable
         using var c = _f.Connect();
         Assert.Equal(2L, Query(c, "SELECT count(*) FROM score"));
     }
+
+    [Fact]
+    public void AnEmptyFileAtSignInIsNamedInTheLogAndReplaced()
+    {
+        File.WriteAllBytes(_f.DatabasePath, []);
+
+        var platform = _f.SignedIn();
+
+        Assert.Equal(1, Log.Count(LogLevel.Warning, $"{_f.DatabasePath} was found empty (0 bytes)"));
+        Assert.True(_f.Score(platform, 5, Galaxy));
+    }
+
+    [Fact]
+    public void AFileMissingAtSignInWhenAnEarlierRunHadOneIsNamedInTheLog()
+    {
+        _f.SignedIn().Dispose();
+        File.Delete(_f.DatabasePath);
+
+        _f.SignedIn();
+
+        Assert.Equal(1, Log.Count(LogLevel.Warning, $"{_f.DatabasePath} is missing, though an earlier run made one"));
+    }
+
+    [Fact]
+    public void ADamagedFileSetAsideIsNotReportedMissingAtTheNextSignIn()
+    {
+        _f.SignedIn().Dispose();
+        File.WriteAllText(_f.DatabasePath, "not a database");
+        Assert.False(_f.SignIn(_f.Open()));
+
+        _f.SignedIn();
+
+        Assert.False(Log.Contains(LogLevel.Warning, "is missing"));
+    }
+
+    [Fact]
+    public void TheFirstRunMakesItsFileWithoutAWarning()
+    {
+        _f.SignedIn().Dispose();
+        _f.SignedIn();
+
+        Assert.False(Log.Contains(LogLevel.Warning, _f.DatabasePath));
+    }
 }
