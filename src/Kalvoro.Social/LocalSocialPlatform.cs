@@ -59,7 +59,10 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+            string? found = SocialDatabaseHistory.Problem(DatabasePath);
             _db = SocialDatabase.Open(DatabasePath, _catalogue, _mode);
+            if (found is not null) Log.Warning(found);
+            SocialDatabaseHistory.Remember(DatabasePath);
             _lastProblem = null;
             return true;
         }
@@ -82,14 +85,14 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
     {
         bool ok = IsAuthenticated && Known(_knownAchievements, achievementId, "achievement")
                   && ValidPercent(achievementId, percent)
-                  && Use($"save the progress of {achievementId}", db => db.SaveProgress(achievementId, percent, Now));
+                  && Write($"save the progress of {achievementId}", db => db.SaveProgress(achievementId, percent, Now));
         if (done is not null) Later(() => done(ok));
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
         bool ok = IsAuthenticated && Known(_knownLeaderboards, leaderboardId, "leaderboard")
-                  && Use($"save the score {score} on {leaderboardId}", db => db.AddScore(leaderboardId, score, Now));
+                  && Write($"save the score {score} on {leaderboardId}", db => db.AddScore(leaderboardId, score, Now));
         if (done is not null) Later(() => done(ok));
     }
 
@@ -192,6 +195,48 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
         }
     }
 
+    bool Write(string what, Action<SocialDatabase> work) => StillOnDisk(what) && Use(what, work);
+
+    /// <summary>
+    /// Before a write: a file deleted or moved away under the open connection is made again, with what the
+    /// connection still holds, so neither this write nor the run's earlier ones vanish with the old file.
+    /// </summary>
+    bool StillOnDisk(string what)
+    {
+        var part = _db?.Vanished();
+        if (part is null) return true;
+        try
+        {
+            string gone = part == VanishedPart.File
+                ? $"{DatabasePath} disappeared while the game was running"
+                : $"The journal of {DatabasePath} disappeared while the game was running";
+            if (part == VanishedPart.File && !File.Exists(DatabasePath)) Recreate();
+            // Closing puts the journal the connection still has open into the file.
+            _db?.Dispose();
+            _db = null;
+            _db = SocialDatabase.Open(DatabasePath, _catalogue, _mode);
+            Log.Warning($"{gone}: it is made again with what this run held, and the platform goes on to {what}.");
+            return true;
+        }
+        catch (Exception e) when (SocialDatabaseProblem.Classify(e) is SocialDatabaseFault fault)
+        {
+            SignOut();
+            Report(fault, $"The social platform could not {what}: {SocialDatabaseProblem.Describe(fault, DatabasePath)} ({e.Message}); signed out.");
+            return false;
+        }
+    }
+
+    /// <summary>Copies the open connection to a new file beside, then moves it in once the old connection is closed.</summary>
+    void Recreate()
+    {
+        string copy = DatabasePath + ".recovering";
+        File.Delete(copy);
+        _db!.CopyTo(copy);
+        _db.Dispose();
+        _db = null;
+        File.Move(copy, DatabasePath);
+    }
+
     void SignOut()
     {
         IsAuthenticated = false;
@@ -220,6 +265,7 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
             // replayed into the next database.
             foreach (string suffix in new[] { "", "-wal", "-shm" })
                 if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, aside + suffix);
+            SocialDatabaseHistory.Forget(DatabasePath);
             return $"; it is kept as {aside}, and the next sign-in starts a new one";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

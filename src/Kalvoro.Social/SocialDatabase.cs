@@ -6,6 +6,8 @@ namespace Kalvoro.Social;
 /// <summary>A score as the leaderboard screen lists it.</summary>
 internal readonly record struct StoredScore(long Score, DateTimeOffset ReportedAt);
 
+internal enum VanishedPart { File, Journal }
+
 /// <summary>
 /// social.db: the catalogue the game registered, the player's achievement progress and every score
 /// reported. One connection for the platform's life, WAL journal, parameterised statements only.
@@ -44,6 +46,7 @@ internal sealed class SocialDatabase : IDisposable
         """;
 
     readonly SqliteConnection _connection;
+    bool _wal;
 
     SocialDatabase(SqliteConnection connection, string path)
     {
@@ -87,7 +90,8 @@ internal sealed class SocialDatabase : IDisposable
         if (version > SchemaVersion)
             throw new InvalidDataException($"schema {version}; this version reads {SchemaVersion}");
         string? journal = Scalar("PRAGMA journal_mode=WAL") as string;
-        if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+        _wal = string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase);
+        if (!_wal)
             Log.Warning($"The social database {Path} keeps its journal as {journal}: this disk does not offer WAL.");
         Execute("PRAGMA foreign_keys=ON");
 
@@ -178,6 +182,25 @@ internal sealed class SocialDatabase : IDisposable
     {
         using var command = Command(sql, parameters);
         return command.ExecuteScalar();
+    }
+
+    /// <summary>
+    /// What of the file the connection writes to is no longer on disk (deleted or moved away by another
+    /// program), or null. The connection writes on to what it has open, so all of it would be lost.
+    /// </summary>
+    public VanishedPart? Vanished()
+    {
+        if (!File.Exists(Path)) return VanishedPart.File;
+        if (_wal && (!File.Exists(Path + "-wal") || !File.Exists(Path + "-shm"))) return VanishedPart.Journal;
+        return null;
+    }
+
+    /// <summary>Writes everything the connection sees, the journal's content included, into a new file.</summary>
+    public void CopyTo(string path)
+    {
+        using var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        target.Open();
+        _connection.BackupDatabase(target);
     }
 
     public void Dispose() => _connection.Dispose();
