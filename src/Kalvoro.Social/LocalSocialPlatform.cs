@@ -54,6 +54,28 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
         });
     }
 
+    /// <summary>The achievements as stored now, for a replay to begin with; null when the database cannot be opened.</summary>
+    public IReadOnlyList<PlatformAchievement>? StoredProgress()
+    {
+        List<PlatformAchievement>? list = null;
+        if (_db is not null || TryOpen()) Use("read the achievements for the replay", db => list = db.LoadProgress(_catalogue.Achievements));
+        return list;
+    }
+
+    /// <summary>A platform in <paramref name="folder"/> holding exactly <paramref name="progress"/>, as a recorded game's began.</summary>
+    public static LocalSocialPlatform Seeded(string folder, SocialCatalogue catalogue, IReadOnlyList<PlatformAchievement> progress)
+    {
+        var platform = new LocalSocialPlatform(folder, catalogue);
+        if (platform.TryOpen())
+            foreach (var a in progress)
+            {
+                // Completed stays completed, so a completion kept under a lower percent is stored in two steps.
+                if (a.Completed) platform._db!.SaveProgress(a.Id, 100.0, platform.Now);
+                platform._db!.SaveProgress(a.Id, a.PercentCompleted, platform.Now);
+            }
+        return platform;
+    }
+
     bool TryOpen()
     {
         try

@@ -60,13 +60,14 @@ public static class GameReplays
     }
 
     /// <summary>Keeps the recorded game in the data folder's replays, the last few games only.</summary>
-    public static void Save(string dataDir, RecordingInput recording, int seed, SceneOptions scene, SettingsStore startSettings, DateTime startedUtc)
+    public static void Save(string dataDir, RecordingInput recording, int seed, SceneOptions scene, SettingsStore startSettings,
+        IReadOnlyList<PlatformAchievement>? startSocial, DateTime startedUtc)
     {
         if (recording.Frames.Count == 0) return;
         var replay = new ReplayFile
         {
             GameVersion = Version, Seed = seed, Scene = SceneText(scene), Tuning = TuningFile.OverridesText(scene.Tuning),
-            Settings = startSettings, Frames = recording.Frames,
+            Settings = startSettings, SocialProgress = startSocial, Frames = recording.Frames,
         };
         if (ReplayFolder.Save(Path.Combine(dataDir, FolderName), replay, startedUtc) is string path)
             Log.Info($"Replay saved to {path}");

@@ -37,13 +37,15 @@ public static class Launcher
         (ReplayFile replay, SceneOptions scene)? replay = null;
         if (options.Replay is not null && (replay = GameReplays.Load(options.Replay)) is null) return 1;
         int seed = replay?.replay.Seed ?? options.Seed ?? Environment.TickCount;
-        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options, tuning?.Tuning ?? GameTuning.Default), replay?.replay, settings.InMemoryCopy(), dataDir, DateTime.UtcNow);
+        using var replaySocial = replay is null ? null : ReplaySocial.For(replay.Value.replay);
+        ISocialPlatform social = replaySocial?.Platform ?? SocialPlatformFor(options, dataDir);
+        using var socialLifetime = replaySocial is null ? social as IDisposable : null;
+        var run = new GameRun(replay?.scene ?? SceneOptionsFor(options, tuning?.Tuning ?? GameTuning.Default), replay?.replay, settings.InMemoryCopy(),
+            (social as LocalSocialPlatform)?.StoredProgress(), dataDir, DateTime.UtcNow);
         // A replay plays with the settings and progress its game began with, and leaves the player's own and their platform profile alone.
         var playSettings = replay?.replay.Settings ?? settings;
         using var memoryReport = options.LogMemory
             ? new MemoryReport(options.Headless ? MemoryReport.HeadlessIntervalSeconds : MemoryReport.WindowedIntervalSeconds) : null;
-        ISocialPlatform social = replay is null ? SocialPlatformFor(options, dataDir) : new OfflineSocialPlatform();
-        using var socialLifetime = social as IDisposable;
 
         try
         {
@@ -68,7 +70,8 @@ public static class Launcher
     }
 
     /// <summary>The scene a run builds and its replay: the one played back, or the recording of this game.</summary>
-    sealed record GameRun(SceneOptions Scene, ReplayFile? Replay, SettingsStore StartSettings, string DataDir, DateTime StartedUtc)
+    sealed record GameRun(SceneOptions Scene, ReplayFile? Replay, SettingsStore StartSettings, IReadOnlyList<PlatformAchievement>? StartSocial,
+        string DataDir, DateTime StartedUtc)
     {
         public PlaybackInput? Playback { get; } = Replay is null ? null : new PlaybackInput(Replay.Frames);
 
@@ -87,7 +90,7 @@ public static class Launcher
         public void End(Scene scene, int seed)
         {
             Log.Info((Playback is null ? "Game ended: " : $"Replay ended after {Playback.FramesPlayed} of {Replay!.Frames.Count} frames: ") + GameReplays.Ending(scene));
-            if (Recording is not null) GameReplays.Save(DataDir, Recording, seed, Scene, StartSettings, StartedUtc);
+            if (Recording is not null) GameReplays.Save(DataDir, Recording, seed, Scene, StartSettings, StartSocial, StartedUtc);
         }
     }
 

@@ -50,6 +50,18 @@ public sealed class LocalSocialPlatformTests : IDisposable
     }
 
     [Fact]
+    public void APlatformSeededWithStoredProgressSignsInToExactlyThatProgress()
+    {
+        PlatformAchievement[] stored = [new(First, 30, false), new(Second, 40, true), new(Third, 0, false)];
+
+        using var seeded = LocalSocialPlatform.Seeded(_f.Folder.Path, Catalogue, stored);
+
+        Assert.Equal(stored, seeded.StoredProgress());
+        Assert.True(_f.SignIn(seeded));
+        Assert.Equal(stored, _f.Load(seeded));
+    }
+
+    [Fact]
     public void SignedOutEveryCallFailsThroughItsCallback()
     {
         var platform = _f.Open();

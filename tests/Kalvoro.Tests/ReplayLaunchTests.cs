@@ -29,6 +29,31 @@ public sealed partial class ReplayLaunchTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "replays")));
     }
 
+    /// <summary>
+    /// A galaxy start after the first earns progress the platform lacks, and the sign-in merge then shows a
+    /// notice: a replay must sign in to the platform as the game began, whether replayed in a fresh folder or
+    /// in the recording's own, which holds that progress by then.
+    /// </summary>
+    [Theory]
+    [InlineData("galaxy", 0), InlineData("galaxy", 1), InlineData("galaxy", 2), InlineData("galaxy", 5), InlineData("galaxy", 9), InlineData("survival", null)]
+    public void Every_start_replays_to_the_same_world_and_score_in_a_fresh_folder_and_in_its_own(string mode, int? galaxy)
+    {
+        string recorded = _folder.File("recorded");
+        string[] start = galaxy is int g ? ["--galaxy", $"{g}"] : [];
+        var played = GameProcess.Run(["--headless", "--play", mode, .. start, "--seed", "7", "--seconds", "5", "--data-dir", recorded]);
+        Assert.Equal(0, played.ExitCode);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(recorded, "replays")));
+        string ending = Ending().Match(played.Output).Groups[1].Value;
+        Assert.StartsWith("world hash", ending);
+
+        foreach (string folder in new[] { _folder.File("fresh"), recorded })
+        {
+            var replayed = GameProcess.Run(["--headless", "--replay", replay, "--data-dir", folder]);
+            Assert.Equal(0, replayed.ExitCode);
+            Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
+        }
+    }
+
     [Fact]
     public void A_start_removes_the_temporary_file_of_a_save_a_crash_cut_short_and_nothing_else()
     {

@@ -14,7 +14,8 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded game: a header (magic, format version, the game's version, the seed, the scene it
-/// played, the tuning it played with, the settings it began with, how frames were timed) and the
+/// played, the tuning it played with, the settings it began with, the social platform's progress
+/// as it began, how frames were timed) and the
 /// input of every frame. A frame
 /// stores only what changed since the one before, and repeated frames are stored once with a count,
 /// so a windowed game costs a few bytes a frame and a headless one, whose frames mostly repeat, less.
@@ -22,9 +23,12 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 public sealed class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "KVRP"u8;
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
     /// <summary>Format 1 had no tuning: its games played with the defaults.</summary>
     const ushort FormatWithoutTuning = 1;
+    /// <summary>Format 2 had no platform progress: its games play back signed out.</summary>
+    const ushort FormatWithoutSocial = 2;
+    const int MaxAchievements = 1000;
     /// <summary>Four hours at 60 frames per second: a longer count is a damaged file, not a game.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 4;
     const int MaxTextBytes = 64 * 1024;
@@ -38,6 +42,11 @@ public sealed class ReplayFile
     public string Tuning { get; init; } = "";
     /// <summary>The settings as the game began (options, progress, records): the same game needs the same ones. Kept in memory only.</summary>
     public SettingsStore Settings { get; init; } = SettingsStore.InMemory();
+    /// <summary>
+    /// The social platform's achievements as the game began, which its sign-in merges into the progress;
+    /// null when the game played signed out.
+    /// </summary>
+    public IReadOnlyList<PlatformAchievement>? SocialProgress { get; init; }
     public ReplayFrameStep FrameStep { get; init; } = ReplayFrameStep.RecordedDeltas;
     public List<ReplayFrame> Frames { get; init; } = new();
 
@@ -51,6 +60,7 @@ public sealed class ReplayFile
         w.Write(Scene);
         w.Write(Tuning);
         WriteSettings(w, Settings);
+        WriteSocial(w, SocialProgress);
         w.Write((byte)FrameStep);
         w.Write(Frames.Count);
         var last = default(ReplayFrame);
@@ -97,8 +107,8 @@ public sealed class ReplayFile
             if (r.Read(magic) != magic.Length || !magic.SequenceEqual(Magic))
                 throw new ReplayFormatException("it is not a Kalvoro replay");
             ushort format = r.ReadUInt16();
-            if (format != FormatVersion && format != FormatWithoutTuning)
-                throw new ReplayFormatException($"it was written in replay format {format}, and this game reads formats {FormatWithoutTuning} and {FormatVersion}");
+            if (format < FormatWithoutTuning || format > FormatVersion)
+                throw new ReplayFormatException($"it was written in replay format {format}, and this game reads formats {FormatWithoutTuning} to {FormatVersion}");
             string version = ReadText(r, "game version");
             if (version != expectedGameVersion)
                 throw new ReplayFormatException($"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
@@ -106,6 +116,7 @@ public sealed class ReplayFile
             string scene = ReadText(r, "scene");
             string tuning = format == FormatWithoutTuning ? "" : ReadText(r, "tuning");
             var settings = ReadSettings(r);
+            var social = format <= FormatWithoutSocial ? null : ReadSocial(r);
             var step = (ReplayFrameStep)r.ReadByte();
             if (step != ReplayFrameStep.RecordedDeltas) throw new ReplayFormatException($"its frame timing ({(byte)step}) is not one this game knows");
             int count = r.ReadInt32();
@@ -120,7 +131,7 @@ public sealed class ReplayFile
                 for (int k = 0; k < run; k++) frames.Add(frame);
             }
             if (stream.CanSeek && stream.Position != stream.Length) throw new ReplayFormatException("it has data past its last frame");
-            return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, Tuning = tuning, Settings = settings, FrameStep = step, Frames = frames };
+            return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, Tuning = tuning, Settings = settings, SocialProgress = social, FrameStep = step, Frames = frames };
         }
         catch (EndOfStreamException) { throw new ReplayFormatException("it ends early (the file is cut short)"); }
         catch (FormatException) { throw new ReplayFormatException("it is damaged"); }
@@ -182,6 +193,30 @@ public sealed class ReplayFile
             };
         }
         return SettingsStore.InMemory(entries);
+    }
+
+    static void WriteSocial(BinaryWriter w, IReadOnlyList<PlatformAchievement>? progress)
+    {
+        w.Write(progress is not null);
+        if (progress is null) return;
+        w.Write7BitEncodedInt(progress.Count);
+        foreach (var a in progress)
+        {
+            w.Write(a.Id);
+            w.Write(a.PercentCompleted);
+            w.Write(a.Completed);
+        }
+    }
+
+    static List<PlatformAchievement>? ReadSocial(BinaryReader r)
+    {
+        if (!r.ReadBoolean()) return null;
+        int count = r.Read7BitEncodedInt();
+        if (count < 0 || count > MaxAchievements) throw new ReplayFormatException("its social progress is damaged");
+        var list = new List<PlatformAchievement>(count);
+        for (int i = 0; i < count; i++)
+            list.Add(new PlatformAchievement(ReadText(r, "social progress"), r.ReadDouble(), r.ReadBoolean()));
+        return list;
     }
 
     // Each frame stores only the fields that changed since the one before, behind a mask of which.

@@ -46,13 +46,45 @@ public sealed class ReplayFileTests
         Assert.True(bytes.Length < 600, $"500 frames of a few distinct inputs took {bytes.Length} bytes");
     }
 
+    /// <summary>Where a file signed out holds its one byte of platform progress: the first byte that differs from a signed-in one with none.</summary>
+    static int SocialFlagAt(ReplayFile file)
+    {
+        byte[] signedOut = Bytes(file), signedIn = Bytes(new ReplayFile
+        {
+            GameVersion = file.GameVersion, Seed = file.Seed, Scene = file.Scene, Tuning = file.Tuning, Settings = file.Settings,
+            Frames = file.Frames, SocialProgress = [],
+        });
+        int at = 0;
+        while (signedOut[at] == signedIn[at]) at++;
+        return at;
+    }
+
+    [Fact]
+    public void The_platform_progress_a_game_began_with_reads_back_and_a_file_from_before_it_plays_signed_out()
+    {
+        PlatformAchievement[] progress = [new("a", 40, false), new("b", 30, true), new("c", 100, true)];
+        var signedIn = Sample();
+        signedIn = new ReplayFile { GameVersion = Version, Seed = signedIn.Seed, Scene = signedIn.Scene, Frames = signedIn.Frames, SocialProgress = progress };
+        Assert.Equal(progress, ReplayFile.Read(new MemoryStream(Bytes(signedIn)), Version).SocialProgress);
+        Assert.Null(ReplayFile.Read(new MemoryStream(Bytes(Sample())), Version).SocialProgress);
+
+        // Format 2 ended its header with the settings.
+        var bytes = Bytes(Sample()).ToList();
+        bytes.RemoveAt(SocialFlagAt(Sample()));
+        bytes[4] = 2;
+        var old = ReplayFile.Read(new MemoryStream(bytes.ToArray()), Version);
+
+        Assert.Equal((null, 500), (old.SocialProgress, old.Frames.Count));
+    }
+
     [Fact]
     public void The_tuning_a_game_played_with_reads_back_and_a_file_from_before_tunings_plays_with_none()
     {
         Assert.Equal("ship.health = 8\n", ReplayFile.Read(new MemoryStream(Bytes(Sample("ship.health = 8\n"))), Version).Tuning);
 
-        // Format 1 had no tuning field after the scene: magic, format, version, seed, scene, then the settings.
+        // Format 1 had no tuning field after the scene: magic, format, version, seed, scene, then the settings, and no platform progress.
         var bytes = Bytes(Sample()).ToList();
+        bytes.RemoveAt(SocialFlagAt(Sample()));
         int tuningAt = 4 + 2 + (1 + Version.Length) + 4 + (1 + "Galaxy 3 0 0".Length);
         Assert.Equal(0, bytes[tuningAt]);
         bytes.RemoveAt(tuningAt);
