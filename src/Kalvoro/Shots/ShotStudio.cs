@@ -77,7 +77,7 @@ public sealed class ShotStudio(DesktopWindow window, ResourceRegistry resources,
             });
     }
 
-    /// <summary>The start menu and its options, and a survival game's HUD, pause and game over, flat and in stereo.</summary>
+    /// <summary>The start menu and each page of its options, and a survival game's HUD, pause and game over, flat and in stereo.</summary>
     public void Screens()
     {
         foreach (bool stereo in Eyes)
@@ -88,8 +88,13 @@ public sealed class ShotStudio(DesktopWindow window, ResourceRegistry resources,
                 set.Step(MenuSeconds);
                 Photograph(set, "menu", stereo);
                 (UIStartMenu.Instance ?? throw new InvalidOperationException("no start menu in the scene")).ShowOptions();
-                set.Step(0.5);
-                Photograph(set, "options", stereo);
+                var options = UIOptions.Instance ?? throw new InvalidOperationException("no options screen in the scene");
+                for (int page = 0; page < OptionsScreen.PageNames.Length; page++)
+                {
+                    options.ShowPage(page);
+                    set.Step(0.5);
+                    Photograph(set, "options-" + Slug(OptionsScreen.PageNames[page]), stereo);
+                }
                 return 0;
             });
             Attempt($"game screens {EyeName(stereo)}", () =>
