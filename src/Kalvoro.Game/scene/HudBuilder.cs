@@ -34,7 +34,7 @@ public static class HudBuilder
     /// <summary>A dark rim round the HUD's words, so they read over a bright planet as over the sky.</summary>
     const float TextOutline = 0.5f;
     /// <summary>The dim glass under a group of words and bars: they read on a bright fog, and the field still shows through.</summary>
-    public static readonly Color BackingColor = new(0.03f, 0.04f, 0.09f, 0.55f);
+    public static readonly Color BackingColor = new(0.03f, 0.04f, 0.09f, 0.7f);
     const float BackingCorner = 0.06f;
 
     // The status corner (top left): energy, then health. Positions from the group's top-left corner.

@@ -47,6 +47,8 @@ internal sealed class ShotSet : IDisposable
         return set;
     }
 
+    public Scene Scene => _scene;
+
     public void Step(double seconds)
     {
         int frames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));

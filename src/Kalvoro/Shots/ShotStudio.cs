@@ -4,6 +4,9 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Shots;
 
+/// <summary>A picture just written, and the scene it shows.</summary>
+public readonly record struct ShotTaken(string Path, bool Stereo, Scene Scene);
+
 /// <summary>
 /// Photographs the game in a real window with no input: each phase of each mode at its start and at
 /// its busiest, and the menu, HUD, pause, options and game-over screens, every picture flat and in
@@ -24,6 +27,11 @@ public sealed class ShotStudio(DesktopWindow window, ResourceRegistry resources,
     const double MenuSeconds = 3.0;
     /// <summary>The wreck is seen and the leaderboard comes up.</summary>
     const double GameOverSeconds = 5.0;
+
+    /// <summary>Told of each picture as soon as it is written, while its scene is still there to look at.</summary>
+    public Action<ShotTaken>? Taken { get; init; }
+    /// <summary>Called on the scene just before each picture is drawn.</summary>
+    public Action<Scene>? BeforePhoto { get; init; }
 
     readonly List<string> _written = new();
     readonly List<string> _failed = new();
@@ -134,8 +142,15 @@ public sealed class ShotStudio(DesktopWindow window, ResourceRegistry resources,
     void Photograph(ShotSet set, string name, bool stereo)
     {
         string file = $"{name}-{EyeName(stereo)}.png";
-        if (set.Photograph(Path.Combine(folder, file))) _written.Add(file);
-        else _failed.Add(file);
+        string path = Path.Combine(folder, file);
+        BeforePhoto?.Invoke(set.Scene);
+        if (!set.Photograph(path))
+        {
+            _failed.Add(file);
+            return;
+        }
+        _written.Add(file);
+        Taken?.Invoke(new ShotTaken(path, stereo, set.Scene));
     }
 
     /// <summary>Runs one part of the gallery; a failure in it is logged and counted, and the gallery goes on.</summary>
