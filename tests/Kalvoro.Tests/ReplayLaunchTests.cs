@@ -54,6 +54,30 @@ public sealed partial class ReplayLaunchTests : IDisposable
         }
     }
 
+    /// <summary>A window's frames last as long as they take, and a galaxy start signs in: both are in the file.</summary>
+    [Fact]
+    public void A_game_flown_in_a_window_replays_to_the_same_world_and_score_in_a_window_and_headless()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.True(Environment.GetEnvironmentVariable("REQUIRE_DISPLAY") != "1", "a display is needed to fly in a window");
+            return;
+        }
+        string recorded = _folder.File("recorded");
+        var played = GameProcess.Run(["--windowed", "--play", "galaxy", "--galaxy", "2", "--autoplay", "--seed", "7", "--seconds", "6", "--data-dir", recorded]);
+        Assert.Equal(0, played.ExitCode);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(recorded, "replays")));
+        string ending = Ending().Match(played.Output).Groups[1].Value;
+        Assert.StartsWith("world hash", ending);
+
+        foreach (string[] how in new[] { new[] { "--headless" }, new[] { "--windowed" } })
+        {
+            var replayed = GameProcess.Run([.. how, "--replay", replay, "--data-dir", _folder.File("fresh" + how[0])]);
+            Assert.Equal(0, replayed.ExitCode);
+            Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
+        }
+    }
+
     [Fact]
     public void A_start_removes_the_temporary_file_of_a_save_a_crash_cut_short_and_nothing_else()
     {
