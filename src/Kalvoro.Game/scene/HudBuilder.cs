@@ -265,7 +265,8 @@ public static class HudBuilder
     static void Backing(Scene scene, Transform group, Vector2 topLeft, Vector2 size)
     {
         var centre = new Vector3(topLeft.X + size.X * 0.5f, topLeft.Y - size.Y * 0.5f, T.Lift * 0.5f);
-        Box(scene, group, "Backing", centre, size, BackingColor, BackingCorner);
+        // A look only: it leaves the world's fingerprint as it was.
+        Box(scene, group, "Backing", centre, size, BackingColor, BackingCorner).SceneObject.Cosmetic = true;
     }
 
     static Label Caption(Scene scene, Transform parent, string name, string text, Vector3 position)
