@@ -127,10 +127,11 @@ public sealed class ShotStudio(DesktopWindow window, ResourceRegistry resources,
         }
     }
 
-    /// <summary>The mode, survival's wave and the phase as the game names it: <c>survival-wave1-dense-belt</c>.</summary>
+    /// <summary>The mode, survival's wave (numbered as the HUD shows it) and the phase as the game names it: <c>survival-wave1-dense-belt</c>.</summary>
     static string PhaseShotName(PlayMode mode, GameManagerPhase phase)
     {
-        string wave = mode == PlayMode.Survival ? $"wave{GameManager.gameManagerSurvival?._currentPhase}-" : "";
+        // The opening wave and the one after it both read "Wave 1" on the HUD.
+        string wave = mode == PlayMode.Survival ? $"wave{Math.Max(1, (GameManager.gameManagerSurvival?._currentPhase ?? 1) - 1)}-" : "";
         return $"{Slug(mode)}-{wave}{Slug(phase.SceneObject.Name)}";
     }
 
