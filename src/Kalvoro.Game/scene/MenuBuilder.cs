@@ -12,6 +12,18 @@ public static class MenuBuilder
     public const string Title = "KALVORO";
     public const string SelectGalaxyCaption = "Select galaxy";
 
+    /// <summary>The menu's column, top to bottom: a new entry here is a new button, focus stop and gaze target.</summary>
+    public static readonly IReadOnlyList<MenuEntry> Entries = new MenuEntry[]
+    {
+        new("Continue", UIStartMenu.StartCaption, m => m.Menu.Continue) { Dress = DressStart },
+        new("SelectGalaxy", SelectGalaxyCaption, m => m.Menu.SelectGalaxy) { Dress = static (b, menu) => menu._selectGalaxy = b.SceneObject },
+        new("ChangeMode", UIStartMenu.InfiniteCaption, m => m.Menu.SwitchInfiteMode) { Dress = DressModeSwitch },
+        new("Leaderboard", "Leaderboard", m => m.Menu.ShowLeaderboard),
+        new("Achievements", "Achievements", m => m.Menu.ShowAchievements),
+        new("Options", "Options", m => m.Menu.ShowOptions),
+        new("Quit", "Quit", m => m.Menu.Quit),
+    };
+
     // The menu panel stands left of the middle, leaving the right of the picture to the backdrop.
     static readonly Vector3 MenuPosition = new(-1.25f, -0.1f, T.PanelDistance);
     /// <summary>In VR mode the panel comes nearer the middle, inside both lenses.</summary>
@@ -57,18 +69,6 @@ public static class MenuBuilder
     static readonly Color LockedNormal = new(0.1f, 0.12f, 0.18f, 0.9f);
     static readonly Color LockedHover = new(0.16f, 0.18f, 0.26f, 0.95f);
     public const string LockedCaption = "LOCKED";
-
-    /// <summary>The menu's column, top to bottom.</summary>
-    public static readonly IReadOnlyList<MenuEntry> Entries = new MenuEntry[]
-    {
-        new("Continue", UIStartMenu.StartCaption, m => m.Menu.Continue) { Dress = DressStart },
-        new("SelectGalaxy", SelectGalaxyCaption, m => m.Menu.SelectGalaxy) { Dress = static (b, menu) => menu._selectGalaxy = b.SceneObject },
-        new("ChangeMode", UIStartMenu.InfiniteCaption, m => m.Menu.SwitchInfiteMode) { Dress = DressModeSwitch },
-        new("Leaderboard", "Leaderboard", m => m.Menu.ShowLeaderboard),
-        new("Achievements", "Achievements", m => m.Menu.ShowAchievements),
-        new("Options", "Options", m => m.Menu.ShowOptions),
-        new("Quit", "Quit", m => m.Menu.Quit),
-    };
 
     public static UIStartMenu Build(Scene scene, Transform ui, SceneObject camera, UIFlyingShip hud, GameManagerSun galaxy)
     {
