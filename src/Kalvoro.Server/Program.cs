@@ -1,0 +1,23 @@
+using Kalvoro.Server;
+using Kalvoro.Server.Verification;
+
+// "verify" runs verifiers alone, taking runs from the database that the servers fill.
+try
+{
+    if (args.Length > 0 && args[0] == "verify")
+    {
+        var builder = Host.CreateApplicationBuilder(args[1..]);
+        var options = ServerOptions.From(builder.Configuration);
+        ServerApp.AddStorage(builder.Services, options);
+        builder.Services.AddSingleton<VerifierSignal>();
+        builder.Services.AddHostedService<VerifierPool>();
+        await builder.Build().RunAsync();
+    }
+    else await ServerApp.Build(args).RunAsync();
+    return 0;
+}
+catch (OptionsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
