@@ -31,6 +31,7 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ServerOptions.RunBodyBytes(options.MaxReplayBytes));
 
         var app = builder.Build();
+        app.UseStatusCodePages(status => AnswerBareStatus(status.HttpContext));
         app.Use(AnswerFailures);
         app.Use(LimitBody);
         app.Use(PlayerAuthentication.SignInAsync);
@@ -74,10 +75,23 @@ public static class ServerApp
         try { await next(context); }
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
-            bool tooLarge = e.StatusCode == StatusCodes.Status413PayloadTooLarge;
-            await ApiError.WriteAsync(context, e.StatusCode, tooLarge ? "too-large" : "bad-request",
-                tooLarge ? "The request body is larger than this endpoint takes." : "The request body is not the JSON this endpoint takes.");
+            context.Response.StatusCode = e.StatusCode;
+            await AnswerBareStatus(context);
         }
+    }
+
+    /// <summary>A refusal that ASP.NET Core answers with a bare status (a body past its cap, JSON that does not parse) gets the API's shape.</summary>
+    static Task AnswerBareStatus(HttpContext context)
+    {
+        var (error, message) = context.Response.StatusCode switch
+        {
+            StatusCodes.Status413PayloadTooLarge => ("too-large", "The request body is larger than this endpoint takes."),
+            StatusCodes.Status400BadRequest => ("bad-request", "The request body is not the JSON this endpoint takes."),
+            StatusCodes.Status405MethodNotAllowed => ("method-not-allowed", "This endpoint does not take that method."),
+            StatusCodes.Status415UnsupportedMediaType => ("not-json", "Send the body as application/json."),
+            int code => ("error", $"The request failed with status {code}."),
+        };
+        return ApiError.WriteAsync(context, context.Response.StatusCode, error, message);
     }
 }
 
