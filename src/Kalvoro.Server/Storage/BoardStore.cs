@@ -21,14 +21,19 @@ public sealed class BoardStore(ScoreDatabase db)
     public async Task<IReadOnlyList<BoardEntry>?> AroundAsync(string board, string playerId, int span, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);
+        await using var mine = c.Sql("SELECT score, achieved_at FROM bests WHERE board = @board AND player_id = @player", null,
+            ("@board", board), ("@player", playerId));
+        long score, at;
+        await using (var r = await mine.ExecuteReaderAsync(ct))
+        {
+            if (!await r.ReadAsync(ct)) return null;
+            (score, at) = (r.GetInt64(0), r.GetInt64(1));
+        }
+        // Counted along the ranking index: only the entries above the player's are read.
         await using var ahead = c.Sql("""
-            SELECT COUNT(*) FROM bests o, bests m
-            WHERE m.board = @board AND m.player_id = @player AND o.board = @board
-              AND (o.score > m.score OR (o.score = m.score AND (o.achieved_at < m.achieved_at
-                   OR (o.achieved_at = m.achieved_at AND o.player_id < m.player_id))))
-            """, null, ("@board", board), ("@player", playerId));
-        await using var mine = c.Sql("SELECT 1 FROM bests WHERE board = @board AND player_id = @player", null, ("@board", board), ("@player", playerId));
-        if (await mine.ExecuteScalarAsync(ct) is null) return null;
+            SELECT COUNT(*) FROM bests
+            WHERE board = @board AND (score > @score OR (score = @score AND (achieved_at < @at OR (achieved_at = @at AND player_id < @player))))
+            """, null, ("@board", board), ("@score", score), ("@at", at), ("@player", playerId));
         long before = Convert.ToInt64(await ahead.ExecuteScalarAsync(ct));
         long skip = Math.Max(0, before - span);
         return await PageAsync(c, board, skip, (int)(before - skip) + 1 + span, ct);

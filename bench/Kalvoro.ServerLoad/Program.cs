@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using Kalvoro.Server.Tests;
+using Kalvoro.ServerLoad;
+using Npgsql;
+
+// The score server under load, on loopback only, bounded in time: players reading boards and submitting runs
+// against one server and then two on one PostgreSQL database, and verifiers playing real runs.
+double seconds = Option("--seconds", 10);
+int seeded = (int)Option("--players", 10_000);
+int verifyRuns = (int)Option("--verify-runs", 2 * Environment.ProcessorCount);
+double readsGoal = 2000, runsGoal = 200;
+
+using var cluster = ThrowawayPostgres.Start();
+Console.WriteLine($"PostgreSQL: a throwaway cluster; {Environment.ProcessorCount} cores; {seconds:0} s a phase; {LoadAverage()}");
+var game = GameRecorder.Survival(seed: 5, seconds: 20);
+Console.WriteLine($"Submitted runs: the recorded 20-second survival game ({game.Replay.Length} bytes, score {game.Score}), each in new bytes");
+
+foreach (int serverCount in new[] { 1, 2 })
+{
+    string database = cluster.NewDatabase();
+    using var servers = await ServerProcesses.StartServersAsync(database, serverCount);
+    var clients = servers.Addresses.Select(a => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = a }).ToList();
+    var tokens = await LoadPhase.RegisterAsync(clients[0], 200);
+    var players = await SeedBoardAsync(database, seeded);
+    var load = new LoadPhase(clients, tokens, players, game);
+    // Warm-up: JIT, connection pools. Its runs count among those the database must hold.
+    long accepted = (await load.RunAsync(TimeSpan.FromSeconds(2), null, null)).RunsAccepted;
+
+    if (serverCount == 1)
+    {
+        var paced = await load.RunAsync(TimeSpan.FromSeconds(seconds), readsGoal, runsGoal);
+        Report($"1 server, paced at the goals ({readsGoal:0} reads/s, {runsGoal:0} runs/s)", paced, database, accepted += paced.RunsAccepted);
+    }
+    var flat = await load.RunAsync(TimeSpan.FromSeconds(seconds), null, null);
+    Report($"{serverCount} server{(serverCount > 1 ? "s" : "")}, flat out ({LoadPhase.Readers} readers, {LoadPhase.Submitters} submitters)", flat, database,
+        accepted += flat.RunsAccepted);
+    foreach (var c in clients) c.Dispose();
+}
+
+await MeasureVerifiersAsync(cluster.NewDatabase(), verifyRuns);
+Console.WriteLine($"Done; {LoadAverage()}");
+return 0;
+
+// The machine is shared: figures taken while it is busy are only good as ratios within one run.
+static string LoadAverage() =>
+    File.Exists("/proc/loadavg") ? "load average " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load average unknown";
+
+async Task MeasureVerifiersAsync(string database, int runs)
+{
+    int workers = Environment.ProcessorCount;
+    using var servers = await ServerProcesses.StartServersAsync(database, 1);
+    using var client = new HttpClient { BaseAddress = servers.Addresses[0] };
+    var token = (await LoadPhase.RegisterAsync(client, 1))[0];
+    for (int i = 0; i < runs; i++)
+    {
+        var body = System.Net.Http.Json.JsonContent.Create(new
+        {
+            score = game.Score, worldHash = game.WorldHash, replay = Convert.ToBase64String(ReplayEdits.Unique(game.Replay)),
+        });
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/runs") { Content = body };
+        request.Headers.Authorization = new("Bearer", token);
+        if ((await client.SendAsync(request)).StatusCode != HttpStatusCode.Accepted) throw new InvalidOperationException("a run was refused");
+    }
+    var clock = Stopwatch.StartNew();
+    using (ServerProcesses.StartVerifiers(database, workers))
+    {
+        while (await CountAsync(database, "state IN ('verified', 'rejected')") < runs)
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(10)) throw new TimeoutException("the verifiers did not finish");
+            await Task.Delay(100);
+        }
+    }
+    double minutes = clock.Elapsed.TotalMinutes;
+    long verified = await CountAsync(database, "state = 'verified'");
+    Console.WriteLine($"Verification: {runs} runs of 20 s by {workers} verifiers in {clock.Elapsed.TotalSeconds:0.0} s: {verified} verified, "
+        + $"{verified / minutes / workers:0.0} verified runs per core per minute ({verified * 20 / (minutes * 60) / workers:0.0} s of play per core-second)");
+}
+
+// Every accepted run is stored once: the pending runs in the database are exactly the 202s the phases got.
+static void Report(string title, LoadPhase.Result r, string database, long acceptedSoFar)
+{
+    long stored = CountAsync(database, "state = 'pending'").GetAwaiter().GetResult();
+    Console.WriteLine(title);
+    Console.WriteLine("  " + r.Reads.Report(r.Seconds));
+    Console.WriteLine("  " + r.Runs.Report(r.Seconds));
+    Console.WriteLine($"  runs accepted so far {acceptedSoFar}, stored {stored}: " + (stored == acceptedSoFar ? "none lost, none twice" : "MISMATCH"));
+}
+
+static async Task<long> CountAsync(string database, string where)
+{
+    await using var c = new NpgsqlConnection(database);
+    await c.OpenAsync();
+    await using var count = new NpgsqlCommand($"SELECT COUNT(*) FROM runs WHERE {where}", c);
+    return (long)(await count.ExecuteScalarAsync())!;
+}
+
+// A board worth reading: players with verified bests, written straight into the tables.
+static async Task<List<string>> SeedBoardAsync(string database, int players)
+{
+    await using var c = new NpgsqlConnection(database);
+    await c.OpenAsync();
+    await using var seed = new NpgsqlCommand("""
+        INSERT INTO players (id, name, token_hash, created_at) SELECT 'seed' || i, 'Seeded pilot ' || i, '\x00'::bytea, 0 FROM generate_series(1, @n) i;
+        INSERT INTO runs (id, player_id, mode, day, daily, claimed_score, claimed_hash, replay_digest, frames, state, submitted_at)
+            SELECT 'seedrun' || i, 'seed' || i, 'survival', '2027-01-01', NULL, (i * 7919) % 100000, '0000000000000000', 'seed' || i, 0, 'verified', i
+            FROM generate_series(1, @n) i;
+        INSERT INTO bests (board, player_id, score, run_id, achieved_at)
+            SELECT 'survival', 'seed' || i, (i * 7919) % 100000, 'seedrun' || i, i FROM generate_series(1, @n) i;
+        ANALYZE;
+        """, c);
+    seed.Parameters.AddWithValue("n", players);
+    await seed.ExecuteNonQueryAsync();
+    return Enumerable.Range(1, players).Select(i => "seed" + i.ToString(CultureInfo.InvariantCulture)).ToList();
+}
+
+double Option(string name, double fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+}
