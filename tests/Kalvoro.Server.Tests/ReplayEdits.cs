@@ -25,6 +25,10 @@ public static class ReplayEdits
 
     public static byte[] WithSeed(byte[] replay, int seed) => Edit(Unique(replay), r => Copy(r, seed: seed));
 
+    /// <summary>The game began with an achievement earned (the laser unlocked, say).</summary>
+    public static byte[] WithProgress(byte[] replay) => Edit(Unique(replay), r =>
+        Copy(r, social: [.. r.SocialProgress ?? [], new PlatformAchievement("GalaxyDiscovered1", 100, true)]));
+
     /// <summary>The pilot steers hard right through the middle of the game.</summary>
     public static byte[] WithEditedInput(byte[] replay) => Edit(Unique(replay), r =>
     {
@@ -48,9 +52,9 @@ public static class ReplayEdits
     }
 
     static ReplayFile Copy(ReplayFile r, string? version = null, string? tuning = null, int? seed = null, SettingsStore? settings = null,
-        List<ReplayFrame>? frames = null) => new()
+        List<ReplayFrame>? frames = null, IReadOnlyList<PlatformAchievement>? social = null) => new()
     {
         GameVersion = version ?? r.GameVersion, Seed = seed ?? r.Seed, Scene = r.Scene, Tuning = tuning ?? r.Tuning, Settings = settings ?? r.Settings,
-        SocialProgress = r.SocialProgress, FrameStep = r.FrameStep, Frames = frames ?? r.Frames,
+        SocialProgress = social ?? r.SocialProgress, FrameStep = r.FrameStep, Frames = frames ?? r.Frames,
     };
 }

@@ -138,6 +138,30 @@ public abstract class ServerApiTests(ServerFixture fixture)
         Assert.Equal(runId, (await again.JsonAsync()).GetProperty("runId").GetString());
     }
 
+    [Fact]
+    public async Task The_page_around_a_player_is_their_neighbours_on_the_board()
+    {
+        var game = RecordedGames.Survival;
+        var pilots = new List<Registered>();
+        var runs = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            pilots.Add(await _client.RegisterAsync($"Neighbour {i}"));
+            runs.Add(await _client.SubmittedRunIdAsync(pilots[i].Token, ReplayEdits.Unique(game.Replay), game.Score, game.WorldHash));
+        }
+        foreach (string run in runs) Assert.Equal("verified", (await _client.VerdictAsync(run)).GetProperty("state").GetString());
+
+        // Equal scores rank by who made them first, so the four stand in the order they were submitted.
+        var board = await Entries("/v1/boards/survival?top=100");
+        Assert.Equal(pilots.Select(p => p.PlayerId), board.Where(e => pilots.Any(p => p.PlayerId == e.PlayerId)).Select(e => e.PlayerId));
+        int at = board.FindIndex(e => e.PlayerId == pilots[2].PlayerId);
+        var around = await Entries($"/v1/boards/survival/around/{pilots[2].PlayerId}?span=1");
+        Assert.Equal(board.Skip(at - 1).Take(3).Select(e => (e.Rank, e.PlayerId)), around.Select(e => (e.Rank, e.PlayerId)));
+
+        var nobody = await _client.RegisterAsync("Unranked");
+        Assert.Equal(HttpStatusCode.NotFound, (await _client.GetAsync($"/v1/boards/survival/around/{nobody.PlayerId}")).StatusCode);
+    }
+
     public static TheoryData<string, string> Fakes => new()
     {
         { "higher score", "different-score" },
@@ -148,6 +172,7 @@ public abstract class ServerApiTests(ServerFixture fixture)
         { "not a replay", "damaged" },
         { "another seed on the daily board", "not-the-daily" },
         { "tuning file on the daily board", "tuning" },
+        { "progress carried onto the daily board", "not-the-daily" },
     };
 
     [Theory]
@@ -166,6 +191,7 @@ public abstract class ServerApiTests(ServerFixture fixture)
             "not a replay" => ("PK\u0003\u0004 a zip file"u8.ToArray(), game.Score, null),
             "another seed on the daily board" => (ReplayEdits.WithSeed(game.Replay, 12345), game.Score, Today),
             "tuning file on the daily board" => (ReplayEdits.WithTuning(game.Replay), game.Score, Today),
+            "progress carried onto the daily board" => (ReplayEdits.WithProgress(game.Replay), game.Score, Today),
             _ => throw new ArgumentException(fake),
         };
         string runId = await _client.SubmittedRunIdAsync(me.Token, replay, score, game.WorldHash, daily);

@@ -35,6 +35,9 @@ public static class ReplayInspection
         if (daily is DateOnly date && (scene.Play != DailyChallenge.Scene.Play || scene.StartGalaxy != DailyChallenge.Scene.StartGalaxy || file.Seed != DailyChallenge.SeedFor(date)))
             return new(mode, file.Frames.Count, new Rejection(Reasons.NotTheDaily,
                 $"The run is not the daily challenge of {DailyChallenge.Text(date)}: that is a survival game with seed {DailyChallenge.SeedFor(date)}."));
+        if (daily is not null && file.SocialProgress?.Any(a => a.Completed || a.PercentCompleted > 0) == true)
+            return new(mode, file.Frames.Count, new Rejection(Reasons.NotTheDaily,
+                "The daily challenge carries no progress in, and this run began with achievements already under way."));
         return new(mode, file.Frames.Count, null);
     }
 
