@@ -21,3 +21,8 @@ catch (OptionsException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+catch (System.Data.Common.DbException e)
+{
+    Console.Error.WriteLine($"The score database cannot be used: {e.Message}");
+    return 1;
+}

@@ -3,11 +3,15 @@ using System.Data.Common;
 namespace Kalvoro.Server.Verification;
 
 /// <summary>Wakes idle verifiers when a run arrives through this process; runs from other processes are found by polling.</summary>
-public sealed class VerifierSignal
+public sealed class VerifierSignal(ServerOptions options)
 {
     readonly SemaphoreSlim _arrived = new(0);
 
-    public void RunArrived() => _arrived.Release();
+    /// <summary>Wakes at most every verifier: with none in this process, arrivals must not pile up in the count.</summary>
+    public void RunArrived()
+    {
+        if (_arrived.CurrentCount < options.Workers) _arrived.Release();
+    }
 
     public Task WaitAsync(TimeSpan patience, CancellationToken ct) => _arrived.WaitAsync(patience, ct);
 }
