@@ -10,6 +10,7 @@ using Npgsql;
 double seconds = Option("--seconds", 10);
 int seeded = (int)Option("--players", 10_000);
 int verifyRuns = (int)Option("--verify-runs", 2 * Environment.ProcessorCount);
+int verifyWorkers = (int)Option("--verifiers", Environment.ProcessorCount);
 double readsGoal = 2000, runsGoal = 200;
 
 using var cluster = ThrowawayPostgres.Start();
@@ -30,16 +31,19 @@ foreach (int serverCount in new[] { 1, 2 })
 
     if (serverCount == 1)
     {
+        var cpu = servers.CpuTime;
         var paced = await load.RunAsync(TimeSpan.FromSeconds(seconds), readsGoal, runsGoal);
-        Report($"1 server, paced at the goals ({readsGoal:0} reads/s, {runsGoal:0} runs/s)", paced, database, accepted += paced.RunsAccepted);
+        Report($"1 server, paced at the goals ({readsGoal:0} reads/s, {runsGoal:0} runs/s)", paced, database, accepted += paced.RunsAccepted,
+            servers.CpuTime - cpu);
     }
+    var before = servers.CpuTime;
     var flat = await load.RunAsync(TimeSpan.FromSeconds(seconds), null, null);
     Report($"{serverCount} server{(serverCount > 1 ? "s" : "")}, flat out ({LoadPhase.Readers} readers, {LoadPhase.Submitters} submitters)", flat, database,
-        accepted += flat.RunsAccepted);
+        accepted += flat.RunsAccepted, servers.CpuTime - before);
     foreach (var c in clients) c.Dispose();
 }
 
-await MeasureVerifiersAsync(cluster.NewDatabase(), verifyRuns);
+await MeasureVerifiersAsync(cluster.NewDatabase(), verifyRuns, verifyWorkers);
 Console.WriteLine($"Done; {LoadAverage()}");
 return 0;
 
@@ -47,9 +51,8 @@ return 0;
 static string LoadAverage() =>
     File.Exists("/proc/loadavg") ? "load average " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load average unknown";
 
-async Task MeasureVerifiersAsync(string database, int runs)
+async Task MeasureVerifiersAsync(string database, int runs, int workers)
 {
-    int workers = Environment.ProcessorCount;
     using var servers = await ServerProcesses.StartServersAsync(database, 1);
     using var client = new HttpClient { BaseAddress = servers.Addresses[0] };
     var token = (await LoadPhase.RegisterAsync(client, 1))[0];
@@ -64,28 +67,41 @@ async Task MeasureVerifiersAsync(string database, int runs)
         if ((await client.SendAsync(request)).StatusCode != HttpStatusCode.Accepted) throw new InvalidOperationException("a run was refused");
     }
     var clock = Stopwatch.StartNew();
-    using (ServerProcesses.StartVerifiers(database, workers))
+    TimeSpan? cpu;
+    using (var verifiers = ServerProcesses.StartVerifiers(database, workers))
     {
         while (await CountAsync(database, "state IN ('verified', 'rejected')") < runs)
         {
             if (clock.Elapsed > TimeSpan.FromMinutes(10)) throw new TimeoutException("the verifiers did not finish");
             await Task.Delay(100);
         }
+        cpu = verifiers.CpuTimeWithChildren();
     }
     double minutes = clock.Elapsed.TotalMinutes;
     long verified = await CountAsync(database, "state = 'verified'");
+    await using (var c = new NpgsqlConnection(database))
+    {
+        await c.OpenAsync();
+        await using var reasons = new NpgsqlCommand("SELECT reason, COUNT(*) FROM runs WHERE state = 'rejected' GROUP BY reason", c);
+        await using var r = await reasons.ExecuteReaderAsync();
+        while (await r.ReadAsync()) Console.WriteLine($"  rejected as {r.GetString(0)}: {r.GetInt64(1)}");
+    }
     Console.WriteLine($"Verification: {runs} runs of 20 s by {workers} verifiers in {clock.Elapsed.TotalSeconds:0.0} s: {verified} verified, "
-        + $"{verified / minutes / workers:0.0} verified runs per core per minute ({verified * 20 / (minutes * 60) / workers:0.0} s of play per core-second)");
+        + $"{verified / minutes / workers:0.0} verified runs per core per minute of wall time");
+    if (cpu is TimeSpan used)
+        Console.WriteLine($"  processor time, verifier and games: {used.TotalSeconds:0.0} s, {runs / used.TotalMinutes:0.0} runs per core-minute of processor time");
 }
 
 // Every accepted run is stored once: the pending runs in the database are exactly the 202s the phases got.
-static void Report(string title, LoadPhase.Result r, string database, long acceptedSoFar)
+static void Report(string title, LoadPhase.Result r, string database, long acceptedSoFar, TimeSpan serverCpu)
 {
     long stored = CountAsync(database, "state = 'pending'").GetAwaiter().GetResult();
     Console.WriteLine(title);
     Console.WriteLine("  " + r.Reads.Report(r.Seconds));
     Console.WriteLine("  " + r.Runs.Report(r.Seconds));
     Console.WriteLine($"  runs accepted so far {acceptedSoFar}, stored {stored}: " + (stored == acceptedSoFar ? "none lost, none twice" : "MISMATCH"));
+    Console.WriteLine($"  server processor time {serverCpu.TotalSeconds:0.0} s: {serverCpu.TotalMilliseconds / Math.Max(1, r.Reads.Answered + r.Runs.Answered):0.00} ms a request"
+        + $" ({serverCpu.TotalSeconds / r.Seconds:0.0} cores busy)");
 }
 
 static async Task<long> CountAsync(string database, string where)

@@ -14,6 +14,9 @@ sealed class ServerProcesses : IDisposable
 
     public List<Uri> Addresses { get; } = [];
 
+    /// <summary>The processor time the processes have used so far: the cost of a request, whatever else the machine runs.</summary>
+    public TimeSpan CpuTime => _processes.Aggregate(TimeSpan.Zero, (sum, p) => { p.Refresh(); return sum + p.TotalProcessorTime; });
+
     public static async Task<ServerProcesses> StartServersAsync(string database, int count)
     {
         var servers = new ServerProcesses();
@@ -61,6 +64,25 @@ sealed class ServerProcesses : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         _processes.Add(process);
+    }
+
+    /// <summary>
+    /// Processor time of the processes and of the children they have waited for (the games verifiers play),
+    /// from /proc on Linux; null elsewhere.
+    /// </summary>
+    public TimeSpan? CpuTimeWithChildren()
+    {
+        double ticks = 0;
+        foreach (var p in _processes)
+        {
+            string path = $"/proc/{p.Id}/stat";
+            if (!File.Exists(path)) return null;
+            // Fields after the command's closing parenthesis: utime, stime, cutime, cstime are the 12th to 15th.
+            string stat = File.ReadAllText(path);
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            ticks += Enumerable.Range(11, 4).Sum(i => double.Parse(fields[i], CultureInfo.InvariantCulture));
+        }
+        return TimeSpan.FromSeconds(ticks / 100.0); // USER_HZ is 100 on Linux
     }
 
     static int FreePort()

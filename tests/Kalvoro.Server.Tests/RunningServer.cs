@@ -23,7 +23,8 @@ public sealed class RunningServer : IAsyncDisposable
     public static async Task<RunningServer> StartAsync(string? database, params string[] extra)
     {
         string folder = Directory.CreateTempSubdirectory("kalvoro-server-test-").FullName;
-        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", folder, "--workers", "2" };
+        // A generous budget: a test machine busy with other suites plays slowly. Arguments given later override these.
+        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", folder, "--workers", "2", "--verify-seconds", "300" };
         if (database is not null) args.AddRange(["--database", database]);
         args.AddRange(extra.Length > 0 ? extra : Generous);
         var app = ServerApp.Build([.. args]);

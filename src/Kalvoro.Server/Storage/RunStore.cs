@@ -124,6 +124,17 @@ public sealed class RunStore(ScoreDatabase db, TimeProvider clock)
         return true;
     }
 
+    /// <summary>Puts a run back in the queue for another attempt.</summary>
+    public async Task<bool> ReleaseAsync(VerifyJob job, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct);
+        await using var release = c.Sql($"""
+            UPDATE runs SET state = '{RunState.Pending}', lease_until = 0
+            WHERE id = @id AND state = '{RunState.Verifying}' AND attempts = @attempt
+            """, null, ("@id", job.RunId), ("@attempt", job.Attempt));
+        return await release.ExecuteNonQueryAsync(ct) == 1;
+    }
+
     public async Task<bool> RejectAsync(VerifyJob job, Rejection why, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);

@@ -8,7 +8,7 @@ namespace Kalvoro.Server.Verification;
 /// </summary>
 public sealed class Verifier(RunStore runs, GamePlayback playback, ServerOptions options, ILogger<Verifier> log)
 {
-    /// <summary>A run whose verifiers died this often mid-play is not tried again.</summary>
+    /// <summary>A run whose verifiers died or overran this often is not tried again.</summary>
     public const int MaxAttempts = 3;
     /// <summary>Beyond the playback's budget: starting the game, writing the verdict.</summary>
     static readonly TimeSpan LeaseMargin = TimeSpan.FromSeconds(30);
@@ -25,6 +25,13 @@ public sealed class Verifier(RunStore runs, GamePlayback playback, ServerOptions
         var verdict = job.Attempt > MaxAttempts
             ? new Rejection(Reasons.Unplayable, $"No verifier could finish playing the replay in {MaxAttempts} attempts.")
             : await JudgeAsync(job, ct);
+        // A busy machine plays slowly: an overrun is tried again before it counts against the run.
+        if (verdict?.Code == Reasons.OverBudget && job.Attempt < MaxAttempts)
+        {
+            await runs.ReleaseAsync(job, ct);
+            log.LogWarning("Run {Run} overran its budget on attempt {Attempt}; it waits for another", job.RunId, job.Attempt);
+            return true;
+        }
         bool decided = verdict is null ? await runs.VerifyAsync(job, ct) : await runs.RejectAsync(job, verdict, ct);
         if (decided) log.LogInformation("Run {Run} {Verdict}", job.RunId, verdict is null ? "verified" : $"rejected ({verdict.Code})");
         else log.LogWarning("Run {Run} was decided by another verifier while this one played it", job.RunId);
