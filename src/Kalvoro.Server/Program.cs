@@ -1,5 +1,4 @@
 using Kalvoro.Server;
-using Kalvoro.Server.Verification;
 
 // "verify" runs verifiers alone, taking runs from the database that the servers fill.
 try
@@ -8,9 +7,7 @@ try
     {
         var builder = Host.CreateApplicationBuilder(args[1..]);
         var options = ServerOptions.From(builder.Configuration);
-        ServerApp.AddStorage(builder.Services, options);
-        builder.Services.AddSingleton<VerifierSignal>();
-        builder.Services.AddHostedService<VerifierPool>();
+        ServerApp.AddStorageAndVerifiers(builder.Services, options);
         await builder.Build().RunAsync();
     }
     else await ServerApp.Build(args).RunAsync();

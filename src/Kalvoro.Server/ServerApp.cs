@@ -18,9 +18,7 @@ public static class ServerApp
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         var options = ServerOptions.From(builder.Configuration);
-        AddStorage(builder.Services, options);
-        builder.Services.AddSingleton<VerifierSignal>();
-        builder.Services.AddHostedService<VerifierPool>();
+        AddStorageAndVerifiers(builder.Services, options);
         builder.Services.AddRateLimiter(o => RateLimiting.Configure(o, options.Limits));
         // Malformed JSON reaches the error handler below, which answers it in the API's own shape.
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
@@ -46,8 +44,8 @@ public static class ServerApp
         return app;
     }
 
-    /// <summary>The database, its stores and the verifiers' playback, for the server and for verifier processes.</summary>
-    public static void AddStorage(IServiceCollection services, ServerOptions options)
+    /// <summary>The database, its stores and this process's verifiers, for the server and for verifier processes.</summary>
+    public static void AddStorageAndVerifiers(IServiceCollection services, ServerOptions options)
     {
         services.AddSingleton(options);
         services.AddSingleton(TimeProvider.System);
@@ -58,7 +56,10 @@ public static class ServerApp
         services.AddSingleton<AchievementStore>();
         services.AddSingleton<GamePlayback>();
         services.AddSingleton<Verifier>();
+        services.AddSingleton<VerifierSignal>();
+        // Hosted services start in this order: the tables exist before any verifier looks for a run.
         services.AddHostedService<SchemaSetup>();
+        services.AddHostedService<VerifierPool>();
     }
 
     /// <summary>Only a run submission carries a replay; every other body is a few fields.</summary>
