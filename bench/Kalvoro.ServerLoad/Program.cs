@@ -31,15 +31,15 @@ foreach (int serverCount in new[] { 1, 2 })
 
     if (serverCount == 1)
     {
-        var cpu = servers.CpuTime;
+        var cpu = (servers.CpuTime, DatabaseCpu());
         var paced = await load.RunAsync(TimeSpan.FromSeconds(seconds), readsGoal, runsGoal);
         Report($"1 server, paced at the goals ({readsGoal:0} reads/s, {runsGoal:0} runs/s)", paced, database, accepted += paced.RunsAccepted,
-            servers.CpuTime - cpu);
+            servers.CpuTime - cpu.Item1, DatabaseCpu() - cpu.Item2);
     }
-    var before = servers.CpuTime;
+    var before = (servers.CpuTime, DatabaseCpu());
     var flat = await load.RunAsync(TimeSpan.FromSeconds(seconds), null, null);
     Report($"{serverCount} server{(serverCount > 1 ? "s" : "")}, flat out ({LoadPhase.Readers} readers, {LoadPhase.Submitters} submitters)", flat, database,
-        accepted += flat.RunsAccepted, servers.CpuTime - before);
+        accepted += flat.RunsAccepted, servers.CpuTime - before.Item1, DatabaseCpu() - before.Item2);
     foreach (var c in clients) c.Dispose();
 }
 
@@ -93,15 +93,18 @@ async Task MeasureVerifiersAsync(string database, int runs, int workers)
 }
 
 // Every accepted run is stored once: the pending runs in the database are exactly the 202s the phases got.
-static void Report(string title, LoadPhase.Result r, string database, long acceptedSoFar, TimeSpan serverCpu)
+TimeSpan? DatabaseCpu() => cluster.ServerProcessId is int pid ? ProcTicks.OfTree(pid) : null;
+
+static void Report(string title, LoadPhase.Result r, string database, long acceptedSoFar, TimeSpan serverCpu, TimeSpan? databaseCpu)
 {
     long stored = CountAsync(database, "state = 'pending'").GetAwaiter().GetResult();
     Console.WriteLine(title);
     Console.WriteLine("  " + r.Reads.Report(r.Seconds));
     Console.WriteLine("  " + r.Runs.Report(r.Seconds));
     Console.WriteLine($"  runs accepted so far {acceptedSoFar}, stored {stored}: " + (stored == acceptedSoFar ? "none lost, none twice" : "MISMATCH"));
-    Console.WriteLine($"  server processor time {serverCpu.TotalSeconds:0.0} s: {serverCpu.TotalMilliseconds / Math.Max(1, r.Reads.Answered + r.Runs.Answered):0.00} ms a request"
-        + $" ({serverCpu.TotalSeconds / r.Seconds:0.0} cores busy)");
+    int requests = Math.Max(1, r.Reads.Answered + r.Runs.Answered);
+    Console.WriteLine($"  processor time a request: server {serverCpu.TotalMilliseconds / requests:0.00} ms ({serverCpu.TotalSeconds / r.Seconds:0.0} cores busy)"
+        + (databaseCpu is TimeSpan db ? $", PostgreSQL {db.TotalMilliseconds / requests:0.00} ms ({db.TotalSeconds / r.Seconds:0.0} cores busy)" : ""));
 }
 
 static async Task<long> CountAsync(string database, string where)
@@ -122,12 +125,14 @@ static async Task<List<string>> SeedBoardAsync(string database, int players)
         INSERT INTO runs (id, player_id, mode, day, daily, claimed_score, claimed_hash, replay_digest, frames, state, submitted_at)
             SELECT 'seedrun' || i, 'seed' || i, 'survival', '2027-01-01', NULL, (i * 7919) % 100000, '0000000000000000', 'seed' || i, 0, 'verified', i
             FROM generate_series(1, @n) i;
-        INSERT INTO bests (board, player_id, score, run_id, achieved_at)
-            SELECT 'survival', 'seed' || i, (i * 7919) % 100000, 'seedrun' || i, i FROM generate_series(1, @n) i;
-        ANALYZE;
+        INSERT INTO bests (board, player_id, score, standing, run_id, achieved_at)
+            SELECT 'survival', 'seed' || i, (i * 7919) % 100000, -((i * 7919) % 100000), 'seedrun' || i, i FROM generate_series(1, @n) i;
         """, c);
     seed.Parameters.AddWithValue("n", players);
     await seed.ExecuteNonQueryAsync();
+    // As autovacuum would have by now: statistics, and the visibility map that index-only scans need.
+    await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE", c);
+    await vacuum.ExecuteNonQueryAsync();
     return Enumerable.Range(1, players).Select(i => "seed" + i.ToString(CultureInfo.InvariantCulture)).ToList();
 }
 

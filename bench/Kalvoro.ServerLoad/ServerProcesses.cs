@@ -67,22 +67,18 @@ sealed class ServerProcesses : IDisposable
     }
 
     /// <summary>
-    /// Processor time of the processes and of the children they have waited for (the games verifiers play),
-    /// from /proc on Linux; null elsewhere.
+    /// Processor time of the processes and of the children they have waited for (the games verifiers play);
+    /// null where there is no /proc.
     /// </summary>
     public TimeSpan? CpuTimeWithChildren()
     {
-        double ticks = 0;
+        var ticks = 0.0;
         foreach (var p in _processes)
         {
-            string path = $"/proc/{p.Id}/stat";
-            if (!File.Exists(path)) return null;
-            // Fields after the command's closing parenthesis: utime, stime, cutime, cstime are the 12th to 15th.
-            string stat = File.ReadAllText(path);
-            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            ticks += Enumerable.Range(11, 4).Sum(i => double.Parse(fields[i], CultureInfo.InvariantCulture));
+            if (ProcTicks.Of(p.Id, withChildren: true) is not double t) return null;
+            ticks += t;
         }
-        return TimeSpan.FromSeconds(ticks / 100.0); // USER_HZ is 100 on Linux
+        return ProcTicks.ToTime(ticks);
     }
 
     static int FreePort()

@@ -24,6 +24,9 @@ public sealed class ThrowawayPostgres : IDisposable
     /// <summary>A connection string to the cluster's maintenance database.</summary>
     public string AdminConnection { get; }
 
+    /// <summary>The cluster's postmaster, whose children serve the connections; null for a server named in <see cref="ServerVariable"/>.</summary>
+    public int? ServerProcessId => _folder is null ? null : int.Parse(File.ReadLines(Path.Combine(_folder, "data", "postmaster.pid")).First());
+
     public static ThrowawayPostgres Start()
     {
         if (Environment.GetEnvironmentVariable(ServerVariable) is { Length: > 0 } given) return new ThrowawayPostgres(given, null, null);

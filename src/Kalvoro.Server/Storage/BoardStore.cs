@@ -6,49 +6,50 @@ public sealed record BoardEntry(long Rank, string PlayerId, string Name, long Sc
 
 /// <summary>
 /// Board reads: each player's best verified run, highest first; an equal score ranks by who made it first.
+/// Every read walks the ranking index from a known place, never the whole board.
 /// </summary>
 public sealed class BoardStore(ScoreDatabase db)
 {
-    const string Order = "ORDER BY b.score DESC, b.achieved_at, b.player_id";
+    const string Entry = "SELECT b.player_id, p.name, b.score, b.run_id, b.achieved_at FROM bests b JOIN players p ON p.id = b.player_id";
+    const string Ahead = "(b.standing, b.achieved_at, b.player_id) < (@standing, @at, @player)";
 
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);
-        return await PageAsync(c, board, 0, count, ct);
+        await using var top = c.Sql($"{Entry} WHERE b.board = @board ORDER BY b.standing, b.achieved_at, b.player_id LIMIT @count", null,
+            ("@board", board), ("@count", (long)count));
+        return await ReadAsync(top, 1, ct);
     }
 
     /// <summary>The entries around a player's own, theirs in the middle; null when they have none on this board.</summary>
     public async Task<IReadOnlyList<BoardEntry>?> AroundAsync(string board, string playerId, int span, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);
-        await using var mine = c.Sql("SELECT score, achieved_at FROM bests WHERE board = @board AND player_id = @player", null,
+        await using var mine = c.Sql("SELECT standing, achieved_at FROM bests WHERE board = @board AND player_id = @player", null,
             ("@board", board), ("@player", playerId));
-        long score, at;
+        (string, object?)[] place;
         await using (var r = await mine.ExecuteReaderAsync(ct))
         {
             if (!await r.ReadAsync(ct)) return null;
-            (score, at) = (r.GetInt64(0), r.GetInt64(1));
+            place = [("@board", board), ("@standing", r.GetInt64(0)), ("@at", r.GetInt64(1)), ("@player", playerId), ("@span", (long)span)];
         }
-        // Counted along the ranking index: only the entries above the player's are read.
-        await using var ahead = c.Sql("""
-            SELECT COUNT(*) FROM bests
-            WHERE board = @board AND (score > @score OR (score = @score AND (achieved_at < @at OR (achieved_at = @at AND player_id < @player))))
-            """, null, ("@board", board), ("@score", score), ("@at", at), ("@player", playerId));
-        long before = Convert.ToInt64(await ahead.ExecuteScalarAsync(ct));
-        long skip = Math.Max(0, before - span);
-        return await PageAsync(c, board, skip, (int)(before - skip) + 1 + span, ct);
+        await using var count = c.Sql($"SELECT COUNT(*) FROM bests b WHERE b.board = @board AND {Ahead}", null, place);
+        long rank = Convert.ToInt64(await count.ExecuteScalarAsync(ct)) + 1;
+        await using var above = c.Sql($"{Entry} WHERE b.board = @board AND {Ahead} ORDER BY b.standing DESC, b.achieved_at DESC, b.player_id DESC LIMIT @span",
+            null, place);
+        var before = await ReadAsync(above, 0, ct);
+        await using var below = c.Sql($"{Entry} WHERE b.board = @board AND NOT {Ahead} ORDER BY b.standing, b.achieved_at, b.player_id LIMIT @span + 1",
+            null, place);
+        var from = await ReadAsync(below, rank, ct);
+        return [.. before.Reverse().Select((e, i) => e with { Rank = rank - before.Count + i }), .. from];
     }
 
-    static async Task<IReadOnlyList<BoardEntry>> PageAsync(DbConnection c, string board, long skip, int count, CancellationToken ct)
+    static async Task<IReadOnlyList<BoardEntry>> ReadAsync(DbCommand page, long firstRank, CancellationToken ct)
     {
-        await using var page = c.Sql($"""
-            SELECT b.player_id, p.name, b.score, b.run_id, b.achieved_at FROM bests b JOIN players p ON p.id = b.player_id
-            WHERE b.board = @board {Order} LIMIT @count OFFSET @skip
-            """, null, ("@board", board), ("@count", (long)count), ("@skip", skip));
         await using var r = await page.ExecuteReaderAsync(ct);
-        var entries = new List<BoardEntry>(count);
+        var entries = new List<BoardEntry>();
         while (await r.ReadAsync(ct))
-            entries.Add(new BoardEntry(skip + entries.Count + 1, r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetString(3), r.GetInt64(4)));
+            entries.Add(new BoardEntry(firstRank + entries.Count, r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetString(3), r.GetInt64(4)));
         return entries;
     }
 }

@@ -114,10 +114,11 @@ public sealed class RunStore(ScoreDatabase db, TimeProvider clock)
         foreach (string board in Boards.For(mode, day, daily))
         {
             await using var best = c.Sql("""
-                INSERT INTO bests (board, player_id, score, run_id, achieved_at) VALUES (@board, @player, @score, @run, @at)
-                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, run_id = excluded.run_id, achieved_at = excluded.achieved_at
+                INSERT INTO bests (board, player_id, score, standing, run_id, achieved_at) VALUES (@board, @player, @score, @standing, @run, @at)
+                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, standing = excluded.standing, run_id = excluded.run_id,
+                    achieved_at = excluded.achieved_at
                 WHERE excluded.score > bests.score
-                """, tx, ("@board", board), ("@player", player), ("@score", score), ("@run", job.RunId), ("@at", at));
+                """, tx, ("@board", board), ("@player", player), ("@score", score), ("@standing", -score), ("@run", job.RunId), ("@at", at));
             await best.ExecuteNonQueryAsync(ct);
         }
         await tx.CommitAsync(ct);

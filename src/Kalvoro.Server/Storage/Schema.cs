@@ -45,17 +45,19 @@ static class Schema
             run_id TEXT PRIMARY KEY REFERENCES runs(id),
             data BLOB_TYPE NOT NULL)
         """,
-        // Each player's best verified run per board: a board read is one index range.
+        // Each player's best verified run per board. The standing is minus the score, so the ranking runs
+        // ascending in every column and the entries ahead of a player are one range of the index.
         """
         CREATE TABLE IF NOT EXISTS bests (
             board TEXT NOT NULL,
             player_id TEXT NOT NULL REFERENCES players(id),
             score BIGINT NOT NULL,
+            standing BIGINT NOT NULL,
             run_id TEXT NOT NULL REFERENCES runs(id),
             achieved_at BIGINT NOT NULL,
             PRIMARY KEY (board, player_id))
         """,
-        "CREATE INDEX IF NOT EXISTS bests_rank ON bests (board, score DESC, achieved_at, player_id)",
+        "CREATE INDEX IF NOT EXISTS bests_rank ON bests (board, standing, achieved_at, player_id)",
         """
         CREATE TABLE IF NOT EXISTS achievements (
             player_id TEXT NOT NULL REFERENCES players(id),
