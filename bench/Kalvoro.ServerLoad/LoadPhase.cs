@@ -10,9 +10,9 @@ namespace Kalvoro.ServerLoad;
 /// Readers and submitters against the servers at once, for a fixed time: paced to a target rate (the latency a
 /// player sees at that load), or as fast as they can (the most the servers give).
 /// </summary>
-sealed class LoadPhase(IReadOnlyList<HttpClient> servers, IReadOnlyList<string> tokens, IReadOnlyList<string> seededPlayers, RecordedGame game)
+sealed class LoadPhase(IReadOnlyList<HttpClient> servers, IReadOnlyList<string> tokens, IReadOnlyList<string> seededPlayers, RecordedGame game,
+    int readers, int submitters)
 {
-    public const int Readers = 64, Submitters = 32;
 
     public sealed record Result(Latencies Reads, Latencies Runs, double Seconds, long RunsAccepted);
 
@@ -23,10 +23,10 @@ sealed class LoadPhase(IReadOnlyList<HttpClient> servers, IReadOnlyList<string> 
         long accepted = 0;
         var clock = Stopwatch.StartNew();
         var tasks = new List<Task>();
-        for (int i = 0; i < Readers; i++)
+        for (int i = 0; i < readers; i++)
         {
             int worker = i;
-            tasks.Add(Task.Run(() => Loop(worker, Readers, readsPerSecond, length, clock, reads, async (client, n) =>
+            tasks.Add(Task.Run(() => Loop(worker, readers, readsPerSecond, length, clock, reads, async (client, n) =>
             {
                 string path = n % 2 == 0 ? "/v1/boards/survival?top=10"
                     : $"/v1/boards/survival/around/{seededPlayers[(worker * 7919 + n) % seededPlayers.Count]}?span=5";
@@ -35,10 +35,10 @@ sealed class LoadPhase(IReadOnlyList<HttpClient> servers, IReadOnlyList<string> 
                 return response.StatusCode == HttpStatusCode.OK;
             })));
         }
-        for (int i = 0; i < Submitters; i++)
+        for (int i = 0; i < submitters; i++)
         {
             int worker = i;
-            tasks.Add(Task.Run(() => Loop(worker, Submitters, runsPerSecond, length, clock, runs, async (client, n) =>
+            tasks.Add(Task.Run(() => Loop(worker, submitters, runsPerSecond, length, clock, runs, async (client, n) =>
             {
                 // Each run is the recorded game in new bytes, made before its clock starts.
                 var body = Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new
@@ -49,7 +49,7 @@ sealed class LoadPhase(IReadOnlyList<HttpClient> servers, IReadOnlyList<string> 
                 {
                     using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/runs") { Content = new ByteArrayContent(body) };
                     request.Content.Headers.ContentType = new("application/json");
-                    request.Headers.Authorization = new("Bearer", tokens[(worker + n * Submitters) % tokens.Count]);
+                    request.Headers.Authorization = new("Bearer", tokens[(worker + n * submitters) % tokens.Count]);
                     using var response = await client.SendAsync(request);
                     await response.Content.ReadAsByteArrayAsync();
                     if (response.StatusCode != HttpStatusCode.Accepted) return false;

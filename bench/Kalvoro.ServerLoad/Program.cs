@@ -11,6 +11,7 @@ double seconds = Option("--seconds", 10);
 int seeded = (int)Option("--players", 10_000);
 int verifyRuns = (int)Option("--verify-runs", 2 * Environment.ProcessorCount);
 int verifyWorkers = (int)Option("--verifiers", Environment.ProcessorCount);
+int readers = (int)Option("--readers", 64), submitters = (int)Option("--submitters", 32);
 double readsGoal = 2000, runsGoal = 200;
 
 using var cluster = ThrowawayPostgres.Start();
@@ -25,7 +26,7 @@ foreach (int serverCount in new[] { 1, 2 })
     var clients = servers.Addresses.Select(a => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = a }).ToList();
     var tokens = await LoadPhase.RegisterAsync(clients[0], 200);
     var players = await SeedBoardAsync(database, seeded);
-    var load = new LoadPhase(clients, tokens, players, game);
+    var load = new LoadPhase(clients, tokens, players, game, readers, submitters);
     // Warm-up: JIT, connection pools. Its runs count among those the database must hold.
     long accepted = (await load.RunAsync(TimeSpan.FromSeconds(2), null, null)).RunsAccepted;
 
@@ -38,7 +39,7 @@ foreach (int serverCount in new[] { 1, 2 })
     }
     var before = (servers.CpuTime, DatabaseCpu());
     var flat = await load.RunAsync(TimeSpan.FromSeconds(seconds), null, null);
-    Report($"{serverCount} server{(serverCount > 1 ? "s" : "")}, flat out ({LoadPhase.Readers} readers, {LoadPhase.Submitters} submitters)", flat, database,
+    Report($"{serverCount} server{(serverCount > 1 ? "s" : "")}, flat out ({readers} readers, {submitters} submitters)", flat, database,
         accepted += flat.RunsAccepted, servers.CpuTime - before.Item1, DatabaseCpu() - before.Item2);
     foreach (var c in clients) c.Dispose();
 }

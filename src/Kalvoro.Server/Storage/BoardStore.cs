@@ -11,7 +11,9 @@ public sealed record BoardEntry(long Rank, string PlayerId, string Name, long Sc
 public sealed class BoardStore(ScoreDatabase db)
 {
     const string Entry = "SELECT b.player_id, p.name, b.score, b.run_id, b.achieved_at FROM bests b JOIN players p ON p.id = b.player_id";
-    const string Ahead = "(b.standing, b.achieved_at, b.player_id) < (@standing, @at, @player)";
+    // The board leads each row value so that the whole comparison is one range of the ranking index.
+    const string Ahead = "(b.board, b.standing, b.achieved_at, b.player_id) < (@board, @standing, @at, @player)";
+    const string FromHere = "(b.board, b.standing, b.achieved_at, b.player_id) >= (@board, @standing, @at, @player)";
 
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count, CancellationToken ct)
     {
@@ -21,7 +23,10 @@ public sealed class BoardStore(ScoreDatabase db)
         return await ReadAsync(top, 1, ct);
     }
 
-    /// <summary>The entries around a player's own, theirs in the middle; null when they have none on this board.</summary>
+    /// <summary>
+    /// The entries around a player's own, theirs in the middle; null when they have none on this board. Their
+    /// rank is a count of the entries ahead, so it costs in proportion to how far down the board they stand.
+    /// </summary>
     public async Task<IReadOnlyList<BoardEntry>?> AroundAsync(string board, string playerId, int span, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);
@@ -38,7 +43,7 @@ public sealed class BoardStore(ScoreDatabase db)
         await using var above = c.Sql($"{Entry} WHERE b.board = @board AND {Ahead} ORDER BY b.standing DESC, b.achieved_at DESC, b.player_id DESC LIMIT @span",
             null, place);
         var before = await ReadAsync(above, 0, ct);
-        await using var below = c.Sql($"{Entry} WHERE b.board = @board AND NOT {Ahead} ORDER BY b.standing, b.achieved_at, b.player_id LIMIT @span + 1",
+        await using var below = c.Sql($"{Entry} WHERE b.board = @board AND {FromHere} ORDER BY b.standing, b.achieved_at, b.player_id LIMIT @span + 1",
             null, place);
         var from = await ReadAsync(below, rank, ct);
         return [.. before.Reverse().Select((e, i) => e with { Rank = rank - before.Count + i }), .. from];

@@ -28,6 +28,10 @@ public sealed class ScoreDatabase : IAsyncDisposable
         if (options.Database is string connection)
         {
             var builder = new NpgsqlConnectionStringBuilder(connection);
+            // The same few statements run all day: prepared once per connection, PostgreSQL plans them once.
+            // Nothing here changes a session's state, so a pooled connection needs no reset between requests.
+            if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+            builder.NoResetOnClose = true;
             var source = NpgsqlDataSource.Create(builder.ConnectionString);
             return new ScoreDatabase(source, SqlDialect.Postgres, $"PostgreSQL database {builder.Database} on {builder.Host}");
         }
