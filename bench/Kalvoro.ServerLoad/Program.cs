@@ -19,7 +19,11 @@ Console.WriteLine($"PostgreSQL: a throwaway cluster; {Environment.ProcessorCount
 var game = GameRecorder.Survival(seed: 5, seconds: 20);
 Console.WriteLine($"Submitted runs: the recorded 20-second survival game ({game.Replay.Length} bytes, score {game.Score}), each in new bytes");
 
-foreach (int serverCount in new[] { 1, 2 })
+// "--servers 2,1" measures in the other order, to tell the machine's drift from the servers' scaling.
+int[] serverCounts = Array.IndexOf(args, "--servers") is int at and >= 0 && at + 1 < args.Length
+    ? args[at + 1].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray()
+    : [1, 2];
+foreach (int serverCount in serverCounts)
 {
     string database = cluster.NewDatabase();
     using var servers = await ServerProcesses.StartServersAsync(database, serverCount);
@@ -30,11 +34,11 @@ foreach (int serverCount in new[] { 1, 2 })
     // Warm-up: JIT, connection pools. Its runs count among those the database must hold.
     long accepted = (await load.RunAsync(TimeSpan.FromSeconds(2), null, null)).RunsAccepted;
 
-    if (serverCount == 1)
+    if (serverCount == serverCounts[0])
     {
         var cpu = (servers.CpuTime, DatabaseCpu());
         var paced = await load.RunAsync(TimeSpan.FromSeconds(seconds), readsGoal, runsGoal);
-        Report($"1 server, paced at the goals ({readsGoal:0} reads/s, {runsGoal:0} runs/s)", paced, database, accepted += paced.RunsAccepted,
+        Report($"{serverCount} server(s), paced at the goals ({readsGoal:0} reads/s, {runsGoal:0} runs/s)", paced, database, accepted += paced.RunsAccepted,
             servers.CpuTime - cpu.Item1, DatabaseCpu() - cpu.Item2);
     }
     var before = (servers.CpuTime, DatabaseCpu());

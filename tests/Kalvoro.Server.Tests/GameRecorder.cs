@@ -13,7 +13,11 @@ public static partial class GameRecorder
     [GeneratedRegex(@"Game ended: world hash ([0-9a-f]{16}), score (\d+)")]
     private static partial Regex Ending();
 
-    public static RecordedGame Survival(int seed, int seconds)
+    public static RecordedGame Survival(int seed, int seconds) => Record("survival", seed, seconds);
+
+    public static RecordedGame Galaxy(int seed, int seconds) => Record("galaxy", seed, seconds);
+
+    static RecordedGame Record(string mode, int seed, int seconds)
     {
         string folder = Directory.CreateTempSubdirectory("kalvoro-record-").FullName;
         try
@@ -22,7 +26,7 @@ public static partial class GameRecorder
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };
-            foreach (string a in (string[])["--play", "survival", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+            foreach (string a in (string[])["--play", mode, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
                          "--seed", seed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--headless", "--data-dir", folder])
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;

@@ -139,6 +139,19 @@ public abstract class ServerApiTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task A_galaxy_game_ranks_on_the_galaxy_boards_only()
+    {
+        var game = RecordedGames.Galaxy;
+        var me = await _client.RegisterAsync("Voyager");
+        string runId = await _client.SubmittedRunIdAsync(me.Token, ReplayEdits.Unique(game.Replay), game.Score, game.WorldHash);
+        var run = await _client.VerdictAsync(runId);
+        Assert.Equal("verified", run.GetProperty("state").GetString());
+        Assert.Equal("galaxy", run.GetProperty("mode").GetString());
+        Assert.Contains(await Entries($"/v1/boards/galaxy?day={Today}&top=100"), e => e.RunId == runId);
+        Assert.DoesNotContain(await Entries("/v1/boards/survival?top=100"), e => e.PlayerId == me.PlayerId);
+    }
+
+    [Fact]
     public async Task The_page_around_a_player_is_their_neighbours_on_the_board()
     {
         var game = RecordedGames.Survival;
