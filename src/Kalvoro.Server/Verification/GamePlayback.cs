@@ -29,7 +29,9 @@ public sealed partial class GamePlayback(ServerOptions options, ILogger<GamePlay
             string file = Path.Combine(folder.FullName, "run.kvreplay");
             await File.WriteAllBytesAsync(file, replay, ct);
             var start = GameStart();
-            foreach (string a in (string[])["--replay", file, "--headless", "--data-dir", Path.Combine(folder.FullName, "data")]) start.ArgumentList.Add(a);
+            // The game holds this process's end of its standard input: a verifier that dies takes its game with it.
+            foreach (string a in (string[])["--replay", file, "--headless", "--end-with-parent", "--data-dir", Path.Combine(folder.FullName, "data")])
+                start.ArgumentList.Add(a);
             using var game = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
             var output = game.StandardOutput.ReadToEndAsync(ct);
             var errors = game.StandardError.ReadToEndAsync(ct);
@@ -73,6 +75,7 @@ public sealed partial class GamePlayback(ServerOptions options, ILogger<GamePlay
         var start = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
             ? new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { game } }
             : new ProcessStartInfo(game);
+        start.RedirectStandardInput = true;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
