@@ -14,11 +14,12 @@ public sealed class RunningServer : IAsyncDisposable
     public static readonly string[] Generous = ["--requests-per-second", "100000", "--runs-per-minute", "100000", "--registrations-per-hour", "100000"];
 
     readonly WebApplication _app;
-    readonly string _folder;
-
-    RunningServer(WebApplication app, string folder, HttpClient client) => (_app, _folder, Client) = (app, folder, client);
+    RunningServer(WebApplication app, string folder, HttpClient client) => (_app, DataDir, Client) = (app, folder, client);
 
     public HttpClient Client { get; }
+
+    /// <summary>The folder made for this server, removed with it: its SQLite file, unless --data-dir named another.</summary>
+    public string DataDir { get; }
 
     public static async Task<RunningServer> StartAsync(string? database, params string[] extra)
     {
@@ -39,7 +40,7 @@ public sealed class RunningServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        Directory.Delete(DataDir, recursive: true);
     }
 }
 

@@ -48,3 +48,28 @@ public sealed class PostgresCluster : IDisposable
 
     public void Dispose() => Cluster.Dispose();
 }
+
+/// <summary>What becomes of a run whose verifier died while playing it.</summary>
+public sealed class AbandonedRunTests
+{
+    [Fact]
+    public async Task A_run_whose_verifier_died_is_taken_again_once_its_lease_runs_out()
+    {
+        await using var server = await RunningServer.StartAsync(null, [.. RunningServer.Generous, "--workers", "0"]);
+        var me = await server.Client.RegisterAsync("Orphan");
+        var game = RecordedGames.Survival;
+        string runId = await server.Client.SubmittedRunIdAsync(me.Token, ReplayEdits.Unique(game.Replay), game.Score, game.WorldHash);
+
+        // A verifier takes the run on a short lease and dies without a word.
+        var options = new ServerOptions { DataDir = server.DataDir };
+        await using (var db = Storage.ScoreDatabase.Open(options))
+        {
+            var taken = await new Storage.RunStore(db, TimeProvider.System).TakeAsync(TimeSpan.FromMilliseconds(200), TimeSpan.Zero, CancellationToken.None);
+            Assert.Equal(runId, taken?.RunId);
+        }
+        Assert.Equal("verifying", (await (await server.Client.GetAsync($"/v1/runs/{runId}")).JsonAsync()).GetProperty("state").GetString());
+
+        await using var verifier = await RunningServer.StartAsync(null, [.. RunningServer.Generous, "--workers", "1", "--data-dir", server.DataDir]);
+        Assert.Equal("verified", (await verifier.Client.VerdictAsync(runId)).GetProperty("state").GetString());
+    }
+}
