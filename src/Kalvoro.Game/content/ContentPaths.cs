@@ -29,6 +29,10 @@ public static class ContentPaths
     public const string SunCoronaMaterial = "Materials/SunCorona";
     public const string AsteroidMaterial = "Materials/Asteroid";
     public const string AsteroidDarkMaterial = "Materials/AsteroidDark";
+    public const string AsteroidRustMaterial = "Materials/AsteroidRust";
+    public const string AsteroidOchreMaterial = "Materials/AsteroidOchre";
+    /// <summary>Every asteroid surface: grey, dark basalt, rust and ochre rock.</summary>
+    public static readonly string[] AsteroidSurfaces = [AsteroidMaterial, AsteroidDarkMaterial, AsteroidRustMaterial, AsteroidOchreMaterial];
     public const string ShipMaterial = "Materials/Ship";
     public const string ShipEngineGlowMaterial = "Materials/ShipEngineGlow";
     public const string LaserMaterial = "Materials/Laser";
