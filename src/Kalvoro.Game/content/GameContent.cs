@@ -208,6 +208,8 @@ public static class GameContent
         yield return ParticleEffects.ExplosionSparks(ContentPaths.ExplosionSparksEffect, spark);
         yield return ParticleEffects.ExplosionSmoke(ContentPaths.ExplosionSmokeEffect, smoke);
         yield return ParticleEffects.Impact(ContentPaths.ImpactEffect, spark);
+        yield return ParticleEffects.LaserHitFlash($"{ContentPaths.LaserHitEffect}/{AsteroidExplosions.Flash}", glow);
+        yield return ParticleEffects.LaserHitSparks($"{ContentPaths.LaserHitEffect}/{AsteroidExplosions.Sparks}", spark);
         yield return ParticleEffects.Fire(ContentPaths.FireEffect, glow);
         yield return ParticleEffects.Nebula(ContentPaths.NebulaEffect, smoke);
         yield return ParticleEffects.FogClouds(ContentPaths.FogCloudsEffect, smoke);
