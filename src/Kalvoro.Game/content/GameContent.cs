@@ -82,6 +82,8 @@ public static class GameContent
     const string SunSurfaceKey = "Sun/Surface", SunCoronaKey = "Sun/Corona",
         HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green", ShieldCellKey = "Ship/ShieldCell";
 
+    static readonly Color ShipRim = new(0.42f, 0.5f, 0.62f);
+
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
 
     /// <summary>The galaxy the game opens on: its sky is built with the rest, the others when first shown.</summary>
@@ -187,7 +189,11 @@ public static class GameContent
             MainTexture = sun, EmissionTexture = sun, Color = Color.White, Emission = Color.White,
         };
         yield return new Material(ContentPaths.SunCoronaMaterial, ShaderKind.Additive) { MainTexture = texture(SunCoronaKey), DoubleSided = true };
-        yield return new Material(ContentPaths.ShipMaterial, ShaderKind.Lit) { MainTexture = texture(HullKey) };
+        var hull = new Material(ContentPaths.ShipMaterial, ShaderKind.Lit) { MainTexture = texture(HullKey) };
+        // A cool rim round the outline, so the belly and the side away from the sun never merge with the dark behind.
+        hull.SetColor("_RimColor", ShipRim);
+        hull.SetFloat("_RimPower", 2.5f);
+        yield return hull;
         yield return new Material(ContentPaths.ShipEngineGlowMaterial, ShaderKind.Additive) { MainTexture = texture(ExhaustKey), DoubleSided = true };
         yield return new Material(ContentPaths.LaserMaterial, ShaderKind.Additive) { MainTexture = texture(BeamKey), DoubleSided = true };
         yield return new Material(ContentPaths.LaserGreenMaterial, ShaderKind.Additive) { MainTexture = texture(GreenBeamKey), DoubleSided = true };

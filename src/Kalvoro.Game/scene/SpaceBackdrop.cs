@@ -10,7 +10,7 @@ public static class SpaceBackdrop
     public readonly record struct PlanetPlacement(Vector3 Position, float Size, int Material);
 
     /// <summary>A faint cool light from the viewer's side (starlight, the ship's own lamps): the sun's dark side keeps its shape instead of going black.</summary>
-    static readonly Color FillLight = new(0.3f, 0.32f, 0.38f);
+    static readonly Color FillLight = new(0.4f, 0.42f, 0.5f);
 
     public static void BuildSky(Scene scene, int galaxy)
     {

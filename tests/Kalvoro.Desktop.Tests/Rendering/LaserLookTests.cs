@@ -44,8 +44,8 @@ public sealed class LaserLookTests(WindowFixture fixture)
         return n;
     }
 
-    [DisplayFact]
-    public void A_shot_leaves_the_gun_in_a_flash_and_flies_as_a_glowing_bolt()
+    /// <summary>Runs <paramref name="look"/> in the practice field, settled and with the glow on, with the ship's first gun and nothing able to end the ship.</summary>
+    void InPracticeField(Action<Scene, LaserBeam> look)
     {
         var presenter = fixture.Window.Presenter;
         bool glowBefore = presenter.Glow;
@@ -55,7 +55,20 @@ public sealed class LaserLookTests(WindowFixture fixture)
             presenter.Glow = true;
             Picture.Render(fixture.Window, scene, frames: 30);
             Player._this!.GetComponent<Destructible>()!.IsInvulnerable = true;
-            var gun = Player._this.weaponsController!.lasers[0];
+            look(scene, Player._this.weaponsController!.lasers[0]);
+        }
+        finally
+        {
+            presenter.Glow = glowBefore;
+            scene.Unload();
+        }
+    }
+
+    [DisplayFact]
+    public void A_shot_leaves_the_gun_in_a_flash_and_flies_as_a_glowing_bolt()
+    {
+        InPracticeField((scene, gun) =>
+        {
             var before = Picture.Render(fixture.Window, scene);
 
             gun.shoot();
@@ -69,11 +82,38 @@ public sealed class LaserLookTests(WindowFixture fixture)
             int flash = Brightened(before, leaving), bolt = Brightened(before, flying, head, 12);
             Assert.True(flash > 600, $"the shot leaving the gun lights {flash} pixels");
             Assert.True(bolt > 90, $"the bolt a fifth of a second out lights {bolt} pixels round its head at {head}");
-        }
-        finally
+        });
+    }
+
+    [DisplayFact]
+    public void A_hit_flashes_and_throws_sparks_where_the_shot_strikes_and_reduced_flash_keeps_only_the_sparks()
+    {
+        InPracticeField((scene, gun) =>
         {
-            presenter.Glow = glowBefore;
-            scene.Unload();
-        }
+            var access = AccessibilitySettings.Instance!;
+            // The muzzle flash would light the same few pixels as a hit this near: only the hit's look is measured here.
+            gun.GetComponentInChildren<LaserShotGlow>()!.Enabled = false;
+            int Hit(bool reducedFlash, string name)
+            {
+                access.SetReducedFlash(reducedFlash);
+                // A target the field's rocks cannot hide: just ahead of the gun, out of the line's way once struck.
+                var target = scene.CreateObject("Target");
+                target.Transform.Position = gun.Transform.Position + gun.Transform.Forward * 25f;
+                target.AddComponent<SphereCollider>().Radius = 1f;
+                var point = WindowScript.OnScreen(scene, target.Transform.Position - gun.Transform.Forward);
+                var before = Picture.Render(fixture.Window, scene);
+                gun.shoot();
+                var struck = Picture.Render(fixture.Window, scene, frames: 3);
+                struck.SaveIfAsked(name);
+                Component.DestroyImmediate(target);
+                Picture.Render(fixture.Window, scene, frames: 60);
+                return Brightened(before, struck, point, 30);
+            }
+
+            int full = Hit(false, "laser-hit"), reduced = Hit(true, "laser-hit-reduced-flash");
+            Assert.True(full > 250, $"the hit lights {full} pixels round the point struck");
+            Assert.True(reduced > 40, $"with reduced flash the sparks still show: {reduced} pixels");
+            Assert.True(reduced < full * 0.6, $"and the flash is gone: {reduced} pixels against {full}");
+        });
     }
 }

@@ -19,7 +19,7 @@ public sealed class RockLightingTests(WindowFixture fixture)
     });
 
     /// <summary>The game's scenery light: faint ambient, the fill, and a sun behind the rock, shining at the camera.</summary>
-    static readonly Color Ambient = new(0.1f, 0.1f, 0.13f), Fill = new(0.3f, 0.32f, 0.38f);
+    static readonly Color Ambient = new(0.1f, 0.1f, 0.13f), Fill = new(0.4f, 0.42f, 0.5f);
     /// <summary>A bright cyan nebula of the kind a random fog colour can give.</summary>
     static readonly Color Cyan = new(37 / 255f, 248 / 255f, 200 / 255f);
     const float RockDistance = 9f;

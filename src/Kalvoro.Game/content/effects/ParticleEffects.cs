@@ -49,13 +49,13 @@ internal static class ParticleEffects
         Shape = ParticleShape.Cone, ConeAngle = 60f, Drag = 3f,
     };
 
-    /// <summary>The flash where a laser strikes: one white-hot glow that swells and fades in a tenth of a second.</summary>
+    /// <summary>The flash where a laser strikes: one white-hot glow that swells and fades in a sixth of a second.</summary>
     public static ParticleEffectSettings LaserHitFlash(string name, Texture glow) => new()
     {
         Name = name, Texture = glow, Blend = ShaderKind.Additive,
         MaxParticles = 1, Burst = 1, Duration = 0.05f,
-        LifetimeMin = 0.12f, LifetimeMax = 0.12f, SpeedMin = 0f, SpeedMax = 0f,
-        SizeStart = 4.5f, SizeEnd = 7f,
+        LifetimeMin = 0.15f, LifetimeMax = 0.15f, SpeedMin = 0f, SpeedMax = 0f,
+        SizeStart = 7f, SizeEnd = 10f,
         ColorStart = new Color(1f, 0.93f, 0.8f, 1f), ColorEnd = new Color(1f, 0.45f, 0.15f, 0f),
     };
 
