@@ -139,6 +139,7 @@ public static class GameContent
 
         batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
         batch.Add(SunCoronaKey, 5f, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
+        // In the order of ContentPaths.AsteroidSurfaces.
         RockSurfaces.Kind[] rocks = [RockSurfaces.Grey, RockSurfaces.Basalt, RockSurfaces.Rust, RockSurfaces.Ochre];
         for (int i = 0; i < rocks.Length; i++)
         {
