@@ -3,6 +3,8 @@ namespace Kalvoro.Game;
 /// <summary>
 /// Something a phase runs below its object: a spawner, the fog, a hazard. The phase arms every part when
 /// it starts (the warning shows), releases them when the warning is over and stops them when it ends.
+/// A new one is its component and one line in its phase's recipe (<see cref="PhaseRecipe.With{T}"/>),
+/// which puts it on an inactive child of the phase: it shows itself when armed and hides when stopped.
 /// </summary>
 public interface IPhasePart
 {
