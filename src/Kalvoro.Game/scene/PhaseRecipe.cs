@@ -14,8 +14,6 @@ public sealed record PhaseRecipe(PhaseLook Look, FieldPhase Timing, ImmutableArr
 {
     public PhaseRecipe(PhaseLook look, FieldPhase timing, params PhasePart[] parts) : this(look, timing, ImmutableArray.Create(parts)) { }
 
-    public string Name => Look.Name;
-
     public PhaseRecipe With(PhasePart part) => this with { Parts = Parts.Add(part) };
 
     /// <summary>A part of its own kind, on a child of the phase named after it, set by <paramref name="configure"/>.</summary>
