@@ -81,7 +81,9 @@ public static class GameOverScreen
         options.Clicked += gameOver.OnOptionsButtonPress;
         gameOver.optionsButton = options.SceneObject;
         // Unpause, Continue or Try Again: the keys start on the way onwards.
-        view.AddComponent<NavigationScreen>().FirstFocus = main;
+        var navigation = NavigationScreen.Of(view);
+        navigation.FirstFocus = main;
+        navigation.Back = gameOver.OnBackKey;
         return view;
     }
 
