@@ -200,15 +200,19 @@ public sealed class DesktopWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Losing focus or being minimised pauses the application; coming back resumes it with a fresh frame clock.</summary>
+    /// <summary>
+    /// Losing focus or being minimised pauses the application; coming back resumes it with a fresh frame
+    /// clock. The scene learns it through the input (<see cref="InputState.InBackground"/>), which a replay keeps.
+    /// </summary>
     void FollowFocus(Scene scene)
     {
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused == _focused) return;
         _focused = focused;
         Log.Info(focused ? "Window back in focus: resuming" : "Window lost focus: pausing");
-        // Resuming also makes the frame clock forget the last frame, so time spent minimised is not one long frame.
-        scene.NotifyApplicationPause(!focused);
+        Input.InBackground = !focused;
+        // So time spent minimised is not one long frame.
+        if (focused) scene.Timing.ForgetLastFrame();
     }
 
     /// <summary>Stereo mode (and a free camera the game asks for) looks around with the mouse, so the cursor is captured then, while the window has focus.</summary>
