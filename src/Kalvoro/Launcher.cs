@@ -141,7 +141,7 @@ public static class Launcher
         };
         if (display.Resolution.IsValid) (windowOptions.Width, windowOptions.Height) = (display.Resolution.Width, display.Resolution.Height);
         windowOptions.Stereo.Lens = display.Lens;
-        // Content is generated while the window opens and its fonts load.
+        // Content is generated while the window opens and its fonts load; its pixels and samples come after the first frame.
         var resources = new ResourceRegistry();
         var content = Task.Run(() => GameContent.Generate(resources, seed));
         DesktopWindow window;
@@ -164,11 +164,13 @@ public static class Launcher
                 Xr = window.Xr,
                 Social = social,
                 Display = window.Display,
+                Presents = true,
             };
             var scene = new Scene(services, seed);
             scene.Load();
             content.Wait();
             GameSceneBuilder.Build(scene, run.Scene);
+            using var preparation = new ContentPreparation(scene);
             memoryReport?.Watch(scene, window, run.Recording);
             var autoplay = AutoplayRun.Attach(options, seed);
             window.Run(scene);

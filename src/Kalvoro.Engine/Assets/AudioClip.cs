@@ -2,16 +2,22 @@ namespace Kalvoro.Engine;
 
 /// <summary>
 /// PCM sound, kept as interleaved 16-bit samples: the quality the device plays, in half the memory
-/// of floats. Generators write floats in −1..1; they are rounded once here.
+/// of floats. Generators write floats in −1..1; they are rounded once here. A clip made from a build
+/// function knows its length at once and makes its samples only when something plays them, so a game
+/// that plays nothing (headless) never pays for them.
 /// </summary>
 public sealed class AudioClip : Asset
 {
     /// <summary>The 16-bit value of a float sample of 1.</summary>
     public const float FullScale = short.MaxValue;
 
-    public short[] Pcm { get; }
+    readonly Func<float[]>? _build;
+    readonly object _gate = new();
+    short[]? _pcm;
+
     public int Channels { get; }
     public int SampleRate { get; }
+    public int FrameCount { get; }
     /// <summary>Music that loops is authored to loop seamlessly from the last sample to the first.</summary>
     public bool IsMusic { get; init; }
 
@@ -20,16 +26,38 @@ public sealed class AudioClip : Asset
 
     public AudioClip(string name, short[] pcm, int channels, int sampleRate)
     {
-        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        CheckFormat(channels, sampleRate);
         ArgumentNullException.ThrowIfNull(pcm);
         Name = name;
-        Pcm = pcm;
+        _pcm = pcm;
         Channels = channels;
         SampleRate = sampleRate;
+        FrameCount = pcm.Length / channels;
     }
 
-    public int FrameCount => Pcm.Length / Channels;
+    /// <summary>A clip of <paramref name="frameCount"/> frames whose samples <paramref name="build"/> makes when first needed.</summary>
+    /// <param name="build">Interleaved floats, exactly frameCount × channels of them.</param>
+    public AudioClip(string name, int frameCount, int channels, int sampleRate, Func<float[]> build)
+    {
+        CheckFormat(channels, sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        ArgumentNullException.ThrowIfNull(build);
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        FrameCount = frameCount;
+        _build = build;
+    }
+
+    /// <summary>The interleaved samples; built first when the clip has none yet (on the calling thread).</summary>
+    public short[] Pcm => _pcm ?? Build();
+
+    /// <summary>The samples are in memory now: reading <see cref="Pcm"/> costs nothing.</summary>
+    public bool HasPcm => _pcm is not null;
+
+    /// <summary>Makes sure the samples are in memory; safe to call from a worker thread to prepare a clip ahead of its use.</summary>
+    public void EnsurePcm() => _ = Pcm;
+
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>Sample <paramref name="index"/> (interleaved) as a float in −1..1.</summary>
@@ -38,9 +66,28 @@ public sealed class AudioClip : Asset
     /// <summary>A float copy of the samples, for analysis and export.</summary>
     public float[] ToFloats()
     {
-        var floats = new float[Pcm.Length];
-        for (int i = 0; i < floats.Length; i++) floats[i] = Pcm[i] / FullScale;
+        var pcm = Pcm;
+        var floats = new float[pcm.Length];
+        for (int i = 0; i < floats.Length; i++) floats[i] = pcm[i] / FullScale;
         return floats;
+    }
+
+    short[] Build()
+    {
+        lock (_gate)
+        {
+            if (_pcm is not null) return _pcm;
+            var samples = _build!();
+            if (samples.Length != FrameCount * Channels)
+                throw new InvalidOperationException($"the clip {Name} was to have {FrameCount} frames, but its build made {samples.Length / (float)Channels}");
+            return _pcm = ToPcm(Name, samples);
+        }
+    }
+
+    static void CheckFormat(int channels, int sampleRate)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
     }
 
     static short[] ToPcm(string name, float[] samples)

@@ -6,7 +6,10 @@ namespace Kalvoro.Game.Content;
 /// <summary>
 /// Generates every mesh, texture, material, sky, effect, sound and music track of the game and registers
 /// them under <see cref="ContentPaths"/>. Worlds (planets, skies, asteroids, the sun) depend on the seed;
-/// the ship, the sounds and the music are the game's own and the same for every seed.
+/// the ship, the sounds and the music are the game's own and the same for every seed. Meshes are made at
+/// once, because the simulation reads their shapes; textures and clips only declare their sizes and
+/// lengths, and make their pixels and samples when drawn or played, or ahead of that in <see cref="Prepare"/>:
+/// a headless game makes none.
 /// </summary>
 public static class GameContent
 {
@@ -55,6 +58,43 @@ public static class GameContent
     }
 
     /// <summary>
+    /// Makes the pixels and samples the game will soon draw or play, one piece at a time (each on all cores),
+    /// so they are ready before they are needed and the memory of making them never piles up: the start
+    /// menu's music first, then the sounds, the textures, and the rest of the music. Skies are left to
+    /// their first showing and to <see cref="PrepareSky"/>.
+    /// </summary>
+    public static void Prepare(ResourceRegistry registry, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        var clock = Stopwatch.StartNew();
+        int count = 0;
+        foreach (var piece in PreparationOrder(registry))
+        {
+            if (cancel.IsCancellationRequested) return;
+            piece();
+            count++;
+        }
+        Log.Info($"Prepared {count} textures and clips in {clock.ElapsedMilliseconds} ms");
+    }
+
+    static IEnumerable<Action> PreparationOrder(ResourceRegistry registry)
+    {
+        var menu = registry.Load<AudioClip>(MusicPaths[0]);
+        if (menu is not null) yield return menu.EnsurePcm;
+        foreach (var path in SoundPaths())
+            if (registry.Load<AudioClip>(path) is { } sound) yield return sound.EnsurePcm;
+        foreach (var path in SpritePaths)
+            if (registry.Load<Texture>(path) is { } sprite) yield return sprite.EnsurePixels;
+        foreach (var material in registry.LoadAll<Material>("Materials"))
+        {
+            if (material.MainTexture is { } main) yield return main.EnsurePixels;
+            if (material.EmissionTexture is { } emission && emission != material.MainTexture) yield return emission.EnsurePixels;
+        }
+        foreach (var path in MusicPaths.Skip(1))
+            if (registry.Load<AudioClip>(path) is { } song) yield return song.EnsurePcm;
+    }
+
+    /// <summary>
     /// Renders a sky's faces on worker threads, so showing it later costs only the upload: call it for the
     /// next galaxy's sky while the current one is played. A sky already rendered is left as it is.
     /// </summary>
@@ -83,9 +123,6 @@ public static class GameContent
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
 
-    /// <summary>The galaxy the game opens on: its sky is built with the rest, the others when first shown.</summary>
-    const int FirstSky = 0;
-
     /// <summary>Nothing in the game reads generated pixels on the CPU, so the renderer frees them once they are uploaded.</summary>
     static void FreeAfterUpload(object item)
     {
@@ -96,6 +133,12 @@ public static class GameContent
             if (emission is not null) emission.KeepPixels = false;
         }
     }
+
+    /// <summary>
+    /// The cost of a texture or a clip: making one only declares its size or length, and its pixels or
+    /// samples are made when something draws or plays it (see <see cref="Prepare"/>).
+    /// </summary>
+    const float Declared = 0f;
 
     static void AddMeshes(ContentBatch batch, int seed)
     {
@@ -116,31 +159,31 @@ public static class GameContent
 
     static void AddTextures(ContentBatch batch, int seed)
     {
-        batch.Add(ContentPaths.ParticleGlowTexture, 2f, () => SpriteTextures.Glow(ContentPaths.ParticleGlowTexture));
-        batch.Add(ContentPaths.ParticleSparkTexture, 1f, () => SpriteTextures.Spark(ContentPaths.ParticleSparkTexture));
-        batch.Add(ContentPaths.ParticleSmokeTexture, 4f, () => SpriteTextures.Smoke(ContentPaths.ParticleSmokeTexture, seed));
-        batch.Add(ContentPaths.ParticleFlareTexture, 2f, () => SpriteTextures.Flare(ContentPaths.ParticleFlareTexture));
-        batch.Add(ContentPaths.ParticleRingTexture, 1f, () => SpriteTextures.ParticleRing(ContentPaths.ParticleRingTexture));
-        batch.Add(ContentPaths.UiCircleTexture, 1f, () => SpriteTextures.Circle(ContentPaths.UiCircleTexture));
-        batch.Add(ContentPaths.UiRingTexture, 1f, () => SpriteTextures.Ring(ContentPaths.UiRingTexture));
-        batch.Add(ContentPaths.UiRoundedPanelTexture, 0.5f, () => SpriteTextures.RoundedPanel(ContentPaths.UiRoundedPanelTexture));
-        batch.Add(ContentPaths.UiArrowTexture, 1f, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
-        batch.Add(ContentPaths.ParticleFireTexture, 4f, () => SpriteTextures.Fire(ContentPaths.ParticleFireTexture, seed));
-        batch.Add(ContentPaths.UiDragAnchorTexture, 1f, () => SpriteTextures.DragAnchor(ContentPaths.UiDragAnchorTexture));
-        batch.Add(ContentPaths.UiTargetReticleTexture, 2f, () => SpriteTextures.TargetReticle(ContentPaths.UiTargetReticleTexture));
-        batch.Add(ContentPaths.UiCrosshairTexture, 1f, () => SpriteTextures.Crosshair(ContentPaths.UiCrosshairTexture));
-        batch.Add(ContentPaths.UiNoEnergyTexture, 1f, () => SpriteTextures.NoEnergy(ContentPaths.UiNoEnergyTexture));
-        batch.Add(ContentPaths.UiVignetteTexture, 1f, () => SpriteTextures.Vignette(ContentPaths.UiVignetteTexture));
-        batch.Add(ShieldCellKey, 0.2f, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
+        batch.Add(ContentPaths.ParticleGlowTexture, Declared, () => SpriteTextures.Glow(ContentPaths.ParticleGlowTexture));
+        batch.Add(ContentPaths.ParticleSparkTexture, Declared, () => SpriteTextures.Spark(ContentPaths.ParticleSparkTexture));
+        batch.Add(ContentPaths.ParticleSmokeTexture, Declared, () => SpriteTextures.Smoke(ContentPaths.ParticleSmokeTexture, seed));
+        batch.Add(ContentPaths.ParticleFlareTexture, Declared, () => SpriteTextures.Flare(ContentPaths.ParticleFlareTexture));
+        batch.Add(ContentPaths.ParticleRingTexture, Declared, () => SpriteTextures.ParticleRing(ContentPaths.ParticleRingTexture));
+        batch.Add(ContentPaths.UiCircleTexture, Declared, () => SpriteTextures.Circle(ContentPaths.UiCircleTexture));
+        batch.Add(ContentPaths.UiRingTexture, Declared, () => SpriteTextures.Ring(ContentPaths.UiRingTexture));
+        batch.Add(ContentPaths.UiRoundedPanelTexture, Declared, () => SpriteTextures.RoundedPanel(ContentPaths.UiRoundedPanelTexture));
+        batch.Add(ContentPaths.UiArrowTexture, Declared, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
+        batch.Add(ContentPaths.ParticleFireTexture, Declared, () => SpriteTextures.Fire(ContentPaths.ParticleFireTexture, seed));
+        batch.Add(ContentPaths.UiDragAnchorTexture, Declared, () => SpriteTextures.DragAnchor(ContentPaths.UiDragAnchorTexture));
+        batch.Add(ContentPaths.UiTargetReticleTexture, Declared, () => SpriteTextures.TargetReticle(ContentPaths.UiTargetReticleTexture));
+        batch.Add(ContentPaths.UiCrosshairTexture, Declared, () => SpriteTextures.Crosshair(ContentPaths.UiCrosshairTexture));
+        batch.Add(ContentPaths.UiNoEnergyTexture, Declared, () => SpriteTextures.NoEnergy(ContentPaths.UiNoEnergyTexture));
+        batch.Add(ContentPaths.UiVignetteTexture, Declared, () => SpriteTextures.Vignette(ContentPaths.UiVignetteTexture));
+        batch.Add(ShieldCellKey, Declared, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
 
-        batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
-        batch.Add(SunCoronaKey, 5f, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
-        batch.Add(RockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidMaterial + "/Rock", seed, SurfaceTextures.GreyRock));
-        batch.Add(DarkRockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidDarkMaterial + "/Rock", seed, SurfaceTextures.DarkRock));
-        batch.Add(HullKey, 4f, () => SurfaceTextures.HullPanels(ContentPaths.ShipMaterial + "/Panels", seed));
-        batch.Add(ExhaustKey, 0.5f, () => SurfaceTextures.Exhaust(ContentPaths.ShipEngineGlowMaterial + "/Exhaust"));
-        batch.Add(BeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserMaterial + "/Beam", Srgb.Hex("#ff5a1f")));
-        batch.Add(GreenBeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserGreenMaterial + "/Beam", Srgb.Hex("#3dff6e")));
+        batch.Add(SunSurfaceKey, Declared, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
+        batch.Add(SunCoronaKey, Declared, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
+        batch.Add(RockKey, Declared, () => SurfaceTextures.Rock(ContentPaths.AsteroidMaterial + "/Rock", seed, SurfaceTextures.GreyRock));
+        batch.Add(DarkRockKey, Declared, () => SurfaceTextures.Rock(ContentPaths.AsteroidDarkMaterial + "/Rock", seed, SurfaceTextures.DarkRock));
+        batch.Add(HullKey, Declared, () => SurfaceTextures.HullPanels(ContentPaths.ShipMaterial + "/Panels", seed));
+        batch.Add(ExhaustKey, Declared, () => SurfaceTextures.Exhaust(ContentPaths.ShipEngineGlowMaterial + "/Exhaust"));
+        batch.Add(BeamKey, Declared, () => SurfaceTextures.Beam(ContentPaths.LaserMaterial + "/Beam", Srgb.Hex("#ff5a1f")));
+        batch.Add(GreenBeamKey, Declared, () => SurfaceTextures.Beam(ContentPaths.LaserGreenMaterial + "/Beam", Srgb.Hex("#3dff6e")));
     }
 
     static void AddSkyFaces(ContentBatch batch, int seed)
@@ -151,15 +194,10 @@ public static class GameContent
             var palette = GalaxyPalette.All[g % GalaxyPalette.All.Length];
             // The first face to be rendered builds the galaxy (its stars and nebula level) for the other five.
             var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
-            bool now = g == FirstSky;
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
-                var face = GalaxySky.LazyFace(sky, f, path);
-                batch.Add(SkyFaceKey(g, f), now ? 30f : 0f, () =>
-                {
-                    if (now) face.EnsurePixels();
-                    return face;
-                });
+                int face = f;
+                batch.Add(SkyFaceKey(g, f), Declared, () => GalaxySky.LazyFace(sky, face, path));
             }
         }
     }
@@ -169,7 +207,7 @@ public static class GameContent
         foreach (var name in PlanetCatalogue.Names)
         {
             var path = ContentPaths.PlanetMaterial(name);
-            batch.Add(path, 40f, () => PlanetCatalogue.Create(name, seed).CreateMaterial(path));
+            batch.Add(path, Declared, () => PlanetCatalogue.Create(name, seed).CreateMaterial(path));
         }
     }
 
@@ -215,33 +253,33 @@ public static class GameContent
 
     static void AddAudio(ContentBatch batch)
     {
-        batch.Add(ContentPaths.MenuClickSound, 0.5f, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
-        batch.Add(ContentPaths.WooshSound, 1f, () => SoundEffects.Woosh(ContentPaths.WooshSound));
-        batch.Add(ContentPaths.WarningSound, 1f, () => SoundEffects.Warning(ContentPaths.WarningSound));
+        batch.Add(ContentPaths.MenuClickSound, Declared, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
+        batch.Add(ContentPaths.WooshSound, Declared, () => SoundEffects.Woosh(ContentPaths.WooshSound));
+        batch.Add(ContentPaths.WarningSound, Declared, () => SoundEffects.Warning(ContentPaths.WarningSound));
         for (int i = 0; i < ContentPaths.LaserSoundCount; i++)
         {
             int v = i;
-            batch.Add(ContentPaths.LaserSound(i), 1f, () => SoundEffects.Laser(ContentPaths.LaserSound(v), v));
+            batch.Add(ContentPaths.LaserSound(i), Declared, () => SoundEffects.Laser(ContentPaths.LaserSound(v), v));
         }
         for (int i = 0; i < ContentPaths.ExplosionSoundCount; i++)
         {
             int v = i;
-            batch.Add(ContentPaths.ExplosionSound(i), 4f, () => SoundEffects.Explosion(ContentPaths.ExplosionSound(v), v));
+            batch.Add(ContentPaths.ExplosionSound(i), Declared, () => SoundEffects.Explosion(ContentPaths.ExplosionSound(v), v));
         }
         for (int i = 0; i < ContentPaths.HitSoundCount; i++)
         {
             int v = i;
-            batch.Add(ContentPaths.HitSound(i), 1f, () => SoundEffects.Hit(ContentPaths.HitSound(v), v));
+            batch.Add(ContentPaths.HitSound(i), Declared, () => SoundEffects.Hit(ContentPaths.HitSound(v), v));
         }
-        batch.Add(ContentPaths.BlinkSound, 0.2f, () => SoundEffects.Blink(ContentPaths.BlinkSound));
-        batch.Add(ContentPaths.ShieldSound, 1f, () => SoundEffects.Shield(ContentPaths.ShieldSound));
-        batch.Add(ContentPaths.ShipHitSound, 1f, () => SoundEffects.ShipHit(ContentPaths.ShipHitSound));
-        batch.Add(ContentPaths.BatteryFullSound, 0.3f, () => SoundEffects.BatteryFull(ContentPaths.BatteryFullSound));
-        batch.Add(ContentPaths.NearMissSound, 0.5f, () => SoundEffects.NearMiss(ContentPaths.NearMissSound));
-        batch.Add(ContentPaths.PhaseStartSound, 0.3f, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
-        batch.Add(ContentPaths.FanfareSound, 2f, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
+        batch.Add(ContentPaths.BlinkSound, Declared, () => SoundEffects.Blink(ContentPaths.BlinkSound));
+        batch.Add(ContentPaths.ShieldSound, Declared, () => SoundEffects.Shield(ContentPaths.ShieldSound));
+        batch.Add(ContentPaths.ShipHitSound, Declared, () => SoundEffects.ShipHit(ContentPaths.ShipHitSound));
+        batch.Add(ContentPaths.BatteryFullSound, Declared, () => SoundEffects.BatteryFull(ContentPaths.BatteryFullSound));
+        batch.Add(ContentPaths.NearMissSound, Declared, () => SoundEffects.NearMiss(ContentPaths.NearMissSound));
+        batch.Add(ContentPaths.PhaseStartSound, Declared, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
+        batch.Add(ContentPaths.FanfareSound, Declared, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
         foreach (var (path, song) in Songs())
-            batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path));
+            batch.Add(path, Declared, () => SongRenderer.Render(song, path));
     }
 
     static readonly string[] MusicPaths =

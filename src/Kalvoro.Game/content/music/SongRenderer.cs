@@ -18,9 +18,15 @@ internal static class SongRenderer
     /// <summary>How far a loop's effect tails must have faded before they count as gone.</summary>
     const float TailFloorDecibels = 90f;
 
-    public static AudioClip Render(Song song, string name)
+    /// <summary>The song as a clip that knows its length at once and renders its samples when first played.</summary>
+    public static AudioClip Render(Song song, string name) =>
+        new(name, FrameCount(song), 2, Song.SampleRate, () => RenderSamples(song)) { IsMusic = true };
+
+    static int FrameCount(Song song) => song.LoopFrames + (song.Loops ? 0 : (int)(song.TailSeconds * Song.SampleRate));
+
+    static float[] RenderSamples(Song song)
     {
-        int length = song.LoopFrames + (song.Loops ? 0 : (int)(song.TailSeconds * Song.SampleRate));
+        int length = FrameCount(song);
         var duck = DuckingCurve(song, length);
         var dry = new StereoBuffer(length, song.Loops);
         var echo = new StereoBuffer(length, song.Loops);
@@ -63,7 +69,7 @@ internal static class SongRenderer
         }
         Mastering.Master(samples, song.TargetRms);
         if (!song.Loops) Mastering.FadeEnds(samples, 0, (int)(0.25f * Song.SampleRate) * 2);
-        return new AudioClip(name, samples, 2, Song.SampleRate) { IsMusic = true };
+        return samples;
     }
 
     /// <summary>Frames a feedback loop of the given gain and period takes to fade by <see cref="TailFloorDecibels"/>.</summary>
