@@ -4,9 +4,10 @@ using Kalvoro.Game.Content;
 namespace Kalvoro;
 
 /// <summary>
-/// Makes the game's pixels and samples on a worker thread once the first frame is on screen: the window
-/// shows the start menu with only what that frame draws, and the rest is ready before play needs it.
-/// Disposing stops it between two pieces; what is left is made when first drawn or played.
+/// The window's content on worker threads: generated while the window opens, then the pixels of the first
+/// screen (its sky, the ship, the rocks and the sprites) before that screen is drawn, and the rest (sounds,
+/// music, the other materials) once it is on screen, so the start menu shows at once with nothing missing. Disposing stops it between two pieces;
+/// what is left is made when first drawn or played.
 /// </summary>
 internal sealed class ContentPreparation : IDisposable
 {
@@ -14,22 +15,37 @@ internal sealed class ContentPreparation : IDisposable
     readonly Action<Scene> _onFrame;
     Scene? _scene;
 
-    public ContentPreparation(Scene scene)
+    public ContentPreparation(ResourceRegistry resources, int seed, int? openingSky)
     {
-        _scene = scene;
+        var stop = _stop.Token;
+        Generated = Task.Run(() => GameContent.Generate(resources, seed));
+        FirstScreen = Generated.ContinueWith(_ =>
+        {
+            var sky = openingSky is int galaxy ? resources.Load<Material>(ContentPaths.GalaxySky(galaxy % ContentPaths.GalaxySkyCount)) : null;
+            GameContent.PrepareFirstScreen(resources, sky, stop);
+        }, stop, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         _onFrame = OnFirstFrameEnded;
-        scene.FrameEnded += _onFrame;
     }
 
-    /// <summary>Finishes when everything is prepared or the preparation was stopped; not started before the first frame.</summary>
-    public Task Done { get; private set; } = Task.CompletedTask;
+    /// <summary>Every item is registered (pixels and samples still to come).</summary>
+    public Task Generated { get; }
+    public Task FirstScreen { get; }
+    /// <summary>Not started before the first frame of the scene given to <see cref="AfterFirstFrame"/> has ended.</summary>
+    public Task Rest { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Starts the rest (sounds, music, the other materials) once <paramref name="scene"/> has drawn its first frame.</summary>
+    public void AfterFirstFrame(Scene scene)
+    {
+        _scene = scene;
+        scene.FrameEnded += _onFrame;
+    }
 
     void OnFirstFrameEnded(Scene scene)
     {
         Unsubscribe();
         var resources = scene.Resources;
         var stop = _stop.Token;
-        Done = Task.Run(() => GameContent.Prepare(resources, stop), stop);
+        Rest = Task.Run(() => GameContent.PrepareRest(resources, stop), stop);
     }
 
     void Unsubscribe()

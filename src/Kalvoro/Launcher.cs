@@ -141,14 +141,14 @@ public static class Launcher
         };
         if (display.Resolution.IsValid) (windowOptions.Width, windowOptions.Height) = (display.Resolution.Width, display.Resolution.Height);
         windowOptions.Stereo.Lens = display.Lens;
-        // Content is generated while the window opens and its fonts load; its pixels and samples come after the first frame.
+        // Content is generated, and the first screen's pixels made, while the window opens and its fonts load.
         var resources = new ResourceRegistry();
-        var content = Task.Run(() => GameContent.Generate(resources, seed));
+        using var preparation = new ContentPreparation(resources, seed, GameSceneBuilder.OpeningSky(run.Scene));
         DesktopWindow window;
         try { window = DesktopWindow.Open(windowOptions); }
         catch (InvalidOperationException e)
         {
-            content.Wait();
+            preparation.Generated.Wait();
             return NoWindow(e.Message);
         }
         using (window)
@@ -168,9 +168,9 @@ public static class Launcher
             };
             var scene = new Scene(services, seed);
             scene.Load();
-            content.Wait();
+            preparation.Generated.Wait();
             GameSceneBuilder.Build(scene, run.Scene);
-            using var preparation = new ContentPreparation(scene);
+            preparation.AfterFirstFrame(scene);
             memoryReport?.Watch(scene, window, run.Recording);
             var autoplay = AutoplayRun.Attach(options, seed);
             window.Run(scene);

@@ -7,7 +7,8 @@ namespace Kalvoro.Desktop;
 /// A raylib audio stream fed from a clip's 16-bit PCM in memory, for music and anything that loops: the
 /// feed wraps around seamlessly and nothing is uploaded per clip. Sub-buffers are large so a slow
 /// frame does not starve the device; volume, pan and pause still act at once, because raylib
-/// applies them while mixing.
+/// applies them while mixing. A clip whose samples are still to be made is made on a worker thread and
+/// heard from where its playback has got to by then: the frame loop never waits for a song to render.
 /// </summary>
 internal sealed unsafe class ClipStream : IDisposable
 {
@@ -17,7 +18,7 @@ internal sealed unsafe class ClipStream : IDisposable
     AudioStream _stream;
     int _sampleRate, _channels;
     short[] _buffer = Array.Empty<short>();
-    AudioClip? _clip;
+    AudioClip? _clip, _making;
     int _cursor;
 
     public bool Loop { get; set; }
@@ -44,9 +45,21 @@ internal sealed unsafe class ClipStream : IDisposable
         // Two sub-buffers at most: a refused update must not spin here.
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
-            PcmFeed.Fill<short>(_clip.Pcm, _channels, ref _cursor, Loop, _buffer);
+            if (_clip.HasPcm) PcmFeed.Fill<short>(_clip.Pcm, _channels, ref _cursor, Loop, _buffer);
+            else
+            {
+                MakeSamples(_clip);
+                PcmFeed.Skip<short>(_clip.FrameCount, _channels, ref _cursor, Loop, _buffer);
+            }
             fixed (short* data = _buffer) Raylib.UpdateAudioStream(_stream, data, SubBufferFrames);
         }
+    }
+
+    void MakeSamples(AudioClip clip)
+    {
+        if (ReferenceEquals(_making, clip)) return;
+        _making = clip;
+        Task.Run(clip.EnsurePcm);
     }
 
     public void Stop()

@@ -8,7 +8,7 @@ namespace Kalvoro.Game.Content;
 /// them under <see cref="ContentPaths"/>. Worlds (planets, skies, asteroids, the sun) depend on the seed;
 /// the ship, the sounds and the music are the game's own and the same for every seed. Meshes are made at
 /// once, because the simulation reads their shapes; textures and clips only declare their sizes and
-/// lengths, and make their pixels and samples when drawn or played, or ahead of that in <see cref="Prepare"/>:
+/// lengths, and make their pixels and samples when drawn or played, or ahead of that (<see cref="PrepareFirstScreen"/>, <see cref="PrepareRest"/>):
 /// a headless game makes none.
 /// </summary>
 public static class GameContent
@@ -58,40 +58,62 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Makes the pixels and samples the game will soon draw or play, one piece at a time (each on all cores),
-    /// so they are ready before they are needed and the memory of making them never piles up: the start
-    /// menu's music first, then the sounds, the textures, and the rest of the music. Skies are left to
-    /// their first showing and to <see cref="PrepareSky"/>.
+    /// Makes the pixels every opening screen draws, ahead of it: the sky it opens under (<paramref name="sky"/>,
+    /// its faces on all cores), the ship and the rocks, then the sprites, one texture at a time on all cores.
     /// </summary>
-    public static void Prepare(ResourceRegistry registry, CancellationToken cancel = default)
+    public static void PrepareFirstScreen(ResourceRegistry registry, Material? sky, CancellationToken cancel = default) =>
+        Prepare(FirstScreen(registry, sky), "first screen", cancel);
+
+    /// <summary>
+    /// Makes what play draws and hears later, one piece at a time (each song on a few cores), so the memory of
+    /// making it never piles up: the start menu's music first, the sounds, the other materials (planets, the
+    /// sun, lasers), and the rest of the music.
+    /// </summary>
+    public static void PrepareRest(ResourceRegistry registry, CancellationToken cancel = default) =>
+        Prepare(Rest(registry), "rest", cancel);
+
+    /// <summary>The materials on every opening screen, whatever the mode: the ship and the rocks round it.</summary>
+    static readonly string[] FirstScreenMaterials =
+        [ContentPaths.ShipMaterial, ContentPaths.ShipEngineGlowMaterial, ContentPaths.AsteroidMaterial, ContentPaths.AsteroidDarkMaterial];
+
+    static void Prepare(IEnumerable<Action> pieces, string what, CancellationToken cancel)
     {
-        ArgumentNullException.ThrowIfNull(registry);
         var clock = Stopwatch.StartNew();
         int count = 0;
-        foreach (var piece in PreparationOrder(registry))
+        foreach (var piece in pieces)
         {
             if (cancel.IsCancellationRequested) return;
             piece();
             count++;
         }
-        Log.Info($"Prepared {count} textures and clips in {clock.ElapsedMilliseconds} ms");
+        Log.Info($"Prepared the {what} ({count} pieces) in {clock.ElapsedMilliseconds} ms");
     }
 
-    static IEnumerable<Action> PreparationOrder(ResourceRegistry registry)
+    static IEnumerable<Action> FirstScreen(ResourceRegistry registry, Material? sky)
     {
-        var menu = registry.Load<AudioClip>(MusicPaths[0]);
-        if (menu is not null) yield return menu.EnsurePcm;
+        if (sky?.CubeFaces is not null) yield return () => RenderFaces(sky);
+        foreach (var path in FirstScreenMaterials)
+            foreach (var texture in Textures(registry.Load<Material>(path))) yield return texture.PrepareOnce;
+        foreach (var path in SpritePaths)
+            if (registry.Load<Texture>(path) is { } sprite) yield return sprite.PrepareOnce;
+    }
+
+    static IEnumerable<Action> Rest(ResourceRegistry registry)
+    {
+        if (registry.Load<AudioClip>(MusicPaths[0]) is { } menu) yield return menu.EnsurePcm;
         foreach (var path in SoundPaths())
             if (registry.Load<AudioClip>(path) is { } sound) yield return sound.EnsurePcm;
-        foreach (var path in SpritePaths)
-            if (registry.Load<Texture>(path) is { } sprite) yield return sprite.EnsurePixels;
         foreach (var material in registry.LoadAll<Material>("Materials"))
-        {
-            if (material.MainTexture is { } main) yield return main.EnsurePixels;
-            if (material.EmissionTexture is { } emission && emission != material.MainTexture) yield return emission.EnsurePixels;
-        }
+            foreach (var texture in Textures(material)) yield return texture.PrepareOnce;
         foreach (var path in MusicPaths.Skip(1))
             if (registry.Load<AudioClip>(path) is { } song) yield return song.EnsurePcm;
+    }
+
+    /// <summary>A material's own textures (a sky's faces are not: see <see cref="PrepareSky"/>).</summary>
+    static IEnumerable<Texture> Textures(Material? material)
+    {
+        if (material?.MainTexture is { } main) yield return main;
+        if (material?.EmissionTexture is { } emission && emission != material.MainTexture) yield return emission;
     }
 
     /// <summary>
@@ -100,12 +122,14 @@ public static class GameContent
     /// </summary>
     public static Task PrepareSky(Material? sky)
     {
-        if (sky?.CubeFaces is not { } faces) return Task.CompletedTask;
-        return Task.Run(() => Parallel.ForEach(faces, static face =>
-        {
-            if (face.CanRebuild && !face.HasPixels) face.EnsurePixels();
-        }));
+        if (sky?.CubeFaces is null) return Task.CompletedTask;
+        return Task.Run(() => RenderFaces(sky));
     }
+
+    static void RenderFaces(Material sky) => Parallel.ForEach(sky.CubeFaces!, static face =>
+    {
+        if (face.CanRebuild && !face.HasPixels) face.EnsurePixels();
+    });
 
     static readonly string[] SpritePaths =
     [
@@ -136,7 +160,7 @@ public static class GameContent
 
     /// <summary>
     /// The cost of a texture or a clip: making one only declares its size or length, and its pixels or
-    /// samples are made when something draws or plays it (see <see cref="Prepare"/>).
+    /// samples are made when something draws or plays it, or when prepared ahead.
     /// </summary>
     const float Declared = 0f;
 

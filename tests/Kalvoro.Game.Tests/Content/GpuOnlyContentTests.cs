@@ -48,17 +48,41 @@ public sealed class GpuOnlyContentTests(GeneratedContent content)
     }
 
     [Fact]
-    public void Preparing_makes_every_texture_and_clip_but_the_skies_with_the_lengths_declared()
+    public void The_first_screen_gets_its_sky_ship_rocks_and_sprites_and_the_rest_everything_else_but_the_other_skies()
     {
         var registry = new ResourceRegistry();
         GameContent.Generate(registry, GeneratedContent.Seed);
+        var opening = registry.Load<Material>(ContentPaths.GalaxySky(4))!;
 
-        GameContent.Prepare(registry);
+        GameContent.PrepareFirstScreen(registry, opening);
+
+        Assert.All(opening.CubeFaces!, f => Assert.True(f.HasPixels));
+        Assert.True(registry.Load<Material>(ContentPaths.ShipMaterial)!.MainTexture!.HasPixels);
+        Assert.True(registry.Load<Material>(ContentPaths.AsteroidDarkMaterial)!.MainTexture!.HasPixels);
+        Assert.True(registry.Load<Texture>(ContentPaths.UiRoundedPanelTexture)!.HasPixels);
+        Assert.False(registry.Load<Material>(ContentPaths.PlanetMaterial("Lava"))!.MainTexture!.HasPixels);
+        Assert.All(PixelsAndSamples(registry).clips, c => Assert.False(c.HasPcm));
+
+        GameContent.PrepareRest(registry);
 
         var (textures, clips) = PixelsAndSamples(registry);
-        var skyFaces = registry.LoadAll<Material>(ContentPaths.SkyMaterials).SelectMany(m => m.CubeFaces!).ToHashSet();
-        Assert.All(textures, t => Assert.Equal(!skyFaces.Contains(t), t.HasPixels));
+        var otherSkies = registry.LoadAll<Material>(ContentPaths.SkyMaterials).Where(m => m != opening).SelectMany(m => m.CubeFaces!).ToHashSet();
+        Assert.All(textures, t => Assert.Equal(!otherSkies.Contains(t), t.HasPixels));
         Assert.All(clips, c => Assert.True(c.HasPcm, $"{c.Name} has no samples"));
+    }
+
+    [Fact]
+    public void A_texture_drawn_and_freed_before_its_turn_is_not_made_again_by_the_preparation()
+    {
+        var registry = new ResourceRegistry();
+        GameContent.Generate(registry, GeneratedContent.Seed);
+        var lava = registry.Load<Material>(ContentPaths.PlanetMaterial("Lava"))!.MainTexture!;
+        lava.EnsurePixels();
+        lava.ReleasePixels();
+
+        GameContent.PrepareRest(registry);
+
+        Assert.False(lava.HasPixels);
     }
 
     [Fact]
@@ -66,8 +90,10 @@ public sealed class GpuOnlyContentTests(GeneratedContent content)
     {
         var registry = new ResourceRegistry();
         GameContent.Generate(registry, GeneratedContent.Seed);
+        var stopped = new CancellationToken(canceled: true);
 
-        GameContent.Prepare(registry, new CancellationToken(canceled: true));
+        GameContent.PrepareFirstScreen(registry, registry.Load<Material>(ContentPaths.GalaxySky(0)), stopped);
+        GameContent.PrepareRest(registry, stopped);
 
         var (textures, clips) = PixelsAndSamples(registry);
         Assert.All(textures, t => Assert.False(t.HasPixels));
