@@ -1,3 +1,4 @@
+using Kalvoro.Desktop;
 using Kalvoro.Engine;
 using Kalvoro.Game.Content;
 
@@ -15,10 +16,13 @@ internal sealed class ContentPreparation : IDisposable
     readonly Action<Scene> _onFrame;
     Scene? _scene;
 
-    public ContentPreparation(ResourceRegistry resources, int seed, int? openingSky)
+    readonly ContentCache _cache;
+
+    public ContentPreparation(ResourceRegistry resources, int seed, int? openingSky, ContentCache cache)
     {
+        _cache = cache;
         var stop = _stop.Token;
-        Generated = Task.Run(() => GameContent.Generate(resources, seed));
+        Generated = Task.Run(() => GameContent.Generate(resources, seed, cache));
         FirstScreen = Generated.ContinueWith(_ =>
         {
             var sky = openingSky is int galaxy ? resources.Load<Material>(ContentPaths.GalaxySky(galaxy % ContentPaths.GalaxySkyCount)) : null;
@@ -45,7 +49,22 @@ internal sealed class ContentPreparation : IDisposable
         Unsubscribe();
         var resources = scene.Resources;
         var stop = _stop.Token;
-        Rest = Task.Run(() => GameContent.PrepareRest(resources, stop), stop);
+        Rest = Task.Run(() =>
+        {
+            GameContent.PrepareRest(resources, stop, AfterSong);
+            // Its scratch (a song's stems and echoes) is garbage that a game allocating nothing per frame would never collect.
+            DesktopWindow.ReturnLoadingMemory();
+        }, stop);
+    }
+
+    /// <summary>
+    /// A song leaves tens of megabytes of scratch: taken back at once, the next song reuses that memory. A song
+    /// the cache now keeps needs no place in memory until it plays (the start menu's own plays at once).
+    /// </summary>
+    void AfterSong(AudioClip song)
+    {
+        if (song.Name != ContentPaths.MenuMusic && _cache.Keeps) song.ReleasePcm();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     void Unsubscribe()

@@ -143,7 +143,8 @@ public static class Launcher
         windowOptions.Stereo.Lens = display.Lens;
         // Content is generated, and the first screen's pixels made, while the window opens and its fonts load.
         var resources = new ResourceRegistry();
-        using var preparation = new ContentPreparation(resources, seed, GameSceneBuilder.OpeningSky(run.Scene));
+        var cache = new ContentCache(ContentCache.DefaultFolder(options.DataDir), GameContent.Version);
+        using var preparation = new ContentPreparation(resources, seed, GameSceneBuilder.OpeningSky(run.Scene), cache);
         DesktopWindow window;
         try { window = DesktopWindow.Open(windowOptions); }
         catch (InvalidOperationException e)

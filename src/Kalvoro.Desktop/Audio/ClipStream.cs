@@ -9,6 +9,8 @@ namespace Kalvoro.Desktop;
 /// frame does not starve the device; volume, pan and pause still act at once, because raylib
 /// applies them while mixing. A clip whose samples are still to be made is made on a worker thread and
 /// heard from where its playback has got to by then: the frame loop never waits for a song to render.
+/// Music that no stream plays any more lets its samples go (they come back from the content cache, or are
+/// rendered again, when it plays next), so only the songs playing take memory.
 /// </summary>
 internal sealed unsafe class ClipStream : IDisposable
 {
@@ -29,7 +31,11 @@ internal sealed unsafe class ClipStream : IDisposable
     {
         UseFormat(clip.SampleRate, clip.Channels);
         Raylib.StopAudioStream(_stream);
+        // Counted before the old one is let go: restarting the clip that plays keeps its samples.
+        Streaming[clip] = Streaming.GetValueOrDefault(clip) + 1;
+        Let(_clip);
         _clip = clip;
+        _making = null;
         _cursor = 0;
         Raylib.SetAudioStreamVolume(_stream, gain);
         Raylib.SetAudioStreamPan(_stream, pan);
@@ -62,8 +68,26 @@ internal sealed unsafe class ClipStream : IDisposable
         Task.Run(clip.EnsurePcm);
     }
 
+    /// <summary>How many streams play each clip; audio runs on the window's thread only.</summary>
+    static readonly Dictionary<AudioClip, int> Streaming = new();
+
+    /// <summary>This stream no longer plays <paramref name="clip"/>: music that none plays now frees its samples.</summary>
+    static void Let(AudioClip? clip)
+    {
+        if (clip is null) return;
+        int left = Streaming[clip] - 1;
+        if (left > 0)
+        {
+            Streaming[clip] = left;
+            return;
+        }
+        Streaming.Remove(clip);
+        if (clip.IsMusic) clip.ReleasePcm();
+    }
+
     public void Stop()
     {
+        Let(_clip);
         _clip = null;
         if (_channels != 0) Raylib.StopAudioStream(_stream);
     }
@@ -86,6 +110,7 @@ internal sealed unsafe class ClipStream : IDisposable
         Raylib.UnloadAudioStream(_stream);
         _channels = 0;
         _sampleRate = 0;
+        Let(_clip);
         _clip = null;
     }
 }

@@ -11,7 +11,7 @@ public sealed class AudioClip : Asset
     /// <summary>The 16-bit value of a float sample of 1.</summary>
     public const float FullScale = short.MaxValue;
 
-    readonly Func<float[]>? _build;
+    readonly Func<short[]>? _build;
     readonly object _gate = new();
     short[]? _pcm;
 
@@ -22,7 +22,7 @@ public sealed class AudioClip : Asset
     public bool IsMusic { get; init; }
 
     /// <param name="samples">Interleaved floats in −1..1; louder ones are clipped, and a sample that is not a number is silent (and logged).</param>
-    public AudioClip(string name, float[] samples, int channels, int sampleRate) : this(name, ToPcm(name, samples), channels, sampleRate) { }
+    public AudioClip(string name, float[] samples, int channels, int sampleRate) : this(name, Quantise(name, samples), channels, sampleRate) { }
 
     public AudioClip(string name, short[] pcm, int channels, int sampleRate)
     {
@@ -38,6 +38,10 @@ public sealed class AudioClip : Asset
     /// <summary>A clip of <paramref name="frameCount"/> frames whose samples <paramref name="build"/> makes when first needed.</summary>
     /// <param name="build">Interleaved floats, exactly frameCount × channels of them.</param>
     public AudioClip(string name, int frameCount, int channels, int sampleRate, Func<float[]> build)
+        : this(name, frameCount, channels, sampleRate, () => Quantise(name, build())) { ArgumentNullException.ThrowIfNull(build); }
+
+    /// <summary>A clip of <paramref name="frameCount"/> frames whose 16-bit samples <paramref name="build"/> makes (or reads back) when first needed.</summary>
+    public AudioClip(string name, int frameCount, int channels, int sampleRate, Func<short[]> build)
     {
         CheckFormat(channels, sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
@@ -58,6 +62,16 @@ public sealed class AudioClip : Asset
     /// <summary>Makes sure the samples are in memory; safe to call from a worker thread to prepare a clip ahead of its use.</summary>
     public void EnsurePcm() => _ = Pcm;
 
+    /// <summary>The samples can be made again after <see cref="ReleasePcm"/>.</summary>
+    public bool CanRebuild => _build is not null;
+
+    /// <summary>Frees the samples of a clip that <see cref="CanRebuild"/>; the next read makes them again. Others keep theirs.</summary>
+    public void ReleasePcm()
+    {
+        if (_build is null) return;
+        lock (_gate) _pcm = null;
+    }
+
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>Sample <paramref name="index"/> (interleaved) as a float in −1..1.</summary>
@@ -77,10 +91,10 @@ public sealed class AudioClip : Asset
         lock (_gate)
         {
             if (_pcm is not null) return _pcm;
-            var samples = _build!();
-            if (samples.Length != FrameCount * Channels)
-                throw new InvalidOperationException($"the clip {Name} was to have {FrameCount} frames, but its build made {samples.Length / (float)Channels}");
-            return _pcm = ToPcm(Name, samples);
+            var pcm = _build!();
+            if (pcm.Length != FrameCount * Channels)
+                throw new InvalidOperationException($"the clip {Name} was to have {FrameCount} frames, but its build made {pcm.Length / (float)Channels}");
+            return _pcm = pcm;
         }
     }
 
@@ -90,7 +104,8 @@ public sealed class AudioClip : Asset
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
     }
 
-    static short[] ToPcm(string name, float[] samples)
+    /// <summary>Floats in −1..1 as 16-bit samples: louder ones clipped, ones that are not numbers silent (and logged, naming <paramref name="name"/>).</summary>
+    public static short[] Quantise(string name, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
         var pcm = new short[samples.Length];

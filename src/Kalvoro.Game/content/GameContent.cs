@@ -13,7 +13,11 @@ namespace Kalvoro.Game.Content;
 /// </summary>
 public static class GameContent
 {
-    public static void Generate(ResourceRegistry registry, int seed)
+    /// <summary>What generated the content: the build of this assembly. A cache entry of another build is stale.</summary>
+    public static string Version { get; } = typeof(GameContent).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <param name="cache">Where music rendered once is kept for later runs; none renders it every run.</param>
+    public static void Generate(ResourceRegistry registry, int seed, ContentCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(registry);
         var clock = Stopwatch.StartNew();
@@ -22,7 +26,7 @@ public static class GameContent
         AddTextures(batch, seed);
         AddSkyFaces(batch, seed);
         AddPlanets(batch, seed);
-        AddAudio(batch);
+        AddAudio(batch, cache);
         var built = batch.Run();
         foreach (var item in built.Values) FreeAfterUpload(item);
 
@@ -69,8 +73,12 @@ public static class GameContent
     /// making it never piles up: the start menu's music first, the sounds, the other materials (planets, the
     /// sun, lasers), and the rest of the music.
     /// </summary>
-    public static void PrepareRest(ResourceRegistry registry, CancellationToken cancel = default) =>
-        Prepare(Rest(registry), "rest", cancel);
+    /// <param name="afterEachSong">
+    /// Lets the caller give a song's scratch back before the next song is made (a game whose frames allocate
+    /// nothing would otherwise hold every song's scratch at once), and the song itself if it is kept elsewhere.
+    /// </param>
+    public static void PrepareRest(ResourceRegistry registry, CancellationToken cancel = default, Action<AudioClip>? afterEachSong = null) =>
+        Prepare(Rest(registry, afterEachSong), "rest", cancel);
 
     /// <summary>The materials on every opening screen, whatever the mode: the ship and the rocks round it.</summary>
     static readonly string[] FirstScreenMaterials =
@@ -98,15 +106,20 @@ public static class GameContent
             if (registry.Load<Texture>(path) is { } sprite) yield return sprite.PrepareOnce;
     }
 
-    static IEnumerable<Action> Rest(ResourceRegistry registry)
+    static IEnumerable<Action> Rest(ResourceRegistry registry, Action<AudioClip>? afterEachSong)
     {
-        if (registry.Load<AudioClip>(MusicPaths[0]) is { } menu) yield return menu.EnsurePcm;
+        Action Song(AudioClip song) => () =>
+        {
+            song.EnsurePcm();
+            afterEachSong?.Invoke(song);
+        };
+        if (registry.Load<AudioClip>(MusicPaths[0]) is { } menu) yield return Song(menu);
         foreach (var path in SoundPaths())
             if (registry.Load<AudioClip>(path) is { } sound) yield return sound.EnsurePcm;
         foreach (var material in registry.LoadAll<Material>("Materials"))
             foreach (var texture in Textures(material)) yield return texture.PrepareOnce;
         foreach (var path in MusicPaths.Skip(1))
-            if (registry.Load<AudioClip>(path) is { } song) yield return song.EnsurePcm;
+            if (registry.Load<AudioClip>(path) is { } song) yield return Song(song);
     }
 
     /// <summary>A material's own textures (a sky's faces are not: see <see cref="PrepareSky"/>).</summary>
@@ -275,7 +288,7 @@ public static class GameContent
         foreach (var effect in AsteroidExplosions.ForShip(glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;
     }
 
-    static void AddAudio(ContentBatch batch)
+    static void AddAudio(ContentBatch batch, ContentCache? cache)
     {
         batch.Add(ContentPaths.MenuClickSound, Declared, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
         batch.Add(ContentPaths.WooshSound, Declared, () => SoundEffects.Woosh(ContentPaths.WooshSound));
@@ -303,7 +316,7 @@ public static class GameContent
         batch.Add(ContentPaths.PhaseStartSound, Declared, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
         batch.Add(ContentPaths.FanfareSound, Declared, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
         foreach (var (path, song) in Songs())
-            batch.Add(path, Declared, () => SongRenderer.Render(song, path));
+            batch.Add(path, Declared, () => SongRenderer.Render(song, path, cache));
     }
 
     static readonly string[] MusicPaths =

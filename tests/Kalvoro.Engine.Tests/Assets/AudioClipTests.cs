@@ -53,6 +53,24 @@ public class DeferredAudioClipTests
         Assert.Equal(1, builds);
     }
 
+    [Fact]
+    public void A_clip_from_a_build_lets_its_samples_go_and_makes_them_again_and_one_made_whole_keeps_them()
+    {
+        int builds = 0;
+        var built = new AudioClip("song", 2, 1, 1000, () => { builds++; return new short[] { 5, 6 }; });
+        var whole = new AudioClip("bip", new short[] { 1, 2 }, 1, 1000);
+
+        built.EnsurePcm();
+        built.ReleasePcm();
+        whole.ReleasePcm();
+
+        Assert.False(built.HasPcm);
+        Assert.Equal(new short[] { 5, 6 }, built.Pcm);
+        Assert.Equal(2, builds);
+        Assert.True(whole.HasPcm);
+        Assert.False(whole.CanRebuild);
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(7)]

@@ -18,9 +18,21 @@ internal static class SongRenderer
     /// <summary>How far a loop's effect tails must have faded before they count as gone.</summary>
     const float TailFloorDecibels = 90f;
 
-    /// <summary>The song as a clip that knows its length at once and renders its samples when first played.</summary>
-    public static AudioClip Render(Song song, string name) =>
-        new(name, FrameCount(song), 2, Song.SampleRate, () => RenderSamples(song)) { IsMusic = true };
+    /// <summary>
+    /// The song as a clip that knows its length at once and renders its samples when first played, or reads
+    /// them back from <paramref name="cache"/> where an earlier run left them.
+    /// </summary>
+    public static AudioClip Render(Song song, string name, ContentCache? cache = null)
+    {
+        int frames = FrameCount(song);
+        return new AudioClip(name, frames, 2, Song.SampleRate, () =>
+        {
+            if (cache?.TryRead(name, frames * 2) is { } kept) return kept;
+            var pcm = AudioClip.Quantise(name, RenderSamples(song));
+            cache?.Write(name, pcm);
+            return pcm;
+        }) { IsMusic = true };
+    }
 
     static int FrameCount(Song song) => song.LoopFrames + (song.Loops ? 0 : (int)(song.TailSeconds * Song.SampleRate));
 
