@@ -34,7 +34,7 @@ public static class GameOverScreen
         "Follow the gold arrow: it always points to the planet to reach.",
         "Each planet reached gives back a little hull, and the next stage flies faster.",
         "Keep clear of the sun: its heat burns the hull even without a hit.",
-        "Survive three waves in Infinite mode to unlock the galaxies of Original mode.",
+        "Reach Wave 2 in Infinite mode, about a minute in, to unlock the galaxies of Original mode.",
         "Switch between the chase camera and the cockpit with the Camera button.",
         "Press Escape to pause; the options are one button away from there.",
     };
