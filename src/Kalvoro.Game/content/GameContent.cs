@@ -171,12 +171,6 @@ public static class GameContent
         }
     }
 
-    /// <summary>
-    /// The cost of a texture or a clip: making one only declares its size or length, and its pixels or
-    /// samples are made when something draws or plays it, or when prepared ahead.
-    /// </summary>
-    const float Declared = 0f;
-
     static void AddMeshes(ContentBatch batch, int seed)
     {
         for (int i = 0; i < ContentPaths.AsteroidMeshCount; i++)
@@ -196,31 +190,31 @@ public static class GameContent
 
     static void AddTextures(ContentBatch batch, int seed)
     {
-        batch.Add(ContentPaths.ParticleGlowTexture, Declared, () => SpriteTextures.Glow(ContentPaths.ParticleGlowTexture));
-        batch.Add(ContentPaths.ParticleSparkTexture, Declared, () => SpriteTextures.Spark(ContentPaths.ParticleSparkTexture));
-        batch.Add(ContentPaths.ParticleSmokeTexture, Declared, () => SpriteTextures.Smoke(ContentPaths.ParticleSmokeTexture, seed));
-        batch.Add(ContentPaths.ParticleFlareTexture, Declared, () => SpriteTextures.Flare(ContentPaths.ParticleFlareTexture));
-        batch.Add(ContentPaths.ParticleRingTexture, Declared, () => SpriteTextures.ParticleRing(ContentPaths.ParticleRingTexture));
-        batch.Add(ContentPaths.UiCircleTexture, Declared, () => SpriteTextures.Circle(ContentPaths.UiCircleTexture));
-        batch.Add(ContentPaths.UiRingTexture, Declared, () => SpriteTextures.Ring(ContentPaths.UiRingTexture));
-        batch.Add(ContentPaths.UiRoundedPanelTexture, Declared, () => SpriteTextures.RoundedPanel(ContentPaths.UiRoundedPanelTexture));
-        batch.Add(ContentPaths.UiArrowTexture, Declared, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
-        batch.Add(ContentPaths.ParticleFireTexture, Declared, () => SpriteTextures.Fire(ContentPaths.ParticleFireTexture, seed));
-        batch.Add(ContentPaths.UiDragAnchorTexture, Declared, () => SpriteTextures.DragAnchor(ContentPaths.UiDragAnchorTexture));
-        batch.Add(ContentPaths.UiTargetReticleTexture, Declared, () => SpriteTextures.TargetReticle(ContentPaths.UiTargetReticleTexture));
-        batch.Add(ContentPaths.UiCrosshairTexture, Declared, () => SpriteTextures.Crosshair(ContentPaths.UiCrosshairTexture));
-        batch.Add(ContentPaths.UiNoEnergyTexture, Declared, () => SpriteTextures.NoEnergy(ContentPaths.UiNoEnergyTexture));
-        batch.Add(ContentPaths.UiVignetteTexture, Declared, () => SpriteTextures.Vignette(ContentPaths.UiVignetteTexture));
-        batch.Add(ShieldCellKey, Declared, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
+        batch.Add(ContentPaths.ParticleGlowTexture, 2f, () => SpriteTextures.Glow(ContentPaths.ParticleGlowTexture));
+        batch.Add(ContentPaths.ParticleSparkTexture, 1f, () => SpriteTextures.Spark(ContentPaths.ParticleSparkTexture));
+        batch.Add(ContentPaths.ParticleSmokeTexture, 4f, () => SpriteTextures.Smoke(ContentPaths.ParticleSmokeTexture, seed));
+        batch.Add(ContentPaths.ParticleFlareTexture, 2f, () => SpriteTextures.Flare(ContentPaths.ParticleFlareTexture));
+        batch.Add(ContentPaths.ParticleRingTexture, 1f, () => SpriteTextures.ParticleRing(ContentPaths.ParticleRingTexture));
+        batch.Add(ContentPaths.UiCircleTexture, 1f, () => SpriteTextures.Circle(ContentPaths.UiCircleTexture));
+        batch.Add(ContentPaths.UiRingTexture, 1f, () => SpriteTextures.Ring(ContentPaths.UiRingTexture));
+        batch.Add(ContentPaths.UiRoundedPanelTexture, 0.5f, () => SpriteTextures.RoundedPanel(ContentPaths.UiRoundedPanelTexture));
+        batch.Add(ContentPaths.UiArrowTexture, 1f, () => SpriteTextures.Arrow(ContentPaths.UiArrowTexture));
+        batch.Add(ContentPaths.ParticleFireTexture, 4f, () => SpriteTextures.Fire(ContentPaths.ParticleFireTexture, seed));
+        batch.Add(ContentPaths.UiDragAnchorTexture, 1f, () => SpriteTextures.DragAnchor(ContentPaths.UiDragAnchorTexture));
+        batch.Add(ContentPaths.UiTargetReticleTexture, 2f, () => SpriteTextures.TargetReticle(ContentPaths.UiTargetReticleTexture));
+        batch.Add(ContentPaths.UiCrosshairTexture, 1f, () => SpriteTextures.Crosshair(ContentPaths.UiCrosshairTexture));
+        batch.Add(ContentPaths.UiNoEnergyTexture, 1f, () => SpriteTextures.NoEnergy(ContentPaths.UiNoEnergyTexture));
+        batch.Add(ContentPaths.UiVignetteTexture, 1f, () => SpriteTextures.Vignette(ContentPaths.UiVignetteTexture));
+        batch.Add(ShieldCellKey, 0.2f, () => ShieldTextures.Cell(ContentPaths.ForceShieldMaterial + "/Cell"));
 
-        batch.Add(SunSurfaceKey, Declared, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
-        batch.Add(SunCoronaKey, Declared, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
-        batch.Add(RockKey, Declared, () => SurfaceTextures.Rock(ContentPaths.AsteroidMaterial + "/Rock", seed, SurfaceTextures.GreyRock));
-        batch.Add(DarkRockKey, Declared, () => SurfaceTextures.Rock(ContentPaths.AsteroidDarkMaterial + "/Rock", seed, SurfaceTextures.DarkRock));
-        batch.Add(HullKey, Declared, () => SurfaceTextures.HullPanels(ContentPaths.ShipMaterial + "/Panels", seed));
-        batch.Add(ExhaustKey, Declared, () => SurfaceTextures.Exhaust(ContentPaths.ShipEngineGlowMaterial + "/Exhaust"));
-        batch.Add(BeamKey, Declared, () => SurfaceTextures.Beam(ContentPaths.LaserMaterial + "/Beam", Srgb.Hex("#ff5a1f")));
-        batch.Add(GreenBeamKey, Declared, () => SurfaceTextures.Beam(ContentPaths.LaserGreenMaterial + "/Beam", Srgb.Hex("#3dff6e")));
+        batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
+        batch.Add(SunCoronaKey, 5f, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
+        batch.Add(RockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidMaterial + "/Rock", seed, SurfaceTextures.GreyRock));
+        batch.Add(DarkRockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidDarkMaterial + "/Rock", seed, SurfaceTextures.DarkRock));
+        batch.Add(HullKey, 4f, () => SurfaceTextures.HullPanels(ContentPaths.ShipMaterial + "/Panels", seed));
+        batch.Add(ExhaustKey, 0.5f, () => SurfaceTextures.Exhaust(ContentPaths.ShipEngineGlowMaterial + "/Exhaust"));
+        batch.Add(BeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserMaterial + "/Beam", Srgb.Hex("#ff5a1f")));
+        batch.Add(GreenBeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserGreenMaterial + "/Beam", Srgb.Hex("#3dff6e")));
     }
 
     static void AddSkyFaces(ContentBatch batch, int seed)
@@ -234,7 +228,7 @@ public static class GameContent
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
                 int face = f;
-                batch.Add(SkyFaceKey(g, f), Declared, () => GalaxySky.LazyFace(sky, face, path));
+                batch.Add(SkyFaceKey(g, f), 0f, () => GalaxySky.LazyFace(sky, face, path));
             }
         }
     }
@@ -244,7 +238,7 @@ public static class GameContent
         foreach (var name in PlanetCatalogue.Names)
         {
             var path = ContentPaths.PlanetMaterial(name);
-            batch.Add(path, Declared, () => PlanetCatalogue.Create(name, seed).CreateMaterial(path));
+            batch.Add(path, 40f, () => PlanetCatalogue.Create(name, seed).CreateMaterial(path));
         }
     }
 
@@ -290,33 +284,33 @@ public static class GameContent
 
     static void AddAudio(ContentBatch batch, ContentCache? cache)
     {
-        batch.Add(ContentPaths.MenuClickSound, Declared, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
-        batch.Add(ContentPaths.WooshSound, Declared, () => SoundEffects.Woosh(ContentPaths.WooshSound));
-        batch.Add(ContentPaths.WarningSound, Declared, () => SoundEffects.Warning(ContentPaths.WarningSound));
+        batch.Add(ContentPaths.MenuClickSound, 0.5f, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
+        batch.Add(ContentPaths.WooshSound, 1f, () => SoundEffects.Woosh(ContentPaths.WooshSound));
+        batch.Add(ContentPaths.WarningSound, 1f, () => SoundEffects.Warning(ContentPaths.WarningSound));
         for (int i = 0; i < ContentPaths.LaserSoundCount; i++)
         {
             int v = i;
-            batch.Add(ContentPaths.LaserSound(i), Declared, () => SoundEffects.Laser(ContentPaths.LaserSound(v), v));
+            batch.Add(ContentPaths.LaserSound(i), 1f, () => SoundEffects.Laser(ContentPaths.LaserSound(v), v));
         }
         for (int i = 0; i < ContentPaths.ExplosionSoundCount; i++)
         {
             int v = i;
-            batch.Add(ContentPaths.ExplosionSound(i), Declared, () => SoundEffects.Explosion(ContentPaths.ExplosionSound(v), v));
+            batch.Add(ContentPaths.ExplosionSound(i), 4f, () => SoundEffects.Explosion(ContentPaths.ExplosionSound(v), v));
         }
         for (int i = 0; i < ContentPaths.HitSoundCount; i++)
         {
             int v = i;
-            batch.Add(ContentPaths.HitSound(i), Declared, () => SoundEffects.Hit(ContentPaths.HitSound(v), v));
+            batch.Add(ContentPaths.HitSound(i), 1f, () => SoundEffects.Hit(ContentPaths.HitSound(v), v));
         }
-        batch.Add(ContentPaths.BlinkSound, Declared, () => SoundEffects.Blink(ContentPaths.BlinkSound));
-        batch.Add(ContentPaths.ShieldSound, Declared, () => SoundEffects.Shield(ContentPaths.ShieldSound));
-        batch.Add(ContentPaths.ShipHitSound, Declared, () => SoundEffects.ShipHit(ContentPaths.ShipHitSound));
-        batch.Add(ContentPaths.BatteryFullSound, Declared, () => SoundEffects.BatteryFull(ContentPaths.BatteryFullSound));
-        batch.Add(ContentPaths.NearMissSound, Declared, () => SoundEffects.NearMiss(ContentPaths.NearMissSound));
-        batch.Add(ContentPaths.PhaseStartSound, Declared, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
-        batch.Add(ContentPaths.FanfareSound, Declared, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
+        batch.Add(ContentPaths.BlinkSound, 0.2f, () => SoundEffects.Blink(ContentPaths.BlinkSound));
+        batch.Add(ContentPaths.ShieldSound, 1f, () => SoundEffects.Shield(ContentPaths.ShieldSound));
+        batch.Add(ContentPaths.ShipHitSound, 1f, () => SoundEffects.ShipHit(ContentPaths.ShipHitSound));
+        batch.Add(ContentPaths.BatteryFullSound, 0.3f, () => SoundEffects.BatteryFull(ContentPaths.BatteryFullSound));
+        batch.Add(ContentPaths.NearMissSound, 0.5f, () => SoundEffects.NearMiss(ContentPaths.NearMissSound));
+        batch.Add(ContentPaths.PhaseStartSound, 0.3f, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
+        batch.Add(ContentPaths.FanfareSound, 2f, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
         foreach (var (path, song) in Songs())
-            batch.Add(path, Declared, () => SongRenderer.Render(song, path, cache));
+            batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path, cache));
     }
 
     static readonly string[] MusicPaths =
