@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kalvoro.Desktop;
 using Kalvoro.Engine;
 using Kalvoro.Game.Content;
@@ -47,6 +48,8 @@ internal sealed class ContentPreparation : IDisposable
     void OnFirstFrameEnded(Scene scene)
     {
         Unsubscribe();
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {sinceStart.TotalSeconds:F2} s after the process started"));
         var resources = scene.Resources;
         var stop = _stop.Token;
         Rest = Task.Run(() =>
