@@ -84,15 +84,14 @@ public class DeferredAudioClipTests
     }
 
     [Fact]
-    public void Threads_that_ask_at_once_share_one_build()
+    public async Task Threads_that_ask_at_once_share_one_build()
     {
         int builds = 0;
         var clip = new AudioClip("song", 1000, 1, 1000, () => { Interlocked.Increment(ref builds); Thread.Sleep(20); return new float[1000]; });
 
-        var reads = Enumerable.Range(0, 8).Select(_ => Task.Run(() => clip.Pcm)).ToArray();
-        Task.WaitAll(reads);
+        var reads = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => clip.Pcm)));
 
         Assert.Equal(1, builds);
-        Assert.All(reads, r => Assert.Same(reads[0].Result, r.Result));
+        Assert.All(reads, r => Assert.Same(reads[0], r));
     }
 }
