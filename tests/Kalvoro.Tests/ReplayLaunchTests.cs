@@ -69,7 +69,8 @@ public sealed partial class ReplayLaunchTests : IDisposable
             return;
         }
         string recorded = _folder.File("recorded");
-        var played = GameProcess.Run(["--windowed", view, "--play", "galaxy", "--galaxy", "2", "--autoplay", "--seed", "7", "--seconds", "6", "--data-dir", recorded]);
+        var played = GameProcess.Run(["--windowed", view, "--play", "galaxy", "--galaxy", "2", "--autoplay", "--seed", "7", "--seconds", "6", "--data-dir", recorded],
+            ownScreen: true);
         Assert.Equal(0, played.ExitCode);
         string replay = Assert.Single(Directory.GetFiles(Path.Combine(recorded, "replays")));
         string ending = Ending().Match(played.Output).Groups[1].Value;
@@ -77,7 +78,7 @@ public sealed partial class ReplayLaunchTests : IDisposable
 
         foreach (string[] how in new[] { new[] { "--headless" }, new[] { "--windowed" } })
         {
-            var replayed = GameProcess.Run([.. how, "--replay", replay, "--data-dir", _folder.File("fresh" + how[0])]);
+            var replayed = GameProcess.Run([.. how, "--replay", replay, "--data-dir", _folder.File("fresh" + how[0])], ownScreen: true);
             Assert.Equal(0, replayed.ExitCode);
             Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
         }
