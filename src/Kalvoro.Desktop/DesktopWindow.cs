@@ -3,6 +3,7 @@ using System.Runtime;
 using Kalvoro.Desktop.Devices;
 using Kalvoro.Desktop.Input;
 using Kalvoro.Desktop.Stereo;
+using Kalvoro.Desktop.Text;
 
 namespace Kalvoro.Desktop;
 
@@ -25,14 +26,14 @@ public sealed class DesktopWindow : IDisposable
     bool _disposed;
     bool _stopRequested;
 
-    DesktopWindow(DesktopWindowOptions options)
+    DesktopWindow(DesktopWindowOptions options, Fonts fonts)
     {
         _options = options;
         Xr = new DesktopXr(options.Stereo);
         Input = new DesktopInput(Xr);
         Device = new DesktopDevice();
         Display = new DesktopDisplay(options.Stereo, options.TargetFps);
-        _presenter = new FramePresenter(options.Stereo) { Glow = options.Glow };
+        _presenter = new FramePresenter(options.Stereo, fonts) { Glow = options.Glow };
     }
 
     public DesktopInput Input { get; }
@@ -71,6 +72,8 @@ public sealed class DesktopWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RaylibLog.Route();
+        // The fonts need no GL until their upload: they are made while the window system opens the window.
+        var fonts = Fonts.StartBuilding();
         Raylib.SetConfigFlags(flags);
         try { Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title); }
         finally { DisplayProbe.Release(); }
@@ -82,7 +85,7 @@ public sealed class DesktopWindow : IDisposable
         GlfwMouseButtons.Install();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {Rendering.GraphicsDriver.Renderer}"
                  + (Rendering.GraphicsDriver.IsSoftware ? " (software: no anisotropic filtering)" : ""));
-        var window = new DesktopWindow(options);
+        var window = new DesktopWindow(options, fonts.Upload());
         // A size kept from a larger monitor is fitted to this one.
         var size = new DisplayResolution(options.Width, options.Height);
         if (options.WindowMode != WindowMode.Windowed || !DesktopDisplay.Fits(size)) window.Display.SetWindow(options.WindowMode, size);
@@ -175,8 +178,9 @@ public sealed class DesktopWindow : IDisposable
     /// generation's scratch they are garbage that a game allocating nothing per frame would keep for
     /// good. A full, compacting collection gives that memory back to the system before play; the
     /// second one takes what finalizers (thread-local storage of the loading threads) only let go of then.
+    /// Content made later on worker threads calls it again when it is done.
     /// </summary>
-    static void ReturnLoadingMemory()
+    public static void ReturnLoadingMemory()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -18,10 +18,10 @@ internal sealed class FramePresenter : IDisposable
     readonly GlowPass _glow = new();
     WeakReference<Scene>? _lastScene;
 
-    public FramePresenter(StereoSettings stereo)
+    public FramePresenter(StereoSettings stereo, Fonts fonts)
     {
         _stereo = stereo;
-        Renderer = new SceneRenderer(Fonts.Load());
+        Renderer = new SceneRenderer(fonts);
         Screen = new ScreenDrawing(Renderer);
         Gui = new RaylibGui(Screen);
     }

@@ -67,7 +67,7 @@ public static class GameReplays
         var replay = new ReplayFile
         {
             GameVersion = Version, Seed = seed, Scene = SceneText(scene), Tuning = TuningFile.OverridesText(scene.Tuning),
-            Settings = startSettings, SocialProgress = startSocial, Frames = recording.Frames,
+            Settings = startSettings, SocialProgress = startSocial, Frames = recording.Frames.ToList(),
         };
         if (ReplayFolder.Save(Path.Combine(dataDir, FolderName), replay, startedUtc) is string path)
             Log.Info($"Replay saved to {path}");

@@ -142,14 +142,15 @@ public static class Launcher
         };
         if (display.Resolution.IsValid) (windowOptions.Width, windowOptions.Height) = (display.Resolution.Width, display.Resolution.Height);
         windowOptions.Stereo.Lens = display.Lens;
-        // Content is generated while the window opens and its fonts load.
+        // Content is generated, and the first screen's pixels made, while the window opens and its fonts load.
         var resources = new ResourceRegistry();
-        var content = Task.Run(() => GameContent.Generate(resources, seed));
+        var cache = new ContentCache(ContentCache.DefaultFolder(options.DataDir), GameContent.Version);
+        using var preparation = new ContentPreparation(resources, seed, GameSceneBuilder.OpeningSky(run.Scene), cache);
         DesktopWindow window;
         try { window = DesktopWindow.Open(windowOptions); }
         catch (InvalidOperationException e)
         {
-            content.Wait();
+            preparation.Generated.Wait();
             return NoWindow(e.Message);
         }
         using (window)
@@ -165,11 +166,13 @@ public static class Launcher
                 Xr = window.Xr,
                 Social = social,
                 Display = window.Display,
+                Presents = true,
             };
             var scene = new Scene(services, seed);
             scene.Load();
-            content.Wait();
+            preparation.Generated.Wait();
             GameSceneBuilder.Build(scene, run.Scene);
+            preparation.AfterFirstFrame(scene);
             memoryReport?.Watch(scene, window, run.Recording);
             var autoplay = AutoplayRun.Attach(options, seed);
             window.Run(scene);

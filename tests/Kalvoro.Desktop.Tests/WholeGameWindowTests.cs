@@ -150,17 +150,23 @@ public sealed class WholeGameWindowTests(WindowFixture fixture)
         return flight;
     }
 
-    /// <summary>The whole game as the executable builds it, on real time, flat, with nothing stored; <paramref name="input"/> over the window's.</summary>
+    /// <summary>
+    /// The whole game as the executable builds it, on real time, flat, with nothing stored; <paramref name="input"/> over
+    /// the window's. Its pixels and samples are made before it starts, as the executable has them by the time a
+    /// player acts, so no frame of the script waits for one (a click spans a few frames only).
+    /// </summary>
     internal static Scene WholeGame(DesktopWindow window, IInputSource? input = null)
     {
         var resources = new ResourceRegistry();
         GameContent.Generate(resources, Seed);
+        GameContent.PrepareFirstScreen(resources, resources.Load<Material>(ContentPaths.GalaxySky(0)));
+        GameContent.PrepareRest(resources);
         var settings = SettingsStore.InMemory();
         settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         var services = new EngineServices
         {
             Clock = new SystemClock(), Settings = settings, Resources = resources, Input = input ?? window.Input,
-            Audio = new SilentAudio(), Device = window.Device, Xr = window.Xr,
+            Audio = new SilentAudio(), Device = window.Device, Xr = window.Xr, Presents = true,
         };
         var scene = new Scene(services, Seed);
         scene.Load();

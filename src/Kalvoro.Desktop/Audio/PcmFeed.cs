@@ -30,4 +30,13 @@ internal static class PcmFeed
             written += count * channels;
         }
     }
+
+    /// <summary>Silence in place of a clip of <paramref name="frames"/> frames whose samples are not made yet; the cursor moves on as if they played.</summary>
+    public static void Skip<T>(int frames, int channels, ref int cursor, bool loop, Span<T> destination) where T : unmanaged
+    {
+        destination.Clear();
+        cursor += destination.Length / channels;
+        if (cursor < frames) return;
+        cursor = loop && frames > 0 ? cursor % frames : frames;
+    }
 }

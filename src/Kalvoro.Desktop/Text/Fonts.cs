@@ -21,23 +21,33 @@ internal sealed class Fonts : IDisposable
 
     public SdfFont? Get(bool bold) => bold ? Bold : Regular;
 
-    public static Fonts Load()
+    /// <summary>
+    /// Builds both faces on worker threads, so they are made while the window opens; <see cref="Pending.Upload"/>
+    /// then puts them on the GPU from the window's thread.
+    /// </summary>
+    public static Pending StartBuilding() => new(Task.Run(() => TryBuild("DejaVuSans.ttf")), Task.Run(() => TryBuild("DejaVuSans-Bold.ttf")));
+
+    internal sealed class Pending(Task<SdfFont.Built?> regular, Task<SdfFont.Built?> bold)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var regular = TryLoad("DejaVuSans.ttf");
-        var bold = TryLoad("DejaVuSans-Bold.ttf");
-        if (regular is null && bold is null) Log.Error("No font found (DejaVuSans.ttf in the fonts folder beside the executable): texts will not be drawn");
-        else Log.Info($"Fonts ready in {watch.ElapsedMilliseconds} ms");
-        return new Fonts(regular ?? bold, bold);
+        readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+
+        public Fonts Upload()
+        {
+            var r = regular.Result is { } builtRegular ? SdfFont.Upload(builtRegular) : null;
+            var b = bold.Result is { } builtBold ? SdfFont.Upload(builtBold) : null;
+            if (r is null && b is null) Log.Error("No font found (DejaVuSans.ttf in the fonts folder beside the executable): texts will not be drawn");
+            else Log.Info($"Fonts ready in {_watch.ElapsedMilliseconds} ms");
+            return new Fonts(r ?? b, b);
+        }
     }
 
-    static SdfFont? TryLoad(string file)
+    static SdfFont.Built? TryBuild(string file)
     {
         foreach (var folder in Folders)
         {
             var path = Path.Combine(folder, file);
             if (!File.Exists(path)) continue;
-            try { return SdfFont.Load(path); }
+            try { return SdfFont.Build(path); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Warning($"Cannot load the font {path}: {e.Message}");

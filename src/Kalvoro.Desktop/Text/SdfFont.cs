@@ -77,7 +77,14 @@ internal sealed unsafe class SdfFont : IDisposable
 
     public float Advance(char c) => this[c].Advance;
 
-    public static SdfFont Load(string path)
+    /// <summary>A font made on the CPU and not yet on the GPU: any thread may build one, only the window's thread uploads it.</summary>
+    internal sealed record Built(Glyph[] Glyphs, short[] Lookup, (byte[] Pixels, int Width, int Height) Atlas, string Name);
+
+    /// <summary>The font on the GPU; call on the window's thread.</summary>
+    public static SdfFont Upload(Built font) => new(font.Glyphs, font.Lookup, Upload(font.Atlas), font.Name);
+
+    /// <summary>Rasterises the font and makes its distance fields and atlas; touches no GL, so it may run while the window opens.</summary>
+    public static Built Build(string path)
     {
         var file = File.ReadAllBytes(path);
         var codepoints = Codepoints().ToArray();
@@ -126,7 +133,7 @@ internal sealed unsafe class SdfFont : IDisposable
                     : new Glyph(0, 0, 0, 0, 0, 0, 0, 0, (float)g.AdvanceX / Supersample / em);
                 if (codepoints[i] <= char.MaxValue) lookup[codepoints[i]] = (short)i;
             }
-            return new SdfFont(glyphs, lookup, Upload(atlas), Path.GetFileNameWithoutExtension(path));
+            return new Built(glyphs, lookup, atlas, Path.GetFileNameWithoutExtension(path));
         }
         finally { Raylib.UnloadFontData(info, codepoints.Length); }
     }

@@ -13,6 +13,7 @@ public sealed class Texture : Asset
     readonly Func<byte[]>? _build;
     readonly object _gate = new();
     byte[]? _pixels;
+    volatile bool _made;
 
     public int Width { get; }
     public int Height { get; }
@@ -30,6 +31,7 @@ public sealed class Texture : Asset
         Width = width;
         Height = height;
         _pixels = pixels ?? new byte[width * height * 4];
+        _made = true;
         CheckLength(_pixels);
     }
 
@@ -54,6 +56,15 @@ public sealed class Texture : Asset
 
     /// <summary>Makes sure the pixels are in memory; safe to call from a worker thread to prepare a texture ahead of its use.</summary>
     public void EnsurePixels() => _ = Pixels;
+
+    /// <summary>
+    /// Makes the pixels ahead of their first use, on the calling thread, unless they were ever made: a texture
+    /// already uploaded and freed is made again only when it is drawn again.
+    /// </summary>
+    public void PrepareOnce()
+    {
+        if (!_made) EnsurePixels();
+    }
 
     /// <summary>Frees the CPU copy; <see cref="Pixels"/> then builds it again, or throws if the texture cannot.</summary>
     public void ReleasePixels()
@@ -85,6 +96,7 @@ public sealed class Texture : Asset
                 throw new InvalidOperationException($"the pixels of {Name} were freed after upload");
             var pixels = _build();
             CheckLength(pixels);
+            _made = true;
             return _pixels = pixels;
         }
     }

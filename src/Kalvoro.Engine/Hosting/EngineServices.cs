@@ -17,6 +17,11 @@ public sealed class EngineServices
     public required IXrSystem Xr { get; init; }
     public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
     public ISocialPlatform Social { get; init; } = new OfflineSocialPlatform();
+    /// <summary>
+    /// Something draws the scene and plays its sounds, so pixels and samples are worth making ahead of
+    /// their first use. False headless, where nothing ever reads them.
+    /// </summary>
+    public bool Presents { get; init; }
     /// <summary>Window mode, resolution, vsync, frame cap and stereo lens; in memory unless the host gives its own.</summary>
     public IDisplayServices Display { get; init; } = new HeadlessDisplay();
 

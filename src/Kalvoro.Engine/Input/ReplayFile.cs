@@ -76,10 +76,30 @@ public sealed class ReplayFile
         {
             int run = 1;
             while (i + run < Frames.Count && Frames[i + run].Equals(Frames[i])) run++;
-            w.Write7BitEncodedInt(run);
-            WriteFrame(w, Frames[i], last);
+            WriteRun(w, run, Frames[i], last);
             last = Frames[i];
             i += run;
+        }
+    }
+
+    /// <summary><paramref name="run"/> copies of <paramref name="frame"/>, stored as what changed since <paramref name="last"/>.</summary>
+    internal static void WriteRun(BinaryWriter w, int run, in ReplayFrame frame, in ReplayFrame last)
+    {
+        w.Write7BitEncodedInt(run);
+        WriteFrame(w, frame, last);
+    }
+
+    /// <summary>Reads <paramref name="count"/> frames written as runs by <see cref="WriteRun"/>, each with the fields <paramref name="frameBits"/> allows.</summary>
+    internal static void ReadFrames(BinaryReader r, int count, List<ReplayFrame> into, int frameBits = AllBits)
+    {
+        var frame = default(ReplayFrame);
+        for (int read = 0; read < count;)
+        {
+            int run = r.Read7BitEncodedInt();
+            if (run <= 0 || run > count - read) throw new ReplayFormatException("its frames are damaged");
+            frame = ReadFrame(r, frame, frameBits);
+            for (int k = 0; k < run; k++) into.Add(frame);
+            read += run;
         }
     }
 
@@ -130,15 +150,7 @@ public sealed class ReplayFile
             int count = r.ReadInt32();
             if (count < 0 || count > MaxFrames) throw new ReplayFormatException($"it claims {count} frames, which no game has");
             var frames = new List<ReplayFrame>(count);
-            var frame = default(ReplayFrame);
-            int frameBits = format <= FormatWithoutHeadTurn ? AllBits & ~(HeadTurnBit | BackgroundBit) : AllBits;
-            while (frames.Count < count)
-            {
-                int run = r.Read7BitEncodedInt();
-                if (run <= 0 || run > count - frames.Count) throw new ReplayFormatException("its frames are damaged");
-                frame = ReadFrame(r, frame, frameBits);
-                for (int k = 0; k < run; k++) frames.Add(frame);
-            }
+            ReadFrames(r, count, frames, format <= FormatWithoutHeadTurn ? AllBits & ~(HeadTurnBit | BackgroundBit) : AllBits);
             if (stream.CanSeek && stream.Position != stream.Length) throw new ReplayFormatException("it has data past its last frame");
             return new ReplayFile { GameVersion = version, Seed = seed, Scene = scene, Tuning = tuning, Settings = settings, SocialProgress = social, FrameStep = step, Frames = frames };
         }

@@ -1,15 +1,13 @@
 namespace Kalvoro.Engine;
 
 /// <summary>
-/// Passes the real input through and keeps a copy of every frame. The buffer is made for ten
-/// minutes of play up front, so recording costs nothing per frame until a game runs longer than
-/// that, and then only a doubling now and again. A game past the longest replay stops recording there.
+/// Passes the real input through and keeps a copy of every frame, packed as the replay file keeps
+/// them (see <see cref="ReplayFrameLog"/>), so an hour of play costs a few megabytes at most. A game
+/// past the longest replay stops recording there.
 /// </summary>
 public sealed class RecordingInput(IInputSource inner) : IInputSource
 {
-    const int FramesReserved = 60 * 60 * 10;
-
-    public List<ReplayFrame> Frames { get; } = new(FramesReserved);
+    public ReplayFrameLog Frames { get; } = new();
 
     public void Poll(InputState state, float unscaledDelta)
     {

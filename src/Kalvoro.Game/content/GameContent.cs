@@ -6,11 +6,18 @@ namespace Kalvoro.Game.Content;
 /// <summary>
 /// Generates every mesh, texture, material, sky, effect, sound and music track of the game and registers
 /// them under <see cref="ContentPaths"/>. Worlds (planets, skies, asteroids, the sun) depend on the seed;
-/// the ship, the sounds and the music are the game's own and the same for every seed.
+/// the ship, the sounds and the music are the game's own and the same for every seed. Meshes are made at
+/// once, because the simulation reads their shapes; textures and clips only declare their sizes and
+/// lengths, and make their pixels and samples when drawn or played, or ahead of that (<see cref="PrepareFirstScreen"/>, <see cref="PrepareRest"/>):
+/// a headless game makes none.
 /// </summary>
 public static class GameContent
 {
-    public static void Generate(ResourceRegistry registry, int seed)
+    /// <summary>What generated the content: the build of this assembly. A cache entry of another build is stale.</summary>
+    public static string Version { get; } = typeof(GameContent).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <param name="cache">Where music rendered once is kept for later runs; none renders it every run.</param>
+    public static void Generate(ResourceRegistry registry, int seed, ContentCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(registry);
         var clock = Stopwatch.StartNew();
@@ -19,7 +26,7 @@ public static class GameContent
         AddTextures(batch, seed);
         AddSkyFaces(batch, seed);
         AddPlanets(batch, seed);
-        AddAudio(batch);
+        AddAudio(batch, cache);
         var built = batch.Run();
         foreach (var item in built.Values) FreeAfterUpload(item);
 
@@ -56,17 +63,87 @@ public static class GameContent
     }
 
     /// <summary>
+    /// Makes the pixels every opening screen draws, ahead of it: the sky it opens under (<paramref name="sky"/>,
+    /// its faces on all cores), the ship and the rocks, then the sprites, one texture at a time on all cores.
+    /// </summary>
+    public static void PrepareFirstScreen(ResourceRegistry registry, Material? sky, CancellationToken cancel = default) =>
+        Prepare(FirstScreen(registry, sky), "first screen", cancel);
+
+    /// <summary>
+    /// Makes what play draws and hears later, one piece at a time (each song on a few cores), so the memory of
+    /// making it never piles up: the start menu's music first, the sounds, the other materials (planets, the
+    /// sun, lasers), and the rest of the music.
+    /// </summary>
+    /// <param name="afterEachSong">
+    /// Lets the caller give a song's scratch back before the next song is made (a game whose frames allocate
+    /// nothing would otherwise hold every song's scratch at once), and the song itself if it is kept elsewhere.
+    /// </param>
+    public static void PrepareRest(ResourceRegistry registry, CancellationToken cancel = default, Action<AudioClip>? afterEachSong = null) =>
+        Prepare(Rest(registry, afterEachSong), "rest", cancel);
+
+    /// <summary>The materials on every opening screen, whatever the mode: the ship and the rocks round it.</summary>
+    static readonly string[] FirstScreenMaterials =
+        [ContentPaths.ShipMaterial, ContentPaths.ShipEngineGlowMaterial, ContentPaths.AsteroidMaterial, ContentPaths.AsteroidDarkMaterial];
+
+    static void Prepare(IEnumerable<Action> pieces, string what, CancellationToken cancel)
+    {
+        var clock = Stopwatch.StartNew();
+        int count = 0;
+        foreach (var piece in pieces)
+        {
+            if (cancel.IsCancellationRequested) return;
+            piece();
+            count++;
+        }
+        Log.Info($"Prepared the {what} ({count} pieces) in {clock.ElapsedMilliseconds} ms");
+    }
+
+    static IEnumerable<Action> FirstScreen(ResourceRegistry registry, Material? sky)
+    {
+        if (sky?.CubeFaces is not null) yield return () => RenderFaces(sky);
+        foreach (var path in FirstScreenMaterials)
+            foreach (var texture in Textures(registry.Load<Material>(path))) yield return texture.PrepareOnce;
+        foreach (var path in SpritePaths)
+            if (registry.Load<Texture>(path) is { } sprite) yield return sprite.PrepareOnce;
+    }
+
+    static IEnumerable<Action> Rest(ResourceRegistry registry, Action<AudioClip>? afterEachSong)
+    {
+        Action Song(AudioClip song) => () =>
+        {
+            song.EnsurePcm();
+            afterEachSong?.Invoke(song);
+        };
+        if (registry.Load<AudioClip>(MusicPaths[0]) is { } menu) yield return Song(menu);
+        foreach (var path in SoundPaths())
+            if (registry.Load<AudioClip>(path) is { } sound) yield return sound.EnsurePcm;
+        foreach (var material in registry.LoadAll<Material>("Materials"))
+            foreach (var texture in Textures(material)) yield return texture.PrepareOnce;
+        foreach (var path in MusicPaths.Skip(1))
+            if (registry.Load<AudioClip>(path) is { } song) yield return Song(song);
+    }
+
+    /// <summary>A material's own textures (a sky's faces are not: see <see cref="PrepareSky"/>).</summary>
+    static IEnumerable<Texture> Textures(Material? material)
+    {
+        if (material?.MainTexture is { } main) yield return main;
+        if (material?.EmissionTexture is { } emission && emission != material.MainTexture) yield return emission;
+    }
+
+    /// <summary>
     /// Renders a sky's faces on worker threads, so showing it later costs only the upload: call it for the
     /// next galaxy's sky while the current one is played. A sky already rendered is left as it is.
     /// </summary>
     public static Task PrepareSky(Material? sky)
     {
-        if (sky?.CubeFaces is not { } faces) return Task.CompletedTask;
-        return Task.Run(() => Parallel.ForEach(faces, static face =>
-        {
-            if (face.CanRebuild && !face.HasPixels) face.EnsurePixels();
-        }));
+        if (sky?.CubeFaces is null) return Task.CompletedTask;
+        return Task.Run(() => RenderFaces(sky));
     }
+
+    static void RenderFaces(Material sky) => Parallel.ForEach(sky.CubeFaces!, static face =>
+    {
+        if (face.CanRebuild && !face.HasPixels) face.EnsurePixels();
+    });
 
     static readonly string[] SpritePaths =
     [
@@ -85,9 +162,6 @@ public static class GameContent
     static readonly Color ShipRim = new(0.42f, 0.5f, 0.62f);
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
-
-    /// <summary>The galaxy the game opens on: its sky is built with the rest, the others when first shown.</summary>
-    const int FirstSky = 0;
 
     /// <summary>Nothing in the game reads generated pixels on the CPU, so the renderer frees them once they are uploaded.</summary>
     static void FreeAfterUpload(object item)
@@ -160,15 +234,10 @@ public static class GameContent
             var palette = GalaxyPalette.All[g % GalaxyPalette.All.Length];
             // The first face to be rendered builds the galaxy (its stars and nebula level) for the other five.
             var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
-            bool now = g == FirstSky;
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
-                var face = GalaxySky.LazyFace(sky, f, path);
-                batch.Add(SkyFaceKey(g, f), now ? 30f : 0f, () =>
-                {
-                    if (now) face.EnsurePixels();
-                    return face;
-                });
+                int face = f;
+                batch.Add(SkyFaceKey(g, f), 0f, () => GalaxySky.LazyFace(sky, face, path));
             }
         }
     }
@@ -226,7 +295,7 @@ public static class GameContent
         foreach (var effect in AsteroidExplosions.ForShip(glow, texture(ContentPaths.ParticleRingTexture), fire, spark, smoke)) yield return effect;
     }
 
-    static void AddAudio(ContentBatch batch)
+    static void AddAudio(ContentBatch batch, ContentCache? cache)
     {
         batch.Add(ContentPaths.MenuClickSound, 0.5f, () => SoundEffects.MenuClick(ContentPaths.MenuClickSound));
         batch.Add(ContentPaths.WooshSound, 1f, () => SoundEffects.Woosh(ContentPaths.WooshSound));
@@ -254,7 +323,7 @@ public static class GameContent
         batch.Add(ContentPaths.PhaseStartSound, 0.3f, () => SoundEffects.PhaseStart(ContentPaths.PhaseStartSound));
         batch.Add(ContentPaths.FanfareSound, 2f, () => SoundEffects.Fanfare(ContentPaths.FanfareSound));
         foreach (var (path, song) in Songs())
-            batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path));
+            batch.Add(path, song.Loops ? 100f : 30f, () => SongRenderer.Render(song, path, cache));
     }
 
     static readonly string[] MusicPaths =

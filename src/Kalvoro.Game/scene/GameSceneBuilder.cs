@@ -32,4 +32,8 @@ public static class GameSceneBuilder
         if (options.Practice) PracticeSceneBuilder.Build(scene, options.Tuning);
         else ModeSceneBuilder.Build(scene, options.Play, options.StartGalaxy, options.Tuning);
     }
+
+    /// <summary>The galaxy whose sky the scene opens under, so a window can render it while it opens; null for none.</summary>
+    public static int? OpeningSky(SceneOptions options) =>
+        options.Gallery ? null : options.Practice ? PracticeSceneBuilder.Galaxy : ModeSceneBuilder.OpeningSky(options.Play, options.StartGalaxy);
 }

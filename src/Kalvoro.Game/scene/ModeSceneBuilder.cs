@@ -25,12 +25,15 @@ public static class ModeSceneBuilder
     /// <summary>Enough fill light that a rock's shadowed side still reads against the sky.</summary>
     static readonly Color Ambient = new(0.2f, 0.2f, 0.25f);
 
+    /// <summary>A galaxy game opens under its first galaxy's sky; the menu and survival under the first sky of all.</summary>
+    public static int OpeningSky(PlayMode mode, int startGalaxy) => mode == PlayMode.Galaxy ? startGalaxy : 0;
+
     public static void Build(Scene scene, PlayMode mode, int startGalaxy, GameTuning tuning)
     {
         var r = scene.Resources;
         GameLayers.Define(scene);
         // The galaxy's own sky comes with its layout; the fog remembers the one it finds.
-        SpaceBackdrop.BuildSky(scene, mode == PlayMode.Galaxy ? startGalaxy : 0);
+        SpaceBackdrop.BuildSky(scene, OpeningSky(mode, startGalaxy));
         scene.RenderSettings.AmbientColor = Ambient;
         scene.RenderSettings.FogMode = FogMode.Exponential;
         var (rig, camera) = SceneRig.BuildCameraRig(scene);

@@ -5,7 +5,7 @@ namespace Kalvoro.Game;
 
 /// <summary>
 /// Renders the next galaxy's sky on worker threads while the current galaxy is flown, so the new
-/// sky shows without a hitch when its galaxy begins.
+/// sky shows without a hitch when its galaxy begins. Where nothing draws (headless), no sky is rendered.
 /// </summary>
 public sealed class NextSkyWarmer : Component
 {
@@ -20,7 +20,7 @@ public sealed class NextSkyWarmer : Component
     public void Check()
     {
         InvokeRepeating();
-        if (GameManager.gameManagerSun is not { } galaxy || galaxy.skyboxes.Length == 0) return;
+        if (!Scene.Services.Presents || GameManager.gameManagerSun is not { } galaxy || galaxy.skyboxes.Length == 0) return;
         int next = galaxy.CurrentGalaxyCount + 1;
         if (next == _warmedFor) return;
         _warmedFor = next;

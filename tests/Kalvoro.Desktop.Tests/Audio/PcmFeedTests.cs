@@ -25,6 +25,24 @@ public sealed class PcmFeedTests
         Assert.Equal(cursorAfter, cursor);
     }
 
+    [Theory]
+    // clip frames, start frame, loop, buffer frames, cursor after
+    [InlineData(4, 1, true, 2, 3)]
+    [InlineData(4, 3, true, 6, 1)]
+    [InlineData(4, 3, false, 6, 4)]
+    [InlineData(0, 0, true, 2, 0)]
+    public void A_clip_not_made_yet_is_silence_while_its_cursor_moves_on_as_if_it_played(int frames, int start, bool loop, int bufferFrames, int cursorAfter)
+    {
+        var buffer = new short[bufferFrames * 2];
+        Array.Fill(buffer, (short)9);
+        int cursor = start;
+
+        PcmFeed.Skip(frames, 2, ref cursor, loop, buffer.AsSpan());
+
+        Assert.All(buffer, s => Assert.Equal(0, s));
+        Assert.Equal(cursorAfter, cursor);
+    }
+
     [Fact]
     public void A_looping_clip_fed_buffer_after_buffer_repeats_exactly()
     {

@@ -114,12 +114,42 @@ public sealed class RecordingInputTests
         var recording = new RecordingInput(new ScriptedInput());
         var state = new InputState();
         for (int i = 0; i < 10; i++) recording.Poll(state, 1f / 60f);
-        var playback = new PlaybackInput(recording.Frames);
+        var playback = new PlaybackInput(recording.Frames.ToList());
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) recording.Poll(state, 1f / 60f);
         for (int i = 0; i < 10; i++) playback.Poll(state, 0);
         _ = playback.Clock.Seconds;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_recording_packs_its_frames_and_gives_them_back_unchanged_repeats_and_the_last_run_included()
+    {
+        var recording = new RecordingInput(new ScriptedInput());
+        var state = new InputState();
+        var expected = new List<ReplayFrame>();
+        foreach (var (steer, repeats) in new[] { (0f, 3), (0.5f, 1), (-0.25f, 4), (0.5f, 2) })
+            for (int i = 0; i < repeats; i++)
+            {
+                state.SteerAxis = new System.Numerics.Vector2(steer, 0f);
+                recording.Poll(state, 1f / 60f);
+                expected.Add(ReplayFrame.Capture(state, 1f / 60f));
+            }
+
+        Assert.Equal(expected.Count, recording.Frames.Count);
+        Assert.Equal(expected, recording.Frames.ToList());
+    }
+
+    [Fact]
+    public void An_hour_of_steering_that_changes_every_frame_packs_into_a_few_megabytes()
+    {
+        var log = new ReplayFrameLog();
+        const int hour = 60 * 60 * 60;
+        for (int i = 0; i < hour; i++)
+            log.Add(new ReplayFrame { Delta = 1f / 60f, Steer = new System.Numerics.Vector2(MathF.Sin(i * 0.01f), 0f), ScreenSize = new(1280, 720) });
+
+        Assert.Equal(hour, log.Count);
+        Assert.InRange(log.PackedBytes, 1, 16L * hour);
     }
 }

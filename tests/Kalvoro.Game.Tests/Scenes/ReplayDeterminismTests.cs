@@ -47,7 +47,7 @@ public sealed class ReplayDeterminismTests
         }
         int score = ScoreManager.Instance!.GetCurrentGameScore().GetScore();
         host.Scene.Unload();
-        return new Run(hashes, score, recording.Frames);
+        return new Run(hashes, score, recording.Frames.ToList());
     }
 
     [Theory]

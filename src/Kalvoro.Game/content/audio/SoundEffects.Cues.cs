@@ -6,9 +6,8 @@ namespace Kalvoro.Game.Content;
 internal static partial class SoundEffects
 {
     /// <summary>Two bell-like notes a fifth apart, soft and bright: the guns are ready again.</summary>
-    public static AudioClip BatteryFull(string name)
+    public static AudioClip BatteryFull(string name) => Sound(name, 0.55f, 0.5f, s =>
     {
-        var s = Buffer(0.55f);
         (float start, float hz)[] notes = [(0f, 1318.5f), (0.09f, 1975.5f)];
         foreach (var (start, hz) in notes)
         {
@@ -22,8 +21,7 @@ internal static partial class SoundEffects
                 s[i] += bell * MathF.Min(1f, t / 0.002f);
             }
         }
-        return Clip(name, s, 0.5f);
-    }
+    });
 
     /// <summary>
     /// A rock rushing past: a short band of noise whose pitch falls as it passes (the Doppler drop),
@@ -32,34 +30,34 @@ internal static partial class SoundEffects
     public static AudioClip NearMiss(string name)
     {
         const float length = 0.6f, pass = 0.22f;
-        var s = Buffer(length);
-        var noise = new NoiseSource(0x9A55u);
-        Svf band = default, low = default;
-        float rumble = 0;
-        for (int i = 0; i < s.Length; i++)
+        return Sound(name, length, 0.6f, s =>
         {
-            float t = i / (float)SampleRate;
-            // Above the rock's own pitch before it passes, below after.
-            float doppler = 1f + 0.6f * MathF.Tanh((pass - t) / 0.06f);
-            if (i % 32 == 0)
+            var noise = new NoiseSource(0x9A55u);
+            Svf band = default, low = default;
+            float rumble = 0;
+            for (int i = 0; i < s.Length; i++)
             {
-                band.Set(900f * doppler, 3f, SampleRate);
-                low.Set(300f * doppler, 0.8f, SampleRate);
+                float t = i / (float)SampleRate;
+                // Above the rock's own pitch before it passes, below after.
+                float doppler = 1f + 0.6f * MathF.Tanh((pass - t) / 0.06f);
+                if (i % 32 == 0)
+                {
+                    band.Set(900f * doppler, 3f, SampleRate);
+                    low.Set(300f * doppler, 0.8f, SampleRate);
+                }
+                float n = noise.Next();
+                band.Process(n);
+                low.Process(n);
+                rumble = Oscillator.Advance(rumble, 70f * doppler / SampleRate);
+                float swell = t < pass ? MathF.Pow(t / pass, 2.5f) : MathF.Exp(-(t - pass) / 0.1f);
+                s[i] = (band.Band * 1.3f + low.Low * 0.8f + 0.3f * Oscillator.Sine(rumble)) * swell;
             }
-            float n = noise.Next();
-            band.Process(n);
-            low.Process(n);
-            rumble = Oscillator.Advance(rumble, 70f * doppler / SampleRate);
-            float swell = t < pass ? MathF.Pow(t / pass, 2.5f) : MathF.Exp(-(t - pass) / 0.1f);
-            s[i] = (band.Band * 1.3f + low.Low * 0.8f + 0.3f * Oscillator.Sine(rumble)) * swell;
-        }
-        return Clip(name, s, 0.6f);
+        });
     }
 
     /// <summary>A rising three-note call on a soft square, under a shimmer: something new begins.</summary>
-    public static AudioClip PhaseStart(string name)
+    public static AudioClip PhaseStart(string name) => Sound(name, 0.75f, 0.6f, s =>
     {
-        var s = Buffer(0.75f);
         (float start, float hz, float length)[] notes = [(0f, 440f, 0.14f), (0.12f, 554.4f, 0.14f), (0.24f, 880f, 0.45f)];
         Svf soften = default;
         soften.Set(2800f, 0.7f, SampleRate);
@@ -76,13 +74,11 @@ internal static partial class SoundEffects
             }
         }
         for (int i = 0; i < s.Length; i++) s[i] = soften.Process(s[i]);
-        return Clip(name, s, 0.6f);
-    }
+    });
 
     /// <summary>A short brass fanfare: a rising triad and a held major chord, saw voices through a swelling filter.</summary>
-    public static AudioClip Fanfare(string name)
+    public static AudioClip Fanfare(string name) => Sound(name, 1.6f, 0.7f, s =>
     {
-        var s = Buffer(1.6f);
         (float start, float[] hz, float length)[] chords =
         [
             (0f, [392f], 0.13f),
@@ -117,6 +113,5 @@ internal static partial class SoundEffects
             }
         }
         for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(1.2f * s[i]);
-        return Clip(name, s, 0.7f);
-    }
+    });
 }

@@ -7,19 +7,26 @@ internal static partial class SoundEffects
 {
     public const int SampleRate = 44100;
 
-    static AudioClip Clip(string name, float[] samples, float peak)
+    /// <summary>
+    /// A clip of <paramref name="seconds"/> that <paramref name="fill"/> writes when it is first played; its
+    /// length is known at once, for the game's timing.
+    /// </summary>
+    static AudioClip Sound(string name, float seconds, float peak, Action<float[]> fill)
     {
-        Mastering.NormalisePeak(samples, peak);
-        Mastering.FadeEnds(samples, 32, 441);
-        return new AudioClip(name, samples, 1, SampleRate);
+        int frames = (int)(seconds * SampleRate);
+        return new AudioClip(name, frames, 1, SampleRate, () =>
+        {
+            var samples = new float[frames];
+            fill(samples);
+            Mastering.NormalisePeak(samples, peak);
+            Mastering.FadeEnds(samples, 32, 441);
+            return samples;
+        });
     }
 
-    static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
-
     /// <summary>A crisp interface blip: a falling sine chirp with a tiny tick on top.</summary>
-    public static AudioClip MenuClick(string name)
+    public static AudioClip MenuClick(string name) => Sound(name, 0.07f, 0.6f, s =>
     {
-        var s = Buffer(0.07f);
         var noise = new NoiseSource(0x1234u);
         Svf high = default;
         high.Set(5000f, 0.7f, SampleRate);
@@ -34,44 +41,44 @@ internal static partial class SoundEffects
             float tick = high.High * MathF.Exp(-t / 0.0015f) * 0.6f;
             s[i] = (tone + tick) * MathF.Min(1f, t * 3000f);
         }
-        return Clip(name, s, 0.6f);
-    }
+    });
 
     /// <summary>Air rushing past: noise through a band-pass that sweeps up and back down while swelling.</summary>
     public static AudioClip Woosh(string name)
     {
         const float length = 0.9f;
-        var s = Buffer(length);
-        var noise = new NoiseSource(0xB0B0u);
-        Svf band = default, low = default;
-        for (int i = 0; i < s.Length; i++)
+        return Sound(name, length, 0.7f, s =>
         {
-            float t = i / (float)SampleRate, x = t / length;
-            if (i % 32 == 0)
+            var noise = new NoiseSource(0xB0B0u);
+            Svf band = default, low = default;
+            for (int i = 0; i < s.Length; i++)
             {
-                float sweep = MathF.Sin(MathF.PI * MathF.Pow(x, 0.8f));
-                band.Set(350f + 2600f * sweep, 2.2f, SampleRate);
-                low.Set(500f + 900f * sweep, 0.7f, SampleRate);
+                float t = i / (float)SampleRate, x = t / length;
+                if (i % 32 == 0)
+                {
+                    float sweep = MathF.Sin(MathF.PI * MathF.Pow(x, 0.8f));
+                    band.Set(350f + 2600f * sweep, 2.2f, SampleRate);
+                    low.Set(500f + 900f * sweep, 0.7f, SampleRate);
+                }
+                float n = noise.Next();
+                band.Process(n);
+                low.Process(n);
+                float swell = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f)), 2f);
+                s[i] = (band.Band * 1.2f + low.Low * 0.5f) * swell;
             }
-            float n = noise.Next();
-            band.Process(n);
-            low.Process(n);
-            float swell = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f)), 2f);
-            s[i] = (band.Band * 1.2f + low.Low * 0.5f) * swell;
-        }
-        return Clip(name, s, 0.7f);
+        });
     }
 
     /// <summary>Three laser shots: a classic falling "pew", an FM zap and a heavy plasma bolt.</summary>
-    public static AudioClip Laser(string name, int variant)
+    public static AudioClip Laser(string name, int variant) => variant switch
     {
-        var s = variant switch { 0 => Pew(), 1 => Zap(), _ => Plasma() };
-        return Clip(name, s, 0.8f);
-    }
+        0 => Sound(name, 0.24f, 0.8f, Pew),
+        1 => Sound(name, 0.32f, 0.8f, Zap),
+        _ => Sound(name, 0.45f, 0.8f, Plasma),
+    };
 
-    static float[] Pew()
+    static void Pew(float[] s)
     {
-        var s = Buffer(0.24f);
         float phase = 0, sub = 0;
         Svf filter = default;
         var noise = new NoiseSource(7u);
@@ -87,12 +94,10 @@ internal static partial class SoundEffects
             float env = MathF.Exp(-t / 0.07f) * MathF.Min(1f, t * 1500f);
             s[i] = (filter.Process(v) + noise.Next() * 0.15f * MathF.Exp(-t / 0.01f)) * env;
         }
-        return s;
     }
 
-    static float[] Zap()
+    static void Zap(float[] s)
     {
-        var s = Buffer(0.32f);
         float pc = 0, pm = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -105,12 +110,10 @@ internal static partial class SoundEffects
             float v = MathF.Sin((pc + Oscillator.Sine(pm) * index * 0.15f) * MathF.Tau);
             s[i] = MathF.Tanh(1.5f * v) * MathF.Exp(-t / 0.09f) * MathF.Min(1f, t * 1000f);
         }
-        return s;
     }
 
-    static float[] Plasma()
+    static void Plasma(float[] s)
     {
-        var s = Buffer(0.45f);
         float a = 0, b = 0.3f;
         Svf filter = default, hiss = default;
         hiss.Set(4000f, 0.8f, SampleRate);
@@ -128,7 +131,6 @@ internal static partial class SoundEffects
             float air = hiss.Band * 0.35f * MathF.Exp(-t / 0.2f);
             s[i] = (body + air) * MathF.Min(1f, t * 1500f);
         }
-        return s;
     }
 
     /// <summary>
@@ -143,54 +145,55 @@ internal static partial class SoundEffects
             1 => (3.0f, 0.8f, 50f, 0.4f, 0.16f),
             _ => (1.6f, 0.35f, 75f, 1f, 0f),
         };
-        var s = Buffer(length);
-        var noise = new NoiseSource(0xE0u + (uint)variant * 7919u);
-        var crackles = new NoiseSource(0xC0u + (uint)variant);
-        Svf rumble = default, rumble2 = default, crackle = default, snap = default;
-        crackle.Set(2500f, 1.5f, SampleRate);
-        snap.Set(3000f, 0.7f, SampleRate);
-        float phase = 0, crackleLevel = 0;
-        for (int i = 0; i < s.Length; i++)
+        return Sound(name, length, Mastering.Ceiling, s =>
         {
-            float t = i / (float)SampleRate;
-            if (i % 32 == 0)
+            var noise = new NoiseSource(0xE0u + (uint)variant * 7919u);
+            var crackles = new NoiseSource(0xC0u + (uint)variant);
+            Svf rumble = default, rumble2 = default, crackle = default, snap = default;
+            crackle.Set(2500f, 1.5f, SampleRate);
+            snap.Set(3000f, 0.7f, SampleRate);
+            float phase = 0, crackleLevel = 0;
+            for (int i = 0; i < s.Length; i++)
             {
-                rumble.Set(120f + 2200f * MathF.Exp(-t / (rumbleDecay * 0.45f)), 0.9f, SampleRate);
-                rumble2.Set(90f + 600f * MathF.Exp(-t / rumbleDecay), 0.7f, SampleRate);
+                float t = i / (float)SampleRate;
+                if (i % 32 == 0)
+                {
+                    rumble.Set(120f + 2200f * MathF.Exp(-t / (rumbleDecay * 0.45f)), 0.9f, SampleRate);
+                    rumble2.Set(90f + 600f * MathF.Exp(-t / rumbleDecay), 0.7f, SampleRate);
+                }
+                float n = noise.Next();
+                rumble.Process(n);
+                rumble2.Process(noise.Next());
+                float body = (rumble.Low * 1.3f + rumble2.Low * 1.6f) * Blast(t, rumbleDecay);
+                if (secondBlast > 0f && t > secondBlast) body += rumble2.Low * 1.4f * Blast(t - secondBlast, rumbleDecay * 1.2f);
+
+                float f = thumpHz * (0.55f + 1.6f * MathF.Exp(-t / 0.08f));
+                phase = Oscillator.Advance(phase, f / SampleRate);
+                float thump = Oscillator.Sine(phase) * MathF.Exp(-t / 0.35f) * 1.1f;
+
+                // Sparse pops that thin out as the fireball dies.
+                if (crackles.Next() > 1f - 0.004f * MathF.Exp(-t / 0.5f)) crackleLevel = 1f;
+                crackleLevel *= 0.995f;
+                crackle.Process(noise.Next() * crackleLevel);
+                snap.Process(n);
+                float crack = (crackle.Band * 1.2f + snap.High * MathF.Exp(-t / 0.02f) * 0.8f) * crackAmount * MathF.Exp(-t / 0.8f);
+                s[i] = MathF.Tanh(1.4f * (body + thump + crack));
             }
-            float n = noise.Next();
-            rumble.Process(n);
-            rumble2.Process(noise.Next());
-            float body = (rumble.Low * 1.3f + rumble2.Low * 1.6f) * Blast(t, rumbleDecay);
-            if (secondBlast > 0f && t > secondBlast) body += rumble2.Low * 1.4f * Blast(t - secondBlast, rumbleDecay * 1.2f);
-
-            float f = thumpHz * (0.55f + 1.6f * MathF.Exp(-t / 0.08f));
-            phase = Oscillator.Advance(phase, f / SampleRate);
-            float thump = Oscillator.Sine(phase) * MathF.Exp(-t / 0.35f) * 1.1f;
-
-            // Sparse pops that thin out as the fireball dies.
-            if (crackles.Next() > 1f - 0.004f * MathF.Exp(-t / 0.5f)) crackleLevel = 1f;
-            crackleLevel *= 0.995f;
-            crackle.Process(noise.Next() * crackleLevel);
-            snap.Process(n);
-            float crack = (crackle.Band * 1.2f + snap.High * MathF.Exp(-t / 0.02f) * 0.8f) * crackAmount * MathF.Exp(-t / 0.8f);
-            s[i] = MathF.Tanh(1.4f * (body + thump + crack));
-        }
-        return Clip(name, s, Mastering.Ceiling);
+        });
     }
 
     static float Blast(float t, float decay) => MathF.Min(1f, t / 0.006f) * MathF.Exp(-t / decay);
 
     /// <summary>Impacts: a dull rock thud, a ringing metal hull clang and a crunch.</summary>
-    public static AudioClip Hit(string name, int variant)
+    public static AudioClip Hit(string name, int variant) => variant switch
     {
-        var s = variant switch { 0 => RockThud(), 1 => HullClang(), _ => Crunch() };
-        return Clip(name, s, 0.8f);
-    }
+        0 => Sound(name, 0.4f, 0.8f, RockThud),
+        1 => Sound(name, 0.75f, 0.8f, HullClang),
+        _ => Sound(name, 0.45f, 0.8f, Crunch),
+    };
 
-    static float[] RockThud()
+    static void RockThud(float[] s)
     {
-        var s = Buffer(0.4f);
         var noise = new NoiseSource(0x70u);
         Svf band = default;
         band.Set(700f, 1.1f, SampleRate);
@@ -203,12 +206,10 @@ internal static partial class SoundEffects
             float v = Oscillator.Sine(phase) * MathF.Exp(-t / 0.09f) + band.Band * 1.4f * MathF.Exp(-t / 0.04f);
             s[i] = MathF.Tanh(1.5f * v) * MathF.Min(1f, t * 2000f);
         }
-        return s;
     }
 
-    static float[] HullClang()
+    static void HullClang(float[] s)
     {
-        var s = Buffer(0.75f);
         float[] modes = [318f, 757f, 1187f, 1719f, 2331f, 3010f];
         float[] decays = [0.3f, 0.22f, 0.16f, 0.12f, 0.09f, 0.06f];
         float[] gains = [0.6f, 0.45f, 0.35f, 0.28f, 0.2f, 0.15f];
@@ -224,12 +225,10 @@ internal static partial class SoundEffects
             float strike = noise.Next() * MathF.Exp(-t / 0.004f) * 0.8f;
             s[i] = (ring * 0.7f + thump + strike) * MathF.Min(1f, t * 3000f);
         }
-        return s;
     }
 
-    static float[] Crunch()
+    static void Crunch(float[] s)
     {
-        var s = Buffer(0.45f);
         var noise = new NoiseSource(0x72u);
         Svf low = default;
         float phase = 0;
@@ -243,13 +242,11 @@ internal static partial class SoundEffects
             float v = Oscillator.Pulse(phase, f / SampleRate, 0.5f) * 0.5f * MathF.Exp(-t / 0.1f) + grit * 1.3f * MathF.Exp(-t / 0.08f);
             s[i] = MathF.Tanh(2.2f * v) * MathF.Min(1f, t * 2000f);
         }
-        return s;
     }
 
     /// <summary>An alarm: two falling two-tone beeps.</summary>
-    public static AudioClip Warning(string name)
+    public static AudioClip Warning(string name) => Sound(name, 1.05f, 0.75f, s =>
     {
-        var s = Buffer(1.05f);
         (float start, float hz)[] beeps = [(0.0f, 988f), (0.2f, 740f), (0.5f, 988f), (0.7f, 740f)];
         const float beepLength = 0.17f;
         Svf soften = default;
@@ -268,6 +265,5 @@ internal static partial class SoundEffects
             }
         }
         for (int i = 0; i < s.Length; i++) s[i] = soften.Process(s[i]);
-        return Clip(name, s, 0.75f);
-    }
+    });
 }

@@ -18,9 +18,27 @@ internal static class SongRenderer
     /// <summary>How far a loop's effect tails must have faded before they count as gone.</summary>
     const float TailFloorDecibels = 90f;
 
-    public static AudioClip Render(Song song, string name)
+    /// <summary>
+    /// The song as a clip that knows its length at once and renders its samples when first played, or reads
+    /// them back from <paramref name="cache"/> where an earlier run left them.
+    /// </summary>
+    public static AudioClip Render(Song song, string name, ContentCache? cache = null)
     {
-        int length = song.LoopFrames + (song.Loops ? 0 : (int)(song.TailSeconds * Song.SampleRate));
+        int frames = FrameCount(song);
+        return new AudioClip(name, frames, 2, Song.SampleRate, () =>
+        {
+            if (cache?.TryRead(name, frames * 2) is { } kept) return kept;
+            var pcm = AudioClip.Quantise(name, RenderSamples(song));
+            cache?.Write(name, pcm);
+            return pcm;
+        }) { IsMusic = true };
+    }
+
+    static int FrameCount(Song song) => song.LoopFrames + (song.Loops ? 0 : (int)(song.TailSeconds * Song.SampleRate));
+
+    static float[] RenderSamples(Song song)
+    {
+        int length = FrameCount(song);
         var duck = DuckingCurve(song, length);
         var dry = new StereoBuffer(length, song.Loops);
         var echo = new StereoBuffer(length, song.Loops);
@@ -63,7 +81,7 @@ internal static class SongRenderer
         }
         Mastering.Master(samples, song.TargetRms);
         if (!song.Loops) Mastering.FadeEnds(samples, 0, (int)(0.25f * Song.SampleRate) * 2);
-        return new AudioClip(name, samples, 2, Song.SampleRate) { IsMusic = true };
+        return samples;
     }
 
     /// <summary>Frames a feedback loop of the given gain and period takes to fade by <see cref="TailFloorDecibels"/>.</summary>

@@ -31,20 +31,12 @@ internal abstract class PlanetSurface
     /// <summary>Albedo and emitted light (linear) at a point of the unit sphere.</summary>
     public abstract void Shade(Vector3 direction, out Color albedo, out Color emission);
 
+    /// <summary>The surface's material; its textures are shaded when first needed (see <see cref="SurfaceBake"/>).</summary>
     public Material CreateMaterial(string path)
     {
-        var albedo = new Texture(Width, Height) { Name = path + "/Albedo" };
-        var emission = Glows ? new Texture(Width, Height) { Name = path + "/Emission" } : null;
-        Parallel.For(0, Height, y =>
-        {
-            for (int x = 0; x < Width; x++)
-            {
-                Shade(SphereMapping.TexelDirection(x, y, Width, Height), out var a, out var e);
-                int i = (y * Width + x) * 4;
-                Srgb.Write(albedo.Pixels, i, a with { A = 1f });
-                if (emission != null) Srgb.Write(emission.Pixels, i, e with { A = 1f });
-            }
-        });
+        var bake = new SurfaceBake(this);
+        var albedo = new Texture(Width, Height, bake.TakeAlbedo) { Name = path + "/Albedo" };
+        var emission = Glows ? new Texture(Width, Height, bake.TakeEmission) { Name = path + "/Emission" } : null;
         var material = new Material(path, ShaderKind.Lit) { MainTexture = albedo, Color = Color.White };
         if (emission != null)
         {
@@ -52,6 +44,24 @@ internal abstract class PlanetSurface
             material.Emission = Color.White;
         }
         return material;
+    }
+
+    /// <summary>Both textures of a surface from one pass of <see cref="Shade"/>.</summary>
+    internal (byte[] albedo, byte[]? emission) ShadePixels()
+    {
+        var albedo = new byte[Width * Height * 4];
+        var emission = Glows ? new byte[Width * Height * 4] : null;
+        Parallel.For(0, Height, y =>
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                Shade(SphereMapping.TexelDirection(x, y, Width, Height), out var a, out var e);
+                int i = (y * Width + x) * 4;
+                Srgb.Write(albedo, i, a with { A = 1f });
+                if (emission != null) Srgb.Write(emission, i, e with { A = 1f });
+            }
+        });
+        return (albedo, emission);
     }
 
     /// <summary>The value below which <paramref name="fraction"/> of the sphere's surface lies, for calibrating sea levels and the like.</summary>

@@ -14,15 +14,21 @@ internal static class TextureBaking
     /// <summary>Pixels around a shape that keep its colour, so filtering never blends in black at the rim.</summary>
     const int ColourReach = 2;
 
-    public static Texture Bake(string name, int width, int height, Func<int, int, Color> shade, TextureWrap wrap)
+    /// <summary>
+    /// A texture whose pixels are baked when first needed (an upload, a test reading them) and again if they
+    /// were let go: the size is known at once, the work is done only where something draws it.
+    /// </summary>
+    public static Texture Bake(string name, int width, int height, Func<int, int, Color> shade, TextureWrap wrap) =>
+        new(width, height, () => BakePixels(width, height, shade)) { Name = name, Wrap = wrap };
+
+    static byte[] BakePixels(int width, int height, Func<int, int, Color> shade)
     {
-        var texture = new Texture(width, height) { Name = name, Wrap = wrap };
-        var pixels = texture.Pixels;
+        var pixels = new byte[width * height * 4];
         Parallel.For(0, height, y =>
         {
             for (int x = 0; x < width; x++) Srgb.Write(pixels, (y * width + x) * 4, shade(x, y));
         });
-        return texture;
+        return pixels;
     }
 
     /// <summary>A white sprite whose alpha is <paramref name="alpha"/>(u, v); see <see cref="BakeSprite"/>.</summary>
@@ -39,19 +45,21 @@ internal static class TextureBaking
         float inner = 1f - 2f / SpriteMarginDivisor;
         float scale = 2f / size / inner;
         float offset = 1f / inner;
-        var texture = Bake(name, size, size, (x, y) => shade((x + 0.5f) * scale - offset, (y + 0.5f) * scale - offset), TextureWrap.Clamp);
-        ClearColourAwayFromShape(texture, ColourReach);
-        return texture;
+        return new Texture(size, size, () =>
+        {
+            var pixels = BakePixels(size, size, (x, y) => shade((x + 0.5f) * scale - offset, (y + 0.5f) * scale - offset));
+            ClearColourAwayFromShape(pixels, size, size, ColourReach);
+            return pixels;
+        }) { Name = name, Wrap = TextureWrap.Clamp };
     }
 
     /// <summary>
     /// Blacks out the colour of clear pixels in the margin and of those farther than <paramref name="reach"/>
     /// pixels (in x and y) from any visible one.
     /// </summary>
-    static void ClearColourAwayFromShape(Texture texture, int reach)
+    static void ClearColourAwayFromShape(byte[] px, int w, int h, int reach)
     {
-        int w = texture.Width, h = texture.Height, margin = w / SpriteMarginDivisor;
-        var px = texture.Pixels;
+        int margin = w / SpriteMarginDivisor;
         // A separable maximum of "visible": first along the rows, then down the columns.
         var rows = new bool[w * h];
         for (int y = 0; y < h; y++)
