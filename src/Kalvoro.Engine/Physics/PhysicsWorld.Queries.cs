@@ -89,12 +89,7 @@ public sealed partial class PhysicsWorld
             Log.Warning($"Physics: OverlapSphere ignored centre {center} radius {radius}");
             return 0;
         }
-        SyncScene();
-        if (_world is null) return 0;
-        var extent = new Vector3(radius);
-        var sink = new CandidateSink(_candidates);
-        _candidates.Clear();
-        _world.DynamicTree.Query(ref sink, new JBoundingBox(center - extent, center + extent));
+        if (!GatherCandidates(center, new Vector3(radius))) return 0;
         var sphere = new SphereSupport(radius);
         JVector at = center;
         foreach (var proxy in _candidates)
@@ -106,6 +101,42 @@ public sealed partial class PhysicsWorld
         }
         _candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>
+    /// Every collider whose bounding box overlaps the axis-aligned box around <paramref name="center"/>,
+    /// layer in <paramref name="layerMask"/>: a cheap first cut for callers that judge nearness themselves.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        if (!ShapeMath.IsFinite(center) || !ShapeMath.IsFinite(halfExtents) || halfExtents.X < 0f || halfExtents.Y < 0f || halfExtents.Z < 0f)
+        {
+            Log.Warning($"Physics: OverlapBox ignored centre {center} half extents {halfExtents}");
+            return 0;
+        }
+        if (!GatherCandidates(center, halfExtents)) return 0;
+        var box = new JBoundingBox(center - halfExtents, center + halfExtents);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) continue;
+            var c = body.ColliderOf(shape);
+            if (c is not null && InMask(c, layerMask) && !JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) results.Add(c);
+        }
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>The tree's candidates for a box, the scene synced first; false when the world is empty.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_world))]
+    bool GatherCandidates(Vector3 center, Vector3 halfExtents)
+    {
+        SyncScene();
+        _candidates.Clear();
+        if (_world is null) return false;
+        var sink = new CandidateSink(_candidates);
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(center - halfExtents, center + halfExtents));
+        return true;
     }
 
     /// <summary>

@@ -60,7 +60,7 @@ public static class PracticeSceneBuilder
         hud.Target.SetTarget(MarkTarget(scene, TargetPlanet));
         var pool = AsteroidPoolBuilder.Build(scene, tuning.Pools);
         BuildBurnVolume(scene, r);
-        FeedbackBuilder.Build(scene, ui, camera, ship, hud);
+        FeedbackBuilder.Build(scene, ui, camera, ship, hud, pool);
 
         var field = scene.CreateObject("PracticeField").AddComponent<PracticeField>();
         field.Pool = pool;
