@@ -12,7 +12,6 @@ namespace Kalvoro.Game;
 public static class PracticeSceneBuilder
 {
     public const int Galaxy = 1;
-    public const int RocksInPlay = 160;
     public const float FieldRadius = 450f;
     public const float ReviveSeconds = 3f;
     /// <summary>The weapon unlocks above 0 points of GalaxyDiscovered; as if galaxy 1 had been reached.</summary>
@@ -67,7 +66,7 @@ public static class PracticeSceneBuilder
         field.Ship = ship.Health;
         field.ShipController = ship.ShipController;
         field.Music = r.Load<AudioClip>(ContentPaths.PhaseMusic(0));
-        field.RocksInPlay = RocksInPlay;
+        field.RocksInPlay = tuning.Practice.RocksInPlay;
         field.FieldRadius = FieldRadius;
         field.ReviveSeconds = ReviveSeconds;
     }
