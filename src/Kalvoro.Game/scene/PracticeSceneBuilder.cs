@@ -67,6 +67,7 @@ public static class PracticeSceneBuilder
         field.ShipController = ship.ShipController;
         field.Music = r.Load<AudioClip>(ContentPaths.PhaseMusic(0));
         field.RocksInPlay = tuning.Practice.RocksInPlay;
+        field.RefillPerTick = tuning.Practice.RefillPerStep;
         field.FieldRadius = FieldRadius;
         field.ReviveSeconds = ReviveSeconds;
     }

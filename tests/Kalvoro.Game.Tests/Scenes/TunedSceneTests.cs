@@ -53,7 +53,7 @@ public sealed class TunedSceneTests
     [Fact]
     public void The_practice_field_keeps_the_tuned_number_of_rocks_in_play()
     {
-        var tuning = GameTuning.Default with { Practice = new PracticeTuning(RocksInPlay: 400) };
+        var tuning = GameTuning.Default with { Practice = new PracticeTuning(RocksInPlay: 400, RefillPerStep: 3) };
         GameContent.Generate(_host.Services.Resources, 7);
         GameSceneBuilder.Build(_host.Scene, new SceneOptions(Practice: true) { Tuning = tuning });
         _host.RunSeconds(2f, Frame);
