@@ -151,6 +151,7 @@ public class QueryTests
         if (offCentre) ball.GetComponent<SphereCollider>()!.Center = new Vector3(2, 0, 0);
 
         Assert.Equal(expected, _s.Physics.OverlapSphere(Vector3.Zero, queryRadius, Layers.AllMask, _found));
+        Assert.Equal(expected, _s.Physics.CountOverlapSphere(Vector3.Zero, queryRadius, Layers.AllMask));
     }
 
     [Fact]
@@ -163,6 +164,7 @@ public class QueryTests
 
         _s.Physics.OverlapSphere(new Vector3(20, 0, 0), 10.6f, ~(1 << 3), _found);
         Assert.DoesNotContain(_found, c => c.Name == "middle");
+        Assert.Equal(3, _s.Physics.CountOverlapSphere(new Vector3(20, 0, 0), 10.6f, ~(1 << 3)));
     }
 
     [Fact]
