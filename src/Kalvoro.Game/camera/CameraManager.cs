@@ -158,11 +158,8 @@ public class CameraManager : Singleton<CameraManager>
             bool still = Time.TimeScale == 0f && (holdShake || AccessibilitySettings.ReducedFlashOn);
             Transform.LocalPosition = still ? saveTrans : saveTrans + Random.InsideUnitSphere * shakeAmount;
         }
-        else
-        {
-            Transform.Position = target.Position;
-            if (doRotation) Transform.Rotation = target.Rotation;
-        }
+        else if (doRotation) Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        else Transform.Position = target.Position;
     }
 
     protected override void OnPhysicsTick()
@@ -172,8 +169,9 @@ public class CameraManager : Singleton<CameraManager>
         float dt = Time.FixedDeltaTime;
         float k = MathUtil.Clamp01(dt * 20f);
         var position = Transform.Position + (target.Position - Transform.Position) * k;
-        Transform.Position = position;
-        if (doRotation) Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, target.Rotation, dt * 3f);
+        // One move of the rig, not two: the whole interface rides below it.
+        if (doRotation) Transform.SetPositionAndRotation(position, MathUtil.Nlerp(Transform.Rotation, target.Rotation, dt * 3f));
+        else Transform.Position = position;
         saveTrans = position;
     }
 
