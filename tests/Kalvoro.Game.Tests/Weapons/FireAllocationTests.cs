@@ -10,7 +10,7 @@ public sealed class FireAllocationTests
     const float Step = 0.02f;
     readonly HeadlessHost _host = new(seed: 7);
 
-    public enum Moment { LaserShot, CameraShake }
+    public enum Moment { LaserShot, Burst, CameraShake }
 
     /// <summary>The practice field with no rocks, so nothing but the moment itself runs.</summary>
     void Build()
@@ -33,6 +33,10 @@ public sealed class FireAllocationTests
                 battery.currentLaserPower = battery.MaxLaserPower;
                 battery.shoot();
                 break;
+            case Moment.Burst:
+                battery.currentLaserPower = battery.MaxLaserPower;
+                _host.Scene.FindFirst<WeaponNuke>()!.Shoot();
+                break;
             default:
                 CameraManager.Instance!.shake(0.3f, 1f);
                 CameraManager.Instance!.shake(0.2f, 2f);
@@ -43,12 +47,13 @@ public sealed class FireAllocationTests
 
     [Theory]
     [InlineData(Moment.LaserShot)]
+    [InlineData(Moment.Burst)]
     [InlineData(Moment.CameraShake)]
     public void Each_moment_played_again_and_again_allocates_nothing(Moment moment)
     {
         Build();
-        // The runtime compiles the paths anew for a few dozen rounds, allocating as it does.
-        for (int i = 0; i < 40; i++) Play(moment);
+        // The runtime recompiles the hot paths over the first hundred rounds or so, allocating as it does.
+        for (int i = 0; i < 150; i++) Play(moment);
         long allocated = 0;
         // A collection in the window, or the runtime's own late work, can land in it: a few tries.
         for (int window = 0; window < 5; window++)
