@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Kalvoro.Bench;
@@ -6,13 +5,15 @@ namespace Kalvoro.Bench;
 /// <summary>
 /// What a whole frame costs as the field grows: for each count of rocks a fresh field (the practice
 /// field, or survival's dense belt at wave 8), warmed and its code settled, its frames timed and
-/// then the same bodies stepped by bare Jitter2. Prints a table with how the cost grows from one
-/// count to the next, and draws ours and bare against the rocks with ScottPlot.
+/// then the same bodies stepped by bare Jitter2, both in the thread's processor time (see
+/// <see cref="ThreadCpuClock"/>). Prints a table with how the cost grows from one count to the
+/// next, and draws ours and bare against the rocks with ScottPlot.
 /// </summary>
 public static class FieldScaleReport
 {
     static readonly int[] DefaultCounts = { 2000, 5000, 10000, 20000 };
     const int DefaultFrames = 1000;
+    const int BareWarmUpSteps = 300;
 
     sealed record Row(int Asked, int InPlay, int Bodies, double OursMs, double BareMs, double Bytes);
 
@@ -35,6 +36,7 @@ public static class FieldScaleReport
             GC.Collect();
             GC.WaitForPendingFinalizers();
         }
+        Console.WriteLine(ThreadCpuClock.IsThreadTime ? "times are the thread's processor time" : "times are wall-clock time");
         PrintTable(field, rows);
         if (plot is not null) Draw(field, rows, plot);
     }
@@ -44,12 +46,16 @@ public static class FieldScaleReport
         rig.WarmUp();
         FieldReport.SettleCode(rig);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        double start = ThreadCpuClock.NowMs();
         for (int i = 0; i < frames; i++) rig.Frame();
-        double oursMs = watch.Elapsed.TotalMilliseconds / frames;
+        double oursMs = (ThreadCpuClock.NowMs() - start) / frames;
         double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        var (bareMs, _, bodies) = FieldReport.TimeBare(rig, frames);
-        return new Row(asked, rig.RocksInPlay, bodies, oursMs, bareMs, bytes);
+        using var bare = new BareJitterField(rig.Host.Scene);
+        for (int i = 0; i < BareWarmUpSteps; i++) bare.Step();
+        start = ThreadCpuClock.NowMs();
+        for (int i = 0; i < frames; i++) bare.Step();
+        double bareMs = (ThreadCpuClock.NowMs() - start) / frames;
+        return new Row(asked, rig.RocksInPlay, bare.BodyCount, oursMs, bareMs, bytes);
     }
 
     static void PrintTable(string field, List<Row> rows)
