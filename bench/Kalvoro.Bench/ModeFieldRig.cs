@@ -76,7 +76,7 @@ public sealed class ModeFieldRig : IPlayedField
     }
 
     /// <summary>
-    /// The dense belt filled to <paramref name="rocks"/> whatever the difficulty, its cone deepened
+    /// The dense belt filled to about <paramref name="rocks"/> whatever the difficulty, its cone deepened
     /// with the count so the rocks stand about as far apart as in the shipped belt, and the pool
     /// made in advance and ceilinged for it.
     /// </summary>
@@ -85,7 +85,8 @@ public sealed class ModeFieldRig : IPlayedField
         const int ShippedBelt = 1500;
         var tuning = GameTuning.Default;
         var survival = tuning.Survival;
-        var fill = survival.DenseBelt.Fill with { FillEasiest = 1f, FillHardest = 1f, MaxRocks = rocks };
+        // The fill holds about two thirds of its most: it weighs the rocks in its sphere against the room left under the most.
+        var fill = survival.DenseBelt.Fill with { FillEasiest = 1f, FillHardest = 1f, MaxRocks = Math.Min(PoolTuning.MostRocks, rocks * 3 / 2) };
         int preMade = rocks * 2 / 5;
         return tuning with
         {
