@@ -55,7 +55,10 @@ public static class FieldScaleReport
         start = ThreadCpuClock.NowMs();
         for (int i = 0; i < frames; i++) bare.Step();
         double bareMs = (ThreadCpuClock.NowMs() - start) / frames;
-        return new Row(asked, rig.RocksInPlay, bare.BodyCount, oursMs, bareMs, bytes);
+        var row = new Row(asked, rig.RocksInPlay, bare.BodyCount, oursMs, bareMs, bytes);
+        // Tens of thousands of rocks take gigabytes: the next count starts from an empty scene.
+        rig.Host.Scene.Unload();
+        return row;
     }
 
     static void PrintTable(string field, List<Row> rows)
