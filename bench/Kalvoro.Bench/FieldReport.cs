@@ -49,16 +49,9 @@ public static class FieldReport
         Console.WriteLine($"slowest frames (frame: ms, bytes): {string.Join(", ", slowest.Select(i => $"{i}: {ticks[i] * 1000.0 / Stopwatch.Frequency:F2}, {perFrame[i]}"))}");
         var heaviest = Enumerable.Range(0, frames).Where(i => perFrame[i] > 0).OrderByDescending(i => perFrame[i]).Take(WorstShown);
         Console.WriteLine($"most allocating frames (frame: bytes): {string.Join(", ", heaviest.Select(i => $"{i}: {perFrame[i]}"))}");
-        using (var bare = new BareJitterField(rig.Host.Scene))
-        {
-            for (int i = 0; i < 300; i++) bare.Step();
-            long bareBefore = GC.GetAllocatedBytesForCurrentThread();
-            var bareWatch = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) bare.Step();
-            double bareMs = bareWatch.Elapsed.TotalMilliseconds / frames, oursMs = watch.Elapsed.TotalMilliseconds / frames;
-            double bareBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bareBefore) / frames;
-            Console.WriteLine($"bare Jitter2 stepping the same {bare.BodyCount} bodies: {bareMs:F3} ms and {bareBytes:F1} bytes per step; frame / bare step {oursMs / bareMs:F2}");
-        }
+        var (bareMs, bareBytes, bodies) = TimeBare(rig, frames);
+        double oursMs = watch.Elapsed.TotalMilliseconds / frames;
+        Console.WriteLine($"bare Jitter2 stepping the same {bodies} bodies: {bareMs:F3} ms and {bareBytes:F1} bytes per step; frame / bare step {oursMs / bareMs:F2}");
         // Sampled apart from the timed frames: the listener's own work would slow them.
         using var sampler = new AllocationSampler();
         for (int i = 0; i < frames; i++) rig.Frame();
@@ -67,13 +60,24 @@ public static class FieldReport
             Console.WriteLine($"  {type}: {count}");
     }
 
+    /// <summary>The field's bodies as they stand, copied to bare Jitter2 and stepped <paramref name="steps"/> times once warm: milliseconds and bytes per step.</summary>
+    internal static (double Ms, double Bytes, int Bodies) TimeBare(IPlayedField rig, int steps)
+    {
+        using var bare = new BareJitterField(rig.Host.Scene);
+        for (int i = 0; i < 300; i++) bare.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) bare.Step();
+        return (watch.Elapsed.TotalMilliseconds / steps, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps, bare.BodyCount);
+    }
+
     /// <summary>
     /// Plays on until the runtime has done its tiered compiling: a warm field can still run on
     /// first-tier code for thousands of frames, at up to twice the cost. At least
     /// <c>MinBlocks</c> blocks of frames, then on until one is no faster than the one before; the
     /// frames played are returned.
     /// </summary>
-    static int SettleCode(IPlayedField rig)
+    internal static int SettleCode(IPlayedField rig)
     {
         const int Block = 500, MinBlocks = 12, MaxBlocks = 40;
         const double Settled = 0.97;

@@ -47,8 +47,11 @@ public sealed class ModeFieldRig : IPlayedField
         return new ModeFieldRig(args[0], at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
     }
 
-    /// <summary>"survival" or "galaxy", in the named phase or the mode's densest.</summary>
-    public ModeFieldRig(string mode, string? phase = null)
+    /// <summary>
+    /// "survival" or "galaxy", in the named phase or the mode's densest; with <paramref name="beltRocks"/>,
+    /// survival's dense belt tuned to keep that many rocks in play.
+    /// </summary>
+    public ModeFieldRig(string mode, string? phase = null, int? beltRocks = null)
     {
         Mode = mode switch
         {
@@ -57,7 +60,11 @@ public sealed class ModeFieldRig : IPlayedField
             _ => throw new ArgumentException($"no mode \"{mode}\": survival or galaxy"),
         };
         // Made in advance, so the pool has done its growing before anything is measured.
-        Host = ModeMoments.Start(Mode, Galaxy, Seed, Step, static scene => scene.FindFirst<PoolManagerAsteroides>()!.numberToPreInstantiate = PreMadePerStage);
+        if (beltRocks is not null && (Mode != PlayMode.Survival || phase is not null))
+            throw new ArgumentException("a count of rocks tunes survival's dense belt only");
+        var tuning = beltRocks is { } rocks ? TunedBelt(rocks) : null;
+        int preMade = tuning?.Pools.AsteroidsPreMadePerStage ?? PreMadePerStage;
+        Host = ModeMoments.Start(Mode, Galaxy, Seed, Step, scene => scene.FindFirst<PoolManagerAsteroides>()!.numberToPreInstantiate = preMade, tuning);
         var scene = Host.Scene;
         Player._this!.GetComponent<Destructible>()!.IsInvulnerable = true;
         Trigger = scene.FindFirst<WeaponNuke>()!;
@@ -66,6 +73,30 @@ public sealed class ModeFieldRig : IPlayedField
         if (Mode == PlayMode.Survival) EnterLateWave();
         Phase = Hold(phase ?? (Mode == PlayMode.Survival ? SurvivalDensest : GalaxyDensest));
         Host.Services.InputState.SteerAxis = Steering;
+    }
+
+    /// <summary>
+    /// The dense belt filled to about <paramref name="rocks"/> whatever the difficulty, its cone deepened
+    /// with the count so the rocks stand about as far apart as in the shipped belt, and the pool
+    /// made in advance and ceilinged for it.
+    /// </summary>
+    public static GameTuning TunedBelt(int rocks)
+    {
+        const int ShippedBelt = 1500;
+        var tuning = GameTuning.Default;
+        var survival = tuning.Survival;
+        // The fill holds about two thirds of its most: it weighs the rocks in its sphere against the room left under the most.
+        var fill = survival.DenseBelt.Fill with { FillEasiest = 1f, FillHardest = 1f, MaxRocks = Math.Min(PoolTuning.MostRocks, rocks * 3 / 2) };
+        int preMade = rocks * 2 / 5;
+        return tuning with
+        {
+            Survival = survival with
+            {
+                DenseBelt = survival.DenseBelt with { Fill = fill },
+                Belt = survival.Belt with { Depth = survival.Belt.Depth * Math.Max(1f, (float)rocks / ShippedBelt) },
+            },
+            Pools = tuning.Pools with { AsteroidsPreMadePerStage = preMade, AsteroidsMaxPerStage = Math.Max(tuning.Pools.AsteroidsMaxPerStage, preMade * 3 / 2) },
+        };
     }
 
     void EnterLateWave()

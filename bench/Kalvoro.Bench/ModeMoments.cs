@@ -11,12 +11,12 @@ public static class ModeMoments
     const float HoldSeconds = 1e7f;
 
     /// <summary>The modes' scene with a game of <paramref name="mode"/> started (survival from wave 1, galaxy mode from <paramref name="galaxy"/>).</summary>
-    public static HeadlessHost Start(PlayMode mode, int galaxy, int seed, float step, Action<Scene>? beforeFirstTick = null)
+    public static HeadlessHost Start(PlayMode mode, int galaxy, int seed, float step, Action<Scene>? beforeFirstTick = null, GameTuning? tuning = null)
     {
         var host = new HeadlessHost(seed);
         host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         GameContent.Generate(host.Services.Resources, seed);
-        GameSceneBuilder.Build(host.Scene, new SceneOptions(Play: mode, StartGalaxy: mode == PlayMode.Galaxy ? galaxy : 0));
+        GameSceneBuilder.Build(host.Scene, new SceneOptions(Play: mode, StartGalaxy: mode == PlayMode.Galaxy ? galaxy : 0) { Tuning = tuning ?? GameTuning.Default });
         beforeFirstTick?.Invoke(host.Scene);
         // The director starts the game in its first tick.
         host.RunFrames(3, step);

@@ -7,17 +7,17 @@ namespace Kalvoro.Bench;
 
 /// <summary>
 /// The practice field as the executable builds it, headless, with the field raised to
-/// <see cref="Rocks"/> asteroids through its own knob. The ship cruises in a wide turn and fires a
+/// <see cref="Rocks"/> asteroids (2,000 unless asked) through the tuning, its pool's ceiling raised
+/// with it when the default would stop it short. The ship cruises in a wide turn and fires a
 /// burst whenever its battery is full; it never goes down, so every frame is the field at play
 /// (contacts still cost the rocks their health). A 0.02 s frame is exactly one physics step.
 /// </summary>
 public sealed class PracticeFieldRig : IPlayedField
 {
-    public const int Rocks = 2000;
+    public const int DefaultRocks = 2000;
     public const float Step = 0.02f;
     /// <summary>Enough for the field to fill, the JIT to settle and a few bursts to run their course.</summary>
     public const int WarmUpFrames = 1500;
-    public const int PreMadePerStage = Rocks * 2 / 5;
     const int Seed = 7;
     /// <summary>A gentle turn (7 degrees per second) so new rocks keep coming in and far ones keep retiring.</summary>
     static readonly Vector2 Steering = new(0.1f, 0.02f);
@@ -29,27 +29,41 @@ public sealed class PracticeFieldRig : IPlayedField
     public PoolManagerAsteroides Pool { get; }
     public int Bursts { get; private set; }
     public int RocksInPlay => Pool.currentSpawned;
+    public int Rocks { get; }
     public string Describe => "practice field";
 
-    public PracticeFieldRig()
+    public PracticeFieldRig(int rocks = DefaultRocks)
     {
+        Rocks = rocks;
         Host = new HeadlessHost(Seed);
         Host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
         GameContent.Generate(Host.Services.Resources, Seed);
-        GameSceneBuilder.Build(Host.Scene, new SceneOptions(Practice: true));
+        GameSceneBuilder.Build(Host.Scene, new SceneOptions(Practice: true) { Tuning = TunedFor(rocks) });
         var scene = Host.Scene;
         Field = scene.FindFirst<PracticeField>()!;
-        // The field fills on its first tick: raise it before that.
-        Field.RocksInPlay = Rocks;
         Trigger = scene.FindFirst<WeaponNuke>()!;
         Battery = scene.FindFirst<WeaponsLaser>()!;
         Pool = scene.FindFirst<PoolManagerAsteroides>()!;
-        // Made in advance, with room for the stages' share of the field to wander, so the pool has
-        // done its growing before anything is measured.
-        Pool.numberToPreInstantiate = PreMadePerStage;
         Host.RunFrame(Step);
         Player._this!.GetComponent<Destructible>()!.IsInvulnerable = true;
         Host.Services.InputState.SteerAxis = Steering;
+    }
+
+    /// <summary>
+    /// The field at <paramref name="rocks"/>, its stages' rocks made in advance with room for their
+    /// share of the field to wander (so the pool has done its growing before anything is measured),
+    /// and a ceiling above that.
+    /// </summary>
+    public static GameTuning TunedFor(int rocks)
+    {
+        var tuning = GameTuning.Default;
+        int preMade = rocks * 2 / 5;
+        return tuning with
+        {
+            // Refilled in proportion, so the field holds its count as the ship leaves rocks behind.
+            Practice = new PracticeTuning(rocks, Math.Max(tuning.Practice.RefillPerStep, rocks * tuning.Practice.RefillPerStep / tuning.Practice.RocksInPlay)),
+            Pools = tuning.Pools with { AsteroidsPreMadePerStage = preMade, AsteroidsMaxPerStage = Math.Max(tuning.Pools.AsteroidsMaxPerStage, preMade * 3 / 2) },
+        };
     }
 
     public void WarmUp()

@@ -18,7 +18,7 @@ switch (mode)
         Bench.Run(args[1..]);
         break;
     case "practice":
-        FieldRender.Run(args[1..], () => new PracticeFieldRig(), "practice");
+        FieldRender.Run(args[1..], () => new PracticeFieldRig(Showcase.IntAfter(args, "--rocks", PracticeFieldRig.DefaultRocks)), "practice");
         break;
     case "modes":
         var rest = args[1..];
@@ -31,7 +31,7 @@ switch (mode)
         Showcase.SaveIcon(args.Length > 1 && !args[1].StartsWith("--") ? args[1] : "icon.png", Showcase.IntAfter(args, "--size", WindowIcon.DesktopSize));
         break;
     default:
-        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [practice [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes survival|galaxy [--phase NAME] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes-loop survival|galaxy [--frames N]] | [icon FILE [--size N]]");
+        Console.Error.WriteLine("usage: Kalvoro.RenderBench [showcase [--stereo] [--fog] [--frames N] [--out FILE] [--size WxH] [--look YAW,PITCH] [--overlay]] | [bench [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [practice [--rocks N] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes survival|galaxy [--phase NAME] [--frames N] [--rounds N] [--size WxH] [--shots DIR]] | [modes-loop survival|galaxy [--frames N]] | [icon FILE [--size N]]");
         Environment.Exit(2);
         break;
 }

@@ -38,16 +38,18 @@ public sealed partial class PhysicsWorld
     /// <summary>On by default. Off, every body steps the plain way and may pass through what it meets between steps.</summary>
     public bool ContinuousCollision { get; set; } = true;
 
-    /// <summary>Before the step, velocities final: which bodies are fast, and where they start.</summary>
+    /// <summary>Before the step, velocities final: which bodies are fast, and where they start. Only awake bodies move.</summary>
     void PrepareBodies(float dt)
     {
         _fastBodies.Clear();
         _farthestMove = 0f;
         float fastFraction = ContinuousCollision ? FastFraction : 0f;
-        for (int i = 0; i < _bodies.Count; i++)
+        RestBodiesFallenAsleep(dt);
+        var awake = _world!.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
         {
-            var body = _bodies[i];
-            if (body.Rigidbody is null) continue;
+            if (awake[i].Tag is not PhysicsBody { Rigidbody: not null } body) continue;
+            _awakeAtStart.Add(body);
             _farthestMove = MathF.Max(_farthestMove, body.PrepareStep(dt, fastFraction));
             if (body.IsFast) _fastBodies.Add(new FastBody(body, body.Position));
         }

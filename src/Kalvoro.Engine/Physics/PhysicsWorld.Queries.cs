@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Kalvoro.Engine;
@@ -84,6 +85,14 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
+        return QuerySphere(center, radius, layerMask, results);
+    }
+
+    /// <summary>How many colliders <see cref="OverlapSphere"/> would find, without listing them: a spawner counts its field every step.</summary>
+    public int CountOverlapSphere(Vector3 center, float radius, int layerMask) => QuerySphere(center, radius, layerMask, results: null);
+
+    int QuerySphere(Vector3 center, float radius, int layerMask, List<Collider>? results)
+    {
         if (!ShapeMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
         {
             Log.Warning($"Physics: OverlapSphere ignored centre {center} radius {radius}");
@@ -92,20 +101,61 @@ public sealed partial class PhysicsWorld
         SyncScene();
         if (_world is null) return 0;
         var extent = new Vector3(radius);
-        var sink = new CandidateSink(_candidates);
-        _candidates.Clear();
+        var sink = new SphereOverlapSink(center, radius, layerMask, results);
         _world.DynamicTree.Query(ref sink, new JBoundingBox(center - extent, center + extent));
-        var sphere = new SphereSupport(radius);
-        JVector at = center;
+        return sink.Count;
+    }
+
+    /// <summary>Tests each candidate as the tree finds it, so a query over thousands of rocks keeps no list of them.</summary>
+    struct SphereOverlapSink(JVector at, float radius, int layerMask, List<Collider>? results) : ISink<IDynamicTreeProxy>
+    {
+        readonly SphereSupport _sphere = new(radius);
+        public int Count;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is not RigidBodyShape { RigidBody: { Tag: PhysicsBody body } jitterBody } shape) return;
+            var c = body.ColliderOf(shape);
+            if (c is null || !InMask(c, layerMask) || !Overlaps(_sphere, radius, at, shape, jitterBody)) return;
+            Count++;
+            results?.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Every collider whose bounding box overlaps the axis-aligned box around <paramref name="center"/>,
+    /// layer in <paramref name="layerMask"/>: a cheap first cut for callers that judge nearness themselves.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        if (!ShapeMath.IsFinite(center) || !ShapeMath.IsFinite(halfExtents) || halfExtents.X < 0f || halfExtents.Y < 0f || halfExtents.Z < 0f)
+        {
+            Log.Warning($"Physics: OverlapBox ignored centre {center} half extents {halfExtents}");
+            return 0;
+        }
+        if (!GatherCandidates(center, halfExtents)) return 0;
+        var box = new JBoundingBox(center - halfExtents, center + halfExtents);
         foreach (var proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape { RigidBody: { Tag: PhysicsBody body } jitterBody } shape) continue;
+            if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) continue;
             var c = body.ColliderOf(shape);
-            if (c is null || !InMask(c, layerMask)) continue;
-            if (Overlaps(sphere, radius, at, shape, jitterBody)) results.Add(c);
+            if (c is not null && InMask(c, layerMask) && !JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) results.Add(c);
         }
         _candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>The tree's candidates for a box, the scene synced first; false when the world is empty.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_world))]
+    bool GatherCandidates(Vector3 center, Vector3 halfExtents)
+    {
+        SyncScene();
+        _candidates.Clear();
+        if (_world is null) return false;
+        var sink = new CandidateSink(_candidates);
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(center - halfExtents, center + halfExtents));
+        return true;
     }
 
     /// <summary>

@@ -335,8 +335,7 @@ public sealed partial class PhysicsWorld
         _contacts.Clear();
         _world.Step(dt, MultiThreaded);
         EndMoves();
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Rigidbody is not null) _bodies[i].WriteToScene();
+        WriteAwakeBodies();
         UpdateTriggerPairs();
         AddTriggerPasses(dt);
         ForgetPartedTouches();
@@ -419,6 +418,7 @@ public sealed partial class PhysicsWorld
         _joinQueue.Clear();
         foreach (var rb in _movers) rb.HasPendingMove = false;
         _movers.Clear();
+        _awakeAtStart.Clear();
         ResetTriggers();
         ResetFastBodies();
         _contacts.Clear();

@@ -25,7 +25,7 @@ internal static class Cloner
             var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
             var pairs = new List<(Component From, Component To)>();
             root = CopyObjects(original, map, pairs);
-            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map, reviving: false);
             if (recycles && scene.Recycler.Accepts(original, pairs)) root.Recycling = new RecycledClone(original, root, map, pairs.ToArray());
         }
 
@@ -47,7 +47,7 @@ internal static class Cloner
         Restore(clone.Template, clone.Root);
         foreach (var (from, to) in clone.Pairs)
         {
-            CopyFields(from, to, clone.Map);
+            CopyFields(from, to, clone.Map, reviving: true);
             Lifecycle.Guard(to, static c => c.ResetForReuse(), nameof(Component.ResetForReuse));
         }
         return clone.Root;
@@ -110,11 +110,54 @@ internal static class Cloner
         foreach (var child in o.Transform.ChildList) Attach(scene, child.SceneObject);
     }
 
-    static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    static void CopyFields(Component from, Component to, Dictionary<object, object> map, bool reviving)
     {
         to.SetEnabledRaw(from.Enabled);
-        FieldCopier.For(from.GetType())(from, to, map);
+        FieldCopier.For(from.GetType())(from, to, map, reviving);
     }
+
+    /// <summary>
+    /// The clone's value for a template's field value: references into the hierarchy mapped, arrays and
+    /// lists copied. <paramref name="kept"/>, the revived clone's own value, is kept when it already
+    /// holds what a copy would: a recycled explosion would otherwise copy its arrays at every blast.
+    /// </summary>
+    internal static object? Remap(object? value, object? kept, Dictionary<object, object> map) =>
+        kept is not null && HoldsCopyOf(kept, value, map) ? kept : Remap(value, map);
+
+    /// <summary>Whether <paramref name="kept"/> is an array or list of reference elements, not the template's own, holding the mapped elements of <paramref name="value"/>.</summary>
+    static bool HoldsCopyOf(object? kept, object? value, Dictionary<object, object> map)
+    {
+        if (kept is null || value is null || ReferenceEquals(kept, value) || kept.GetType() != value.GetType()) return false;
+        switch (value)
+        {
+            case object[] items:
+            {
+                var keptItems = (object[])kept;
+                if (keptItems.Length != items.Length) return false;
+                for (int i = 0; i < items.Length; i++)
+                    if (!HoldsElement(keptItems[i], items[i], map)) return false;
+                return true;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                                 && !value.GetType().GetGenericArguments()[0].IsValueType:
+            {
+                var keptList = (IList)kept;
+                if (keptList.Count != list.Count) return false;
+                for (int i = 0; i < list.Count; i++)
+                    if (!HoldsElement(keptList[i], list[i], map)) return false;
+                return true;
+            }
+            default: return false;
+        }
+    }
+
+    static bool HoldsElement(object? kept, object? value, Dictionary<object, object> map) => value switch
+    {
+        null => kept is null,
+        SceneObject or Transform or Component => ReferenceEquals(kept, map.TryGetValue(value, out var mapped) ? mapped : value),
+        Array or IList => HoldsCopyOf(kept, value, map),
+        _ => ReferenceEquals(kept, value),
+    };
 
     internal static object? Remap(object? value, Dictionary<object, object> map)
     {

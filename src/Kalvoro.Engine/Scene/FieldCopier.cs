@@ -12,10 +12,12 @@ namespace Kalvoro.Engine;
 /// </summary>
 internal static class FieldCopier
 {
-    public delegate void Copy(Component from, Component to, Dictionary<object, object> map);
+    /// <summary><paramref name="reviving"/>: the target is a recycled clone, whose own arrays and lists may be kept.</summary>
+    public delegate void Copy(Component from, Component to, Dictionary<object, object> map, bool reviving);
 
     static readonly ConcurrentDictionary<Type, Copy> Cache = new();
-    static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Cloner.Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Cloner.Remap), BindingFlags.Static | BindingFlags.NonPublic,
+        [typeof(object), typeof(object), typeof(Dictionary<object, object>)])!;
 
     public static Copy For(Type type) => Cache.GetOrAdd(type, Build);
 
@@ -24,6 +26,7 @@ internal static class FieldCopier
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
         var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var reviving = Expression.Parameter(typeof(bool), "reviving");
         var source = Expression.Variable(type, "source");
         var target = Expression.Variable(type, "target");
         var body = new List<Expression>
@@ -35,11 +38,14 @@ internal static class FieldCopier
         {
             Expression value = Expression.Field(source, f);
             if (!f.FieldType.IsValueType)
-                value = Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            {
+                Expression kept = Expression.Condition(reviving, Expression.Convert(Expression.Field(target, f), typeof(object)), Expression.Constant(null));
+                value = Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(value, typeof(object)), kept, map), f.FieldType);
+            }
             body.Add(Expression.Assign(Expression.Field(target, f), value));
         }
         var block = Expression.Block(new[] { source, target }, body);
-        return Expression.Lambda<Copy>(block, from, to, map).Compile();
+        return Expression.Lambda<Copy>(block, from, to, map, reviving).Compile();
     }
 
     static List<FieldInfo> FieldsOf(Type type)

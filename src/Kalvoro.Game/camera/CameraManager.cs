@@ -109,18 +109,41 @@ public class CameraManager : Singleton<CameraManager>
     }
 
     /// <summary>Shakes the rig for <paramref name="shakeLong"/> seconds of game time with radius <paramref name="amount"/>.</summary>
-    public IEnumerator shakeSequence(float shakeLong, float amount)
+    public IEnumerator shakeSequence(float shakeLong, float amount) =>
+        (_shakes ??= new RoutinePool<Shake>(() => new Shake(this))).Take().For(shakeLong, amount);
+
+    RoutinePool<Shake>? _shakes;
+
+    /// <summary>A shake at every blast, often several at once: routines the pool gives back rather than iterators made per shake.</summary>
+    sealed class Shake(CameraManager rig) : Routine
     {
-        float elapsed = 0f;
-        isShaking = true;
-        shakeAmount = amount;
-        while (elapsed < shakeLong)
+        float _length, _amount, _elapsed;
+
+        public Shake For(float length, float amount)
         {
-            Transform.LocalPosition = saveTrans + Random.InsideUnitSphere * amount * (Time.DeltaTime * 5f);
-            elapsed += Time.DeltaTime;
-            yield return null;
+            _length = length;
+            _amount = amount;
+            return this;
         }
-        isShaking = false;
+
+        protected override bool Advance(int stepsBefore)
+        {
+            if (stepsBefore == 0)
+            {
+                _elapsed = 0f;
+                rig.isShaking = true;
+                rig.shakeAmount = _amount;
+            }
+            if (_elapsed < _length)
+            {
+                var time = rig.Time;
+                rig.Transform.LocalPosition = rig.saveTrans + rig.Random.InsideUnitSphere * _amount * (time.DeltaTime * 5f);
+                _elapsed += time.DeltaTime;
+                return true;
+            }
+            rig.isShaking = false;
+            return false;
+        }
     }
 
     protected override void OnLateTick()
@@ -135,11 +158,8 @@ public class CameraManager : Singleton<CameraManager>
             bool still = Time.TimeScale == 0f && (holdShake || AccessibilitySettings.ReducedFlashOn);
             Transform.LocalPosition = still ? saveTrans : saveTrans + Random.InsideUnitSphere * shakeAmount;
         }
-        else
-        {
-            Transform.Position = target.Position;
-            if (doRotation) Transform.Rotation = target.Rotation;
-        }
+        else if (doRotation) Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        else Transform.Position = target.Position;
     }
 
     protected override void OnPhysicsTick()
@@ -149,8 +169,9 @@ public class CameraManager : Singleton<CameraManager>
         float dt = Time.FixedDeltaTime;
         float k = MathUtil.Clamp01(dt * 20f);
         var position = Transform.Position + (target.Position - Transform.Position) * k;
-        Transform.Position = position;
-        if (doRotation) Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, target.Rotation, dt * 3f);
+        // One move of the rig, not two: the whole interface rides below it.
+        if (doRotation) Transform.SetPositionAndRotation(position, MathUtil.Nlerp(Transform.Rotation, target.Rotation, dt * 3f));
+        else Transform.Position = position;
         saveTrans = position;
     }
 

@@ -31,7 +31,7 @@ public static class FeedbackBuilder
     /// <summary>The cosmetic effects' own draws start here: the same blast every time, whatever the world drew.</summary>
     const int EffectSeed = 0x5EED;
 
-    public static void Build(Scene scene, Transform ui, SceneObject camera, ShipParts ship, HudParts hudParts)
+    public static void Build(Scene scene, Transform ui, SceneObject camera, ShipParts ship, HudParts hudParts, PoolManagerBase pool)
     {
         var r = scene.Resources;
         var hud = hudParts.Hud;
@@ -45,6 +45,7 @@ public static class FeedbackBuilder
 
         var miss = cues.AddComponent<NearMissCue>();
         miss.Health = ship.Health;
+        miss.Pool = pool;
         miss.HullRadius = ShipBuilder.HullRadius;
         miss.Clip = r.Load<AudioClip>(ContentPaths.NearMissSound);
 

@@ -66,7 +66,7 @@ public static class ModeSceneBuilder
         menu.LaunchMode = mode;
         menu.LaunchGalaxy = mode == PlayMode.Galaxy ? startGalaxy : 0;
         ScreensBuilder.Build(scene, hudParts);
-        FeedbackBuilder.Build(scene, ui, camera, ship, hudParts);
+        FeedbackBuilder.Build(scene, ui, camera, ship, hudParts, pool);
         // The whole game's menu shows the game off when left alone; a game asked for at launch has no menu to wait on.
         if (mode == PlayMode.None) AttractModeBuilder.Build(scene, ui);
         // Last before the dialog: an achievement earned on any screen (the menu's credits) shows over it,

@@ -50,7 +50,7 @@ public sealed record FillCadence(
     [property: Tune(0.1, 1000, "Rock radius the fill reckons a rock takes, in world units")] float RockRadius,
     [property: Tune(0, 1, "Share of the space ahead kept filled at difficulty 0")] float FillEasiest,
     [property: Tune(0, 1, "Share of the space ahead kept filled at difficulty 1")] float FillHardest,
-    [property: Tune(0, 10000, "Most rocks this fill keeps in play")] int MaxRocks);
+    [property: Tune(0, PoolTuning.MostRocks, "Most rocks this fill keeps in play")] int MaxRocks);
 
 /// <summary>One rock every <c>Interval / (difficulty × SpeedUp)</c> seconds.</summary>
 public sealed record ShowerCadence(

@@ -12,7 +12,6 @@ namespace Kalvoro.Game;
 public static class PracticeSceneBuilder
 {
     public const int Galaxy = 1;
-    public const int RocksInPlay = 160;
     public const float FieldRadius = 450f;
     public const float ReviveSeconds = 3f;
     /// <summary>The weapon unlocks above 0 points of GalaxyDiscovered; as if galaxy 1 had been reached.</summary>
@@ -60,14 +59,15 @@ public static class PracticeSceneBuilder
         hud.Target.SetTarget(MarkTarget(scene, TargetPlanet));
         var pool = AsteroidPoolBuilder.Build(scene, tuning.Pools);
         BuildBurnVolume(scene, r);
-        FeedbackBuilder.Build(scene, ui, camera, ship, hud);
+        FeedbackBuilder.Build(scene, ui, camera, ship, hud, pool);
 
         var field = scene.CreateObject("PracticeField").AddComponent<PracticeField>();
         field.Pool = pool;
         field.Ship = ship.Health;
         field.ShipController = ship.ShipController;
         field.Music = r.Load<AudioClip>(ContentPaths.PhaseMusic(0));
-        field.RocksInPlay = RocksInPlay;
+        field.RocksInPlay = tuning.Practice.RocksInPlay;
+        field.RefillPerTick = tuning.Practice.RefillPerStep;
         field.FieldRadius = FieldRadius;
         field.ReviveSeconds = ReviveSeconds;
     }

@@ -31,13 +31,20 @@ public sealed class WeaponNuke : Component
         }
     }
 
+    RoutinePool<Burst>? _bursts;
+
     /// <summary>Asks the battery for a shot every frame until its energy is gone; its lockout sets the pace.</summary>
-    public IEnumerator ShootAction()
+    public IEnumerator ShootAction() => (_bursts ??= new RoutinePool<Burst>(() => new Burst(this))).Take();
+
+    /// <summary>A burst at every full battery, so a routine the pool gives back rather than an iterator made per burst.</summary>
+    sealed class Burst(WeaponNuke trigger) : Routine
     {
-        while (_laser.Exists() && _laser.currentLaserPower > 0f)
+        protected override bool Advance(int stepsBefore)
         {
-            _laser.shoot();
-            yield return null;
+            var laser = trigger._laser;
+            if (!laser.Exists() || laser.currentLaserPower <= 0f) return false;
+            laser.shoot();
+            return true;
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed class WeaponsLaser : Component
 
     bool _warnedNoGuns;
     WaitSeconds? _reloadWait;
+    RoutinePool<Reload>? _reloads;
 
     /// <summary>The weapon unlocks once a galaxy has been discovered (GalaxyDiscovered above 0 points); read anew every time.</summary>
     public static bool WeaponEnabled => AchievementsManager.Registered is { } achievements && achievements.Points(AchievementID.GalaxyDiscovered) > 0.0;
@@ -74,11 +75,22 @@ public sealed class WeaponsLaser : Component
     }
 
     /// <summary>The lockout after a shot, in seconds of game time.</summary>
-    public IEnumerator reload()
+    public IEnumerator reload() => (_reloads ??= new RoutinePool<Reload>(() => new Reload(this))).Take();
+
+    /// <summary>One lockout per shot, so a routine the pool gives back rather than an iterator made per shot.</summary>
+    sealed class Reload(WeaponsLaser battery) : Routine
     {
-        ready = false;
-        yield return ReloadWait();
-        ready = true;
+        protected override bool Advance(int stepsBefore)
+        {
+            if (stepsBefore > 0)
+            {
+                if (stepsBefore == 1) battery.ready = true;
+                return false;
+            }
+            battery.ready = false;
+            Current = battery.ReloadWait();
+            return true;
+        }
     }
 
     /// <summary>The scheduler reads a wait when it is yielded, so one per reload time serves every shot.</summary>

@@ -12,6 +12,9 @@ namespace Kalvoro.Game;
 public sealed class NearMissCue : Component, DestructibleInterface
 {
     public Destructible? Health;
+    /// <summary>Where the rocks come from: its largest stage bounds how far a rock's edge reaches.</summary>
+    public PoolManagerBase? Pool;
+    public int RockLayerMask = GameLayers.AsteroidMask;
     public AudioClip? Clip;
     public float Volume = 0.9f;
     /// <summary>Surface to surface, in world units: closer than this and farther than touching is a near miss.</summary>
@@ -24,6 +27,7 @@ public sealed class NearMissCue : Component, DestructibleInterface
     /// <summary>The sound stands this far from the listener, towards the rock.</summary>
     const float SoundDistance = 1.5f;
 
+    readonly List<Collider> _nearby = new();
     SceneObject? _close;
     float _sinceLast = float.PositiveInfinity;
 
@@ -51,11 +55,12 @@ public sealed class NearMissCue : Component, DestructibleInterface
         SceneObject? nearest = null;
         float nearestGap = Margin;
         bool closeStillIn = false;
-        var rocks = PoolManagerBase.PoolGameObjectInGame;
-        for (int i = 0; i < rocks.Count; i++)
+        // Only rocks whose bounds come within the margin of the largest rock can be that close.
+        float reach = Margin + HullRadius + LargestRockScale() * RockRadiusPerScale;
+        Scene.Physics.OverlapBox(ship, new Vector3(reach), RockLayerMask, _nearby);
+        for (int i = 0; i < _nearby.Count; i++)
         {
-            var rock = rocks[i];
-            if (!rock.ActiveInHierarchy) continue;
+            var rock = _nearby[i].SceneObject;
             float gap = Gap(rock, ship);
             if (gap >= Margin) continue;
             if (rock == _close) closeStillIn = true;
@@ -65,9 +70,19 @@ public sealed class NearMissCue : Component, DestructibleInterface
                 nearest = rock;
             }
         }
+        _nearby.Clear();
         if (_close is not null && !closeStillIn && _close.ActiveInHierarchy) Whoosh(_close);
         // Touching is a hit, not a miss: the contact rules take it from there.
         _close = nearest is not null && nearestGap > 0f ? nearest : closeStillIn ? _close : null;
+    }
+
+    float LargestRockScale()
+    {
+        float largest = 0f;
+        if (Pool is null) return largest;
+        var stages = Pool.roots;
+        for (int i = 0; i < stages.Count; i++) largest = MathF.Max(largest, stages[i].Transform.LossyScale.X);
+        return largest;
     }
 
     float Gap(SceneObject rock, Vector3 ship) =>

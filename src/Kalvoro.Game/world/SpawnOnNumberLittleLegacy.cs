@@ -16,7 +16,6 @@ public sealed class SpawnOnNumberLittleLegacy : SpawnOnNumberAsteroidsLittle
     public float percentToSpawnPerFrame = 1f;
     public int _asteroidsLayerMask;
 
-    readonly List<Collider> _counted = new();
 
     /// <summary>Asteroids wanted within reach at difficulty <paramref name="factor"/>.</summary>
     public int TargetCount(float factor) => (int)(SpawnNumberStart + factor * MaxAsteroidsToFill * 5f);
@@ -28,8 +27,7 @@ public sealed class SpawnOnNumberLittleLegacy : SpawnOnNumberAsteroidsLittle
         if (!HasPlayer()) return;
         var at = Transform.Position;
         float reach = Vector3.Distance(at, Player.ThisTransform.Position);
-        _actualAsteroidsCount = Scene.Physics.OverlapSphere(at, reach, _asteroidsLayerMask, _counted);
-        _counted.Clear();
+        _actualAsteroidsCount = Scene.Physics.CountOverlapSphere(at, reach, _asteroidsLayerMask);
         int missing = TargetCount(SpawnerPacing.DifficultyFactor()) - _actualAsteroidsCount;
         int count = (int)MathF.Ceiling(percentToSpawnPerFrame * missing);
         count = Math.Min(count, SpawnBudget);

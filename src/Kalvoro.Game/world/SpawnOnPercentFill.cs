@@ -29,7 +29,6 @@ public sealed class SpawnOnPercentFill : SpawnOnNumberAsteroidsLittle
     /// <summary>A request to empty the field of every pooled asteroid in play, served at the next frame.</summary>
     public bool DebugClean;
 
-    readonly List<Collider> _counted = new();
     readonly List<SceneObject> _liveSnapshot = new();
 
     static float SphereVolume(float radius) => FourPi / 3f * radius * radius * radius;
@@ -57,8 +56,7 @@ public sealed class SpawnOnPercentFill : SpawnOnNumberAsteroidsLittle
         if (!HasPlayer()) return;
         _volumeAsteroids = SphereVolume(_asteroidsSize);
         _middlePos = (Player.ThisTransform.Position + Transform.Position) * 0.5f;
-        int present = Scene.Physics.OverlapSphere(_middlePos, _asteroidsDist, _asteroidsLayerMask, _counted);
-        _counted.Clear();
+        int present = Scene.Physics.CountOverlapSphere(_middlePos, _asteroidsDist, _asteroidsLayerMask);
 
         float fraction = FillFraction(SpawnerPacing.DifficultyFactor());
         // Saturating conversion: a zero asteroid size asks for "as many as there is room for".

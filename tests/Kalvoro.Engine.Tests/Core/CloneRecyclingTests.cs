@@ -15,6 +15,7 @@ public sealed class CloneRecyclingTests
         public int Power = 1;
         public SceneObject? Partner;
         public List<string> Journal = new();
+        public SceneObject[] Parts = Array.Empty<SceneObject>();
         public int Ticks => _ticks;
         int _ticks;
 
@@ -105,6 +106,30 @@ public sealed class CloneRecyclingTests
         // First tick again, ticking again, and nothing of the old life (its delayed call, its sequence) goes on.
         Assert.Equal(new[] { "create", "enable", "first" }, spark.Journal);
         Assert.Equal(10, spark.Ticks);
+    }
+
+    [Fact]
+    public void A_revived_clone_keeps_its_own_array_while_it_holds_what_a_copy_would_and_gets_a_new_one_once_changed()
+    {
+        var templateSpark = _template.GetComponent<Spark>()!;
+        templateSpark.Parts = new[] { _templateChild };
+        var first = Spawn();
+        var parts = first.GetComponent<Spark>()!.Parts;
+        Assert.Same(first.Transform.GetChild(0).SceneObject, parts[0]);
+        Component.Destroy(first);
+        _host.RunFrame(Frame);
+
+        var again = Spawn();
+        Assert.Same(parts, again.GetComponent<Spark>()!.Parts);
+        parts[0] = again; // changed in place during its life
+        Component.Destroy(again);
+        _host.RunFrame(Frame);
+
+        var third = Spawn();
+        var fresh = third.GetComponent<Spark>()!.Parts;
+        Assert.NotSame(parts, fresh);
+        Assert.Same(third.Transform.GetChild(0).SceneObject, fresh[0]);
+        Assert.Same(_templateChild, templateSpark.Parts[0]);
     }
 
     [Fact]

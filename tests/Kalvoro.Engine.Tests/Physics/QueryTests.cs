@@ -151,6 +151,7 @@ public class QueryTests
         if (offCentre) ball.GetComponent<SphereCollider>()!.Center = new Vector3(2, 0, 0);
 
         Assert.Equal(expected, _s.Physics.OverlapSphere(Vector3.Zero, queryRadius, Layers.AllMask, _found));
+        Assert.Equal(expected, _s.Physics.CountOverlapSphere(Vector3.Zero, queryRadius, Layers.AllMask));
     }
 
     [Fact]
@@ -163,6 +164,25 @@ public class QueryTests
 
         _s.Physics.OverlapSphere(new Vector3(20, 0, 0), 10.6f, ~(1 << 3), _found);
         Assert.DoesNotContain(_found, c => c.Name == "middle");
+        Assert.Equal(3, _s.Physics.CountOverlapSphere(new Vector3(20, 0, 0), 10.6f, ~(1 << 3)));
+    }
+
+    [Fact]
+    public void Overlap_box_takes_every_collider_whose_bounds_meet_the_box_in_the_mask_and_sees_teleports()
+    {
+        ThreeSpheresOnTheXAxis();
+        _s.Steps(1);
+
+        // The spheres reach 0.5 either side of their centres: the box from x = 10.6 to 29.6 and y up
+        // to 4.7 meets "middle", "aside" (from y = 4.5) and "far" (from x = 29.5), not "near" (to x = 10.5).
+        _s.Physics.OverlapBox(new Vector3(20.1f, 0, 0), new Vector3(9.5f, 4.7f, 1f), Layers.AllMask, _found);
+        Assert.Equal(["aside", "far", "middle"], _found.Select(c => c.Name).Order());
+        _s.Physics.OverlapBox(new Vector3(20.1f, 0, 0), new Vector3(9.5f, 4.7f, 1f), ~(1 << 3), _found);
+        Assert.Equal(["aside", "far"], _found.Select(c => c.Name).Order());
+
+        _s.Scene.FindObject("near")!.Transform.Position = new Vector3(20, 0, 0);
+        Assert.Equal(4, _s.Physics.OverlapBox(new Vector3(20.1f, 0, 0), new Vector3(9.5f, 4.7f, 1f), Layers.AllMask, _found));
+        Assert.Equal(0, _s.Physics.OverlapBox(new Vector3(20, 0, 0), new Vector3(-1f), Layers.AllMask, _found));
     }
 
     [Fact]

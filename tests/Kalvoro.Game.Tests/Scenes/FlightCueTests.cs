@@ -117,18 +117,20 @@ public sealed class FlightCueTests
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void A_rock_passing_close_whooshes_once_it_is_past_unless_the_hull_was_hit_meanwhile(bool hit, int misses)
+    [InlineData(false, 2f, 1)]
+    [InlineData(true, 2f, 0)]
+    [InlineData(false, 18f, 1)] // the largest rocks: their centres pass far out
+    public void A_rock_passing_close_whooshes_once_it_is_past_unless_the_hull_was_hit_meanwhile(bool hit, float scale, int misses)
     {
         Build();
         EmptyTheField();
         var cue = Cue<NearMissCue>();
         var rock = _host.Scene.CreateObject("Passing");
-        rock.Transform.LocalScale = new Vector3(2f);
-        PoolManagerBase.PoolGameObjectInGame.Add(rock);
+        rock.Layer = GameLayers.Asteroid;
+        rock.Transform.LocalScale = new Vector3(scale);
+        rock.AddComponent<SphereCollider>().Radius = AsteroidPoolBuilder.ColliderRadius;
         // 3 units from the hull's surface, from far ahead to far behind.
-        float side = ShipBuilder.HullRadius + 2f + 3f;
+        float side = ShipBuilder.HullRadius + scale + 3f;
         for (float along = 30f; along > -30f; along -= 1f)
         {
             var ship = Ship.Transform;
@@ -136,7 +138,6 @@ public sealed class FlightCueTests
             if (hit && MathF.Abs(along) < 0.5f) Ship.getDamage(1);
             _host.RunFrame(Frame);
         }
-        PoolManagerBase.PoolGameObjectInGame.Remove(rock);
 
         Assert.Equal(misses, cue.Misses);
     }

@@ -156,7 +156,7 @@ public sealed class PracticeFieldTests
             ClearField();
         }
         _host.RunSeconds(2f, Step);
-        Assert.InRange(_pool.currentSpawned, PracticeSceneBuilder.RocksInPlay / 2, PracticeSceneBuilder.RocksInPlay + 10);
+        Assert.InRange(_pool.currentSpawned, PracticeTuning.Default.RocksInPlay / 2, PracticeTuning.Default.RocksInPlay + 10);
         foreach (var root in _pool.roots)
             Assert.True(root.Transform.ChildCount <= AsteroidPoolBuilder.MaxPerStage);
     }

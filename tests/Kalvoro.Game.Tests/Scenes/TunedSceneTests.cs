@@ -49,4 +49,15 @@ public sealed class TunedSceneTests
         var pool = _host.Scene.FindFirst<PoolManagerAsteroides>()!;
         Assert.Equal((5, 90), (pool.numberToPreInstantiate, pool.maxPerStage));
     }
+
+    [Fact]
+    public void The_practice_field_keeps_the_tuned_number_of_rocks_in_play()
+    {
+        var tuning = GameTuning.Default with { Practice = new PracticeTuning(RocksInPlay: 400, RefillPerStep: 3) };
+        GameContent.Generate(_host.Services.Resources, 7);
+        GameSceneBuilder.Build(_host.Scene, new SceneOptions(Practice: true) { Tuning = tuning });
+        _host.RunSeconds(2f, Frame);
+
+        Assert.InRange(_host.Scene.FindFirst<PoolManagerAsteroides>()!.currentSpawned, 390, 400);
+    }
 }

@@ -2,7 +2,7 @@ namespace Kalvoro.Game;
 
 /// <summary>
 /// The game's numbers that a designer tunes: the modes' waves, phases and difficulty, the rock fields,
-/// the ship, its weapons and the pools. The defaults are the game as it ships; a tuning file overrides
+/// the ship, its weapons, the pools and the practice field. The defaults are the game as it ships; a tuning file overrides
 /// some of them for a run (see <see cref="TuningSchema"/> for the names it uses).
 /// </summary>
 public sealed record GameTuning(
@@ -10,7 +10,9 @@ public sealed record GameTuning(
     [property: Tune("Galaxy mode: its difficulty, the sun and its phases. Tuned on the autopilot over 100 games: the median game reaches galaxy 2, and the share of stages lost grows gently from galaxy to galaxy, with no wall")] GalaxyTuning Galaxy,
     [property: Tune("The player's ship")] ShipTuning Ship,
     [property: Tune("The ship's lasers and the shake that fires the burst")] WeaponTuning Weapons,
-    [property: Tune("The asteroid pool")] PoolTuning Pools)
+    [property: Tune("The asteroid pool")] PoolTuning Pools,
+    [property: Tune("The practice field")] PracticeTuning Practice)
 {
-    public static GameTuning Default { get; } = new(SurvivalTuning.Default, GalaxyTuning.Default, ShipTuning.Default, WeaponTuning.Default, PoolTuning.Default);
+    public static GameTuning Default { get; } = new(SurvivalTuning.Default, GalaxyTuning.Default, ShipTuning.Default, WeaponTuning.Default, PoolTuning.Default,
+        PracticeTuning.Default);
 }
