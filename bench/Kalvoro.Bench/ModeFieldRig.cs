@@ -93,7 +93,10 @@ public sealed class ModeFieldRig : IPlayedField
             Survival = survival with
             {
                 DenseBelt = survival.DenseBelt with { Fill = fill },
-                Belt = survival.Belt with { Depth = survival.Belt.Depth * Math.Max(1f, (float)rocks / ShippedBelt) },
+                Rotation = survival.Rotation with
+                {
+                    Belt = survival.Rotation.Belt with { Depth = survival.Rotation.Belt.Depth * Math.Max(1f, (float)rocks / ShippedBelt) },
+                },
             },
             Pools = tuning.Pools with { AsteroidsPreMadePerStage = preMade, AsteroidsMaxPerStage = Math.Max(tuning.Pools.AsteroidsMaxPerStage, preMade * 3 / 2) },
         };
