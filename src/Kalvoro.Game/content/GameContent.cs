@@ -45,6 +45,8 @@ public static class GameContent
             var path = ContentPaths.GalaxySky(g);
             Register(path, new Material(path, ShaderKind.Skybox) { CubeFaces = faces, ReceivesFog = false });
         }
+        // Built when a fog first shows it, on the desktop only.
+        Register(ContentPaths.FogCloudsSky, FogCloudSky.Create(ContentPaths.FogCloudsSky, seed));
 
         foreach (var path in SpritePaths) Register(path, built[path]);
         foreach (var effect in CreateEffects(Get<Texture>)) Register(effect.Name, effect);

@@ -1,7 +1,10 @@
-// Shared by the fragment shaders: fog from the eye's distance.
+// Shared by the fragment shaders: fog from the eye's distance, shaded by the fog's clouds.
 uniform vec4 fogParams;   // x: mode (0 off, 1 linear, 2 exp, 3 exp2), y: density, z: start, w: end
-uniform vec3 fogColor;
+uniform vec3 fogColor;    // as drawn: its brightness already capped
+uniform float fogLayered; // 1 when the cloud layers shade the fog
 uniform vec3 cameraPosition;
+
+#include "fog_clouds.glsl"
 
 float fogVisibility(vec3 worldPos)
 {
@@ -11,4 +14,11 @@ float fogVisibility(vec3 worldPos)
     if (mode == 2) return exp(-fogParams.y * d);
     if (mode == 3) { float k = fogParams.y * d; return exp(-k * k); }
     return 1.0;
+}
+
+// The colour the fog turns things at worldPos into: the clouds behind them in that direction.
+vec3 fogTint(vec3 worldPos)
+{
+    if (fogLayered < 0.5) return fogColor;
+    return fogLight(fogColor, fogLayers(normalize(worldPos - cameraPosition)));
 }

@@ -1,0 +1,22 @@
+// The fog's cloud layers all round the eye: the sky behind a fog and the fog over the world share them,
+// so what the fog swallows fades into exactly the clouds behind it.
+uniform samplerCube fogClouds;   // broad banks in red, billows in green, fine wisps in blue
+uniform mat4 bankDrift;
+uniform mat4 billowDrift;
+uniform mat4 wispDrift;
+
+vec3 fogLayers(vec3 d)
+{
+    return vec3(texture(fogClouds, (bankDrift * vec4(d, 0.0)).xyz).r,
+                texture(fogClouds, (billowDrift * vec4(d, 0.0)).xyz).g,
+                texture(fogClouds, (wispDrift * vec4(d, 0.0)).xyz).b);
+}
+
+float fogDensity(vec3 layers) { return clamp(0.55 * layers.r + 0.35 * layers.g + 0.25 * layers.b, 0.0, 1.0); }
+
+// Dense parts glow brighter in the fog's colour, thin parts darker; a faint starlit sheen on the
+// billows keeps a black fog from being a void.
+vec3 fogLight(vec3 fog, vec3 layers)
+{
+    return fog * (0.4 + 0.9 * fogDensity(layers)) + vec3(0.05, 0.055, 0.07) * layers.g * (0.5 + layers.b);
+}
