@@ -18,5 +18,5 @@ float fogDensity(vec3 layers) { return clamp(0.55 * layers.r + 0.35 * layers.g +
 // billows keeps a black fog from being a void.
 vec3 fogLight(vec3 fog, vec3 layers)
 {
-    return fog * (0.4 + 0.9 * fogDensity(layers)) + vec3(0.05, 0.055, 0.07) * layers.g * (0.5 + layers.b);
+    return fog * (0.4 + 0.9 * fogDensity(layers)) + vec3(0.07, 0.075, 0.095) * layers.g * (0.6 + layers.b);
 }

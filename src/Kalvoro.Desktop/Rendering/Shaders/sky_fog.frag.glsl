@@ -14,7 +14,7 @@ void main()
     float density = fogDensity(layers);
     vec3 behind = hasSky * texture(sky, d).rgb * tint.rgb * 2.0;
     // Through the gaps the sky still shows: most where the fog is dark, least where it is bright.
-    float through = mix(0.45, 0.2, clamp(dot(fogColor, vec3(0.2126, 0.7152, 0.0722)) / 0.36, 0.0, 1.0));
-    float veil = fogAmount * (1.0 - through * (1.0 - density) * (1.0 - density));
+    float through = mix(0.8, 0.3, clamp(dot(fogColor, vec3(0.2126, 0.7152, 0.0722)) / 0.36, 0.0, 1.0));
+    float veil = fogAmount * (1.0 - through * (1.0 - density));
     finalColor = vec4(mix(behind, fogLight(fogColor, layers), veil), 1.0);
 }
