@@ -21,6 +21,7 @@ internal sealed class SkyRenderer : IDisposable
     readonly int _fogViewProjection, _fogSky, _fogTint, _fogHasSky, _fogAmount;
     readonly FogLocations _fog;
     readonly GpuMesh _cube = GpuMesh.Upload(Cube());
+    readonly StarRenderer _stars = new();
     readonly List<(Material Sky, GpuCubemap? Cubemap)> _recent = new();
     readonly HashSet<Material> _reported = new(ReferenceEqualityComparer.Instance);
     (Material? Backdrop, GpuCubemap? Cubemap) _clouds;
@@ -54,24 +55,31 @@ internal sealed class SkyRenderer : IDisposable
         {
             // A fogged phase takes the sky away: the one drawn last is still out there, behind the fog.
             if (skybox is null && _recent.Count > 0) (skybox, cubemap) = _recent[0];
+            var fogTint = cubemap is null ? Vector4.Zero : Vector4.Max(skybox!.GetColor(Material.TintProperty).ToVector4(), NeutralTint);
+            float amount = FogLook.BackdropAmount(settings);
             Begin();
             _fogProgram.Use();
             Uniform.Set(_fogViewProjection, eye.SkyViewProjection);
-            Uniform.Set(_fogTint, cubemap is null ? Vector4.Zero : Vector4.Max(skybox!.GetColor(Material.TintProperty).ToVector4(), NeutralTint));
+            Uniform.Set(_fogTint, fogTint);
             Uniform.Set(_fogHasSky, cubemap is null ? 0f : 1f);
-            Uniform.Set(_fogAmount, FogLook.BackdropAmount(settings));
+            Uniform.Set(_fogAmount, amount);
             fog.Apply(_fog);
             if (cubemap is not null) Uniform.Texture(_fogSky, 0, cubemap.Id, cubemap: true);
             DrawCube();
+            if (cubemap is not null && skybox!.Stars is { } fogged) _stars.Draw(fogged, eye, fogTint, fog, amount);
+            End();
             return true;
         }
         if (cubemap is null) return false;
+        var tint = skybox!.GetColor(Material.TintProperty).ToVector4();
         Begin();
         _program.Use();
         Uniform.Set(_viewProjection, eye.SkyViewProjection);
-        Uniform.Set(_tint, skybox!.GetColor(Material.TintProperty).ToVector4());
+        Uniform.Set(_tint, tint);
         Uniform.Texture(_sky, 0, cubemap.Id, cubemap: true);
         DrawCube();
+        if (skybox.Stars is { } stars) _stars.Draw(stars, eye, tint, fog, 0f);
+        End();
         return true;
     }
 
@@ -89,6 +97,10 @@ internal sealed class SkyRenderer : IDisposable
         _cube.DrawInstanced(1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTextureCubemap();
+    }
+
+    static void End()
+    {
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
     }
@@ -164,6 +176,7 @@ internal sealed class SkyRenderer : IDisposable
     {
         _program.Dispose();
         _fogProgram.Dispose();
+        _stars.Dispose();
         _cube.Dispose();
         _clouds.Cubemap?.Dispose();
         foreach (var (_, cubemap) in _recent) cubemap?.Dispose();

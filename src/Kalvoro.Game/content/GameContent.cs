@@ -43,7 +43,7 @@ public static class GameContent
             var faces = new Texture[CubeMap.FaceCount];
             for (int f = 0; f < faces.Length; f++) faces[f] = Get<Texture>(SkyFaceKey(g, f));
             var path = ContentPaths.GalaxySky(g);
-            Register(path, new Material(path, ShaderKind.Skybox) { CubeFaces = faces, ReceivesFog = false });
+            Register(path, new Material(path, ShaderKind.Skybox) { CubeFaces = faces, Stars = Get<StarField>(SkyStarsKey(g)), ReceivesFog = false });
         }
         // Built when a fog first shows it, on the desktop only.
         Register(ContentPaths.FogCloudsSky, FogCloudSky.Create(ContentPaths.FogCloudsSky, seed));
@@ -84,6 +84,7 @@ public static class GameContent
         HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green", ShieldCellKey = "Ship/ShieldCell";
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
+    static string SkyStarsKey(int galaxy) => $"{ContentPaths.GalaxySky(galaxy)}/Stars";
 
     /// <summary>The galaxy the game opens on: its sky is built with the rest, the others when first shown.</summary>
     const int FirstSky = 0;
@@ -154,6 +155,7 @@ public static class GameContent
             // The first face to be rendered builds the galaxy (its stars and nebula level) for the other five.
             var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
             bool now = g == FirstSky;
+            batch.Add(SkyStarsKey(g), 0f, () => new StarField(SkyStarsKey(g), () => sky.Value.StarPoints()));
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
                 var face = GalaxySky.LazyFace(sky, f, path);

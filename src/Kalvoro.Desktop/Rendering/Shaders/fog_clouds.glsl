@@ -20,3 +20,11 @@ vec3 fogLight(vec3 fog, vec3 layers)
 {
     return fog * (0.4 + 0.9 * fogDensity(layers)) + vec3(0.07, 0.075, 0.095) * layers.g * (0.6 + layers.b);
 }
+
+// How much of the sky behind the fog is hidden in a direction: through the gaps it still shows, most
+// where the fog is dark, least where it is bright.
+float fogVeil(vec3 fog, float amount, vec3 layers)
+{
+    float through = mix(0.8, 0.3, clamp(dot(fog, vec3(0.2126, 0.7152, 0.0722)) / 0.36, 0.0, 1.0));
+    return amount * (1.0 - through * (1.0 - fogDensity(layers)));
+}

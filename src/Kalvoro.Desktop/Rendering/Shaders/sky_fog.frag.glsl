@@ -11,10 +11,6 @@ void main()
 {
     vec3 d = normalize(direction);
     vec3 layers = fogLayers(d);
-    float density = fogDensity(layers);
     vec3 behind = hasSky * texture(sky, d).rgb * tint.rgb * 2.0;
-    // Through the gaps the sky still shows: most where the fog is dark, least where it is bright.
-    float through = mix(0.8, 0.3, clamp(dot(fogColor, vec3(0.2126, 0.7152, 0.0722)) / 0.36, 0.0, 1.0));
-    float veil = fogAmount * (1.0 - through * (1.0 - density));
-    finalColor = vec4(mix(behind, fogLight(fogColor, layers), veil), 1.0);
+    finalColor = vec4(mix(behind, fogLight(fogColor, layers), fogVeil(fogColor, fogAmount, layers)), 1.0);
 }
