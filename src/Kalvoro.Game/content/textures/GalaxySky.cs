@@ -23,6 +23,9 @@ internal sealed class GalaxySky
         (0.00f, Srgb.Hex("#ffb48c")), (0.25f, Srgb.Hex("#ffd5a6")), (0.50f, Srgb.Hex("#fff5ea")),
         (0.75f, Srgb.Hex("#eef2ff")), (1.00f, Srgb.Hex("#a9c3ff")));
 
+    /// <summary>How much of the band's light the thickest dust takes away.</summary>
+    const float DustDepth = 0.45f;
+
     readonly record struct SkyStar(Vector3 Direction, Color Light, float Sigma);
 
     readonly GalaxyPalette _palette;
@@ -162,8 +165,9 @@ internal sealed class GalaxySky
         float bulge = MathF.Exp(-toCore / 0.1f) * MathF.Exp(-(b * b) / 0.04f);
         float clumps = 0.45f + 0.9f * Saturate(_noise.Fbm(d * 7f + _offset, 4) * 0.9f + 0.5f);
         float dust = SmoothStep(0f, 0.35f, _noise.Fbm(d * 5f + low.DustWarp, 4)) * MathF.Exp(-(b * b) / (width2 * 0.15f));
-        float bandLight = (0.055f * band * clumps * p.BandStrength + 0.12f * bulge) * (1f - 0.8f * dust);
-        var light = p.Band * bandLight + p.Core * (0.12f * bulge * (1f - 0.7f * dust));
+        // Dust dims the band in lanes rather than punching dark holes into it.
+        float bandLight = (0.055f * band * clumps * p.BandStrength + 0.12f * bulge) * (1f - DustDepth * dust);
+        var light = p.Band * bandLight + p.Core * (0.12f * bulge * (1f - DustDepth * dust));
 
         float density = MathF.Pow(Saturate((Cloud(d, low.NebulaWarp) - _nebulaThreshold) / 0.3f), 1.8f);
         float glow = 0f;
