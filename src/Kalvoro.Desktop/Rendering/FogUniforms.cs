@@ -4,11 +4,11 @@ using Kalvoro.Desktop.Rendering.Gpu;
 namespace Kalvoro.Desktop.Rendering;
 
 /// <summary>Where a program takes the fog (see common.glsl and fog_clouds.glsl); its cloud sampler is pointed at <see cref="FogUniforms.CloudUnit"/> once.</summary>
-internal readonly record struct FogLocations(int Params, int Color, int Layered, int Clouds, int BankDrift, int BillowDrift, int WispDrift)
+internal readonly record struct FogLocations(int Params, int Color, int Layered, int Amount, int Clouds, int BankDrift, int BillowDrift, int WispDrift)
 {
     public static FogLocations Of(ShaderProgram program)
     {
-        var l = new FogLocations(program.Location("fogParams"), program.Location("fogColor"), program.Location("fogLayered"),
+        var l = new FogLocations(program.Location("fogParams"), program.Location("fogColor"), program.Location("fogLayered"), program.Location("fogAmount"),
             program.Location("fogClouds"), program.Location("bankDrift"), program.Location("billowDrift"), program.Location("wispDrift"));
         // A cube sampler left on unit 0 would clash with the 2D texture there even while unused.
         program.Use();
@@ -35,6 +35,7 @@ internal readonly struct FogUniforms
 
     readonly Vector4 _params;
     readonly Vector3 _color;
+    readonly float _amount;
     readonly uint _clouds;
     readonly Matrix4x4 _bank, _billow, _wisp;
 
@@ -50,6 +51,7 @@ internal readonly struct FogUniforms
         _color = ColorBytes.Rgb(FogLook.Displayed(s.FogColor));
         if (!s.Fog || clouds is null) return;
         _clouds = clouds.Id;
+        _amount = FogLook.BackdropAmount(s);
         float t = (float)(seconds % 3600.0) * MathUtil.Deg2Rad;
         _bank = Matrix4x4.CreateFromAxisAngle(BankAxis, BankPace * t);
         _billow = Matrix4x4.CreateFromAxisAngle(BillowAxis, BillowPace * t);
@@ -67,6 +69,7 @@ internal readonly struct FogUniforms
         Uniform.Set(at.Params, _params);
         Uniform.Set(at.Color, _color);
         Uniform.Set(at.Layered, Layered ? 1f : 0f);
+        Uniform.Set(at.Amount, _amount);
         if (!Layered) return;
         Rlgl.ActiveTextureSlot(CloudUnit);
         Rlgl.EnableTextureCubemap(_clouds);

@@ -18,7 +18,7 @@ internal sealed class SkyRenderer : IDisposable
     readonly ShaderProgram _program = ShaderProgram.Load("sky.vert.glsl", "sky.frag.glsl");
     readonly int _viewProjection, _sky, _tint;
     readonly ShaderProgram _fogProgram = ShaderProgram.Load("sky.vert.glsl", "sky_fog.frag.glsl");
-    readonly int _fogViewProjection, _fogSky, _fogTint, _fogHasSky, _fogAmount;
+    readonly int _fogViewProjection, _fogSky, _fogTint, _fogHasSky;
     readonly FogLocations _fog;
     readonly GpuMesh _cube = GpuMesh.Upload(Cube());
     readonly StarRenderer _stars = new();
@@ -35,7 +35,6 @@ internal sealed class SkyRenderer : IDisposable
         _fogSky = _fogProgram.Location("sky");
         _fogTint = _fogProgram.Location("tint");
         _fogHasSky = _fogProgram.Location("hasSky");
-        _fogAmount = _fogProgram.Location("fogAmount");
         _fog = FogLocations.Of(_fogProgram);
     }
 
@@ -56,17 +55,15 @@ internal sealed class SkyRenderer : IDisposable
             // A fogged phase takes the sky away: the one drawn last is still out there, behind the fog.
             if (skybox is null && _recent.Count > 0) (skybox, cubemap) = _recent[0];
             var fogTint = cubemap is null ? Vector4.Zero : Vector4.Max(skybox!.GetColor(Material.TintProperty).ToVector4(), NeutralTint);
-            float amount = FogLook.BackdropAmount(settings);
             Begin();
             _fogProgram.Use();
             Uniform.Set(_fogViewProjection, eye.SkyViewProjection);
             Uniform.Set(_fogTint, fogTint);
             Uniform.Set(_fogHasSky, cubemap is null ? 0f : 1f);
-            Uniform.Set(_fogAmount, amount);
             fog.Apply(_fog);
             if (cubemap is not null) Uniform.Texture(_fogSky, 0, cubemap.Id, cubemap: true);
             DrawCube();
-            if (cubemap is not null && skybox!.Stars is { } fogged) _stars.Draw(fogged, eye, fogTint, fog, amount);
+            if (cubemap is not null && skybox!.Stars is { } fogged) _stars.Draw(fogged, eye, fogTint, fog);
             End();
             return true;
         }
@@ -78,7 +75,7 @@ internal sealed class SkyRenderer : IDisposable
         Uniform.Set(_tint, tint);
         Uniform.Texture(_sky, 0, cubemap.Id, cubemap: true);
         DrawCube();
-        if (skybox.Stars is { } stars) _stars.Draw(stars, eye, tint, fog, 0f);
+        if (skybox.Stars is { } stars) _stars.Draw(stars, eye, tint, fog);
         End();
         return true;
     }

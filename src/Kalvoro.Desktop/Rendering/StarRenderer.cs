@@ -13,7 +13,7 @@ internal sealed unsafe class StarRenderer : IDisposable
     const uint GlPoints = 0x0000, GlProgramPointSize = 0x8642;
 
     readonly ShaderProgram _program = ShaderProgram.Load("stars.vert.glsl", "stars.frag.glsl");
-    readonly int _viewProjection, _tint, _fogAmount;
+    readonly int _viewProjection, _tint;
     readonly FogLocations _fog;
     readonly delegate* unmanaged<uint, int, int, void> _drawArrays;
     StarField? _field;
@@ -24,7 +24,6 @@ internal sealed unsafe class StarRenderer : IDisposable
     {
         _viewProjection = _program.Location("skyViewProjection");
         _tint = _program.Location("tint");
-        _fogAmount = _program.Location("fogAmount");
         _fog = FogLocations.Of(_program);
         if (GraphicsDriver.TryGetGl11("glDrawArrays", out var draw) && GraphicsDriver.TryGetGl11("glEnable", out var enable))
         {
@@ -36,7 +35,7 @@ internal sealed unsafe class StarRenderer : IDisposable
     }
 
     /// <summary>Adds the stars of <paramref name="field"/> over the sky just drawn, dimmed behind a fog as the sky is.</summary>
-    public void Draw(StarField field, in EyeView eye, Vector4 tint, in FogUniforms fog, float fogAmount)
+    public void Draw(StarField field, in EyeView eye, Vector4 tint, in FogUniforms fog)
     {
         if (_drawArrays == null) return;
         if (!ReferenceEquals(field, _field)) Upload(field);
@@ -46,7 +45,6 @@ internal sealed unsafe class StarRenderer : IDisposable
         _program.Use();
         Uniform.Set(_viewProjection, eye.SkyViewProjection);
         Uniform.Set(_tint, tint);
-        Uniform.Set(_fogAmount, fog.Layered ? fogAmount : 0f);
         fog.Apply(_fog);
         Rlgl.EnableVertexArray(_vao);
         _drawArrays(GlPoints, 0, _count);

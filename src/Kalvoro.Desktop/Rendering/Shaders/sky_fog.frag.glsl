@@ -4,7 +4,7 @@ uniform samplerCube sky;
 uniform vec4 tint;
 uniform float hasSky;
 uniform vec3 fogColor;        // as drawn: its brightness already capped
-uniform float fogAmount;      // 0 clear, 1 thick
+uniform float fogAmount;      // how much of the far sky the fog veils: 0 clear, 1 thick
 #include "fog_clouds.glsl"
 out vec4 finalColor;
 void main()

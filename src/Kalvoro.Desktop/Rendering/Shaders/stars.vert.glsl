@@ -3,7 +3,8 @@ layout(location = 0) in vec3 vertexPosition;   // the star's direction
 layout(location = 3) in vec4 vertexColor;      // its light, linear
 uniform mat4 skyViewProjection;
 uniform vec4 tint;
-uniform float fogAmount;       // 0 without fog
+uniform float fogLayered;      // 1 inside a fog shaded by its clouds
+uniform float fogAmount;
 uniform vec3 fogColor;
 #include "fog_clouds.glsl"
 out vec3 light;
@@ -16,6 +17,6 @@ void main()
     // A faint star is a single crisp pixel; a bright one a little wider, never a smear.
     sigma = 0.5 + 0.22 * sqrt(brightness);
     gl_PointSize = ceil(sigma * 6.0);
-    float veil = fogAmount > 0.0 ? fogVeil(fogColor, fogAmount, fogLayers(normalize(vertexPosition))) : 0.0;
+    float veil = fogLayered > 0.5 ? fogVeil(fogColor, fogAmount, fogLayers(normalize(vertexPosition))) : 0.0;
     light = vertexColor.rgb * tint.rgb * 2.0 * (1.0 - veil);
 }
