@@ -3,7 +3,7 @@ using Kalvoro.Desktop.Rendering.Gpu;
 
 namespace Kalvoro.Desktop.Rendering;
 
-/// <summary>Where a program takes the fog (see common.glsl and fog_clouds.glsl); its cloud sampler is pointed at <see cref="FogUniforms.CloudUnit"/> once.</summary>
+/// <summary>Where a program takes the fog (see fog_vertex.glsl, common.glsl and fog_clouds.glsl); its cloud sampler is pointed at <see cref="FogUniforms.CloudUnit"/> once.</summary>
 internal readonly record struct FogLocations(int Params, int Color, int Layered, int Amount, int Clouds, int BankDrift, int BillowDrift, int WispDrift)
 {
     public static FogLocations Of(ShaderProgram program)
