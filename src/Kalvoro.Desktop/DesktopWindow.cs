@@ -105,6 +105,22 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     internal void StopAfterThisFrame() => _stopRequested = true;
 
+    /// <summary>Gives the scene's cameras the size of this window's views (flat or one eye's) before a tick that this window does not run.</summary>
+    public void FitViews(Scene scene) => FramePresenter.UpdateViewSizes(scene, Xr.StereoEnabled);
+
+    /// <summary>
+    /// Draws the scene as it stands (the caller ticks it) and saves that frame as a PNG before it is
+    /// shown; false when the file could not be written (logged).
+    /// </summary>
+    public bool Photograph(Scene scene, string path)
+    {
+        Raylib.BeginDrawing();
+        _presenter.Draw(scene, Xr.StereoEnabled);
+        bool saved = ScreenCapture.Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
     /// <summary>Runs frames until the window is closed, the game quits, or a frame or time limit is reached.</summary>
     public void Run(Scene scene)
     {

@@ -220,8 +220,9 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
     bool Write(string what, Action<SocialDatabase> work) => StillOnDisk(what) && Use(what, work);
 
     /// <summary>
-    /// Before a write: a file deleted or moved away under the open connection is made again, with what the
-    /// connection still holds, so neither this write nor the run's earlier ones vanish with the old file.
+    /// Before a write: a file deleted, moved away or replaced under the open connection is made again, with
+    /// what the connection still holds, so neither this write nor the run's earlier ones vanish with the old
+    /// file. A replacement is kept beside, under a new name.
     /// </summary>
     bool StillOnDisk(string what)
     {
@@ -229,10 +230,13 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
         if (part is null) return true;
         try
         {
-            string gone = part == VanishedPart.File
-                ? $"{DatabasePath} disappeared while the game was running"
-                : $"The journal of {DatabasePath} disappeared while the game was running";
-            if (part == VanishedPart.File && !File.Exists(DatabasePath)) Recreate();
+            string gone = part switch
+            {
+                VanishedPart.File => $"{DatabasePath} disappeared while the game was running",
+                VanishedPart.Journal => $"The journal of {DatabasePath} disappeared while the game was running",
+                _ => $"{DatabasePath} was replaced by another file while the game was running; that file is kept as {KeepReplacement()}",
+            };
+            if (part != VanishedPart.Journal && !File.Exists(DatabasePath)) Recreate();
             // Closing puts the journal the connection still has open into the file.
             _db?.Dispose();
             _db = null;
@@ -246,6 +250,17 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
             Report(fault, $"The social platform could not {what}: {SocialDatabaseProblem.Describe(fault, DatabasePath)} ({e.Message}); signed out.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Moves the file that took the database's place aside; only the file, as the journal beside it is still
+    /// the open connection's. Says where it went.
+    /// </summary>
+    string KeepReplacement()
+    {
+        string aside = FreeName($"{DatabasePath}.replaced-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}");
+        File.Move(DatabasePath, aside);
+        return aside;
     }
 
     /// <summary>Copies the open connection to a new file beside, then moves it in once the old connection is closed.</summary>
@@ -278,9 +293,7 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
     /// <summary>Moves the damaged file and its journal aside under a new name; says where, for the log line.</summary>
     string SetAside()
     {
-        string stem = $"{DatabasePath}.corrupt-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string aside = stem;
-        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{stem}-{n}";
+        string aside = FreeName($"{DatabasePath}.corrupt-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}");
         try
         {
             // The file first, so a failure moves nothing; its journal goes with it, as left behind it would be
@@ -294,5 +307,13 @@ public sealed class LocalSocialPlatform : ISocialPlatform, IDisposable
         {
             return $"; it could not be set aside ({e.Message}) and is left untouched";
         }
+    }
+
+    /// <summary>The stem, or the stem with the first number that names no file yet (nor its journal).</summary>
+    static string FreeName(string stem)
+    {
+        string name = stem;
+        for (int n = 2; File.Exists(name) || File.Exists(name + "-wal"); n++) name = $"{stem}-{n}";
+        return name;
     }
 }

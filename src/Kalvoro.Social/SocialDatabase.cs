@@ -6,7 +6,7 @@ namespace Kalvoro.Social;
 /// <summary>A score as the leaderboard screen lists it.</summary>
 internal readonly record struct StoredScore(long Score, DateTimeOffset ReportedAt);
 
-internal enum VanishedPart { File, Journal }
+internal enum VanishedPart { File, Journal, Replaced }
 
 /// <summary>
 /// social.db: the catalogue the game registered, the player's achievement progress and every score
@@ -46,12 +46,15 @@ internal sealed class SocialDatabase : IDisposable
         """;
 
     readonly SqliteConnection _connection;
+    /// <summary>The file the connection opened; null where this system cannot tell files apart.</summary>
+    readonly FileIdentity? _opened;
     bool _wal;
 
     SocialDatabase(SqliteConnection connection, string path)
     {
         _connection = connection;
         Path = path;
+        _opened = FileIdentity.Of(path);
     }
 
     public string Path { get; }
@@ -185,12 +188,13 @@ internal sealed class SocialDatabase : IDisposable
     }
 
     /// <summary>
-    /// What of the file the connection writes to is no longer on disk (deleted or moved away by another
-    /// program), or null. The connection writes on to what it has open, so all of it would be lost.
+    /// What of the file the connection writes to is no longer on disk (deleted, moved away or replaced by
+    /// another program), or null. The connection writes on to what it has open, so all of it would be lost.
     /// </summary>
     public VanishedPart? Vanished()
     {
         if (!File.Exists(Path)) return VanishedPart.File;
+        if (_opened is not null && FileIdentity.Of(Path) is FileIdentity now && now != _opened) return VanishedPart.Replaced;
         if (_wal && (!File.Exists(Path + "-wal") || !File.Exists(Path + "-shm"))) return VanishedPart.Journal;
         return null;
     }

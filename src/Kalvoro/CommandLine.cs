@@ -37,6 +37,8 @@ public sealed record LaunchOptions
     public int Games { get; init; } = 1;
     /// <summary>Where an --autoplay run writes the records of its games (CSV).</summary>
     public string? Records { get; init; }
+    /// <summary>End the game when standard input closes: how a balance runner's games end with it.</summary>
+    public bool EndWithParent { get; init; }
 }
 
 public static class CommandLine
@@ -47,6 +49,10 @@ public static class CommandLine
         Usage: kalvoro [options]
 
         With no option the game opens on its start menu.
+
+          kalvoro shots DIR    write a picture of every phase and screen, flat and stereo, into DIR
+          kalvoro tuning ...   write or check a tuning file (kalvoro tuning --help)
+          kalvoro balance ...  measure the game's balance with the autopilot (kalvoro balance --help)
 
           --help               show this help and exit
           --version            print the version and exit
@@ -71,6 +77,7 @@ public static class CommandLine
           --records FILE       with --autoplay: write each game's waves or planets and difficulty to FILE (CSV)
           --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log memory and pool sizes every 30 s of game time headless, every 5 s in a window
+          --end-with-parent    with --headless: end when standard input closes (kalvoro balance starts its games so)
         """;
 
     /// <summary>The options, or an error message naming what was wrong.</summary>
@@ -94,6 +101,7 @@ public static class CommandLine
                 case "--offline": o = o with { Offline = true }; break;
                 case "--log-memory": o = o with { LogMemory = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--end-with-parent": o = o with { EndWithParent = true }; break;
                 case "--play":
                     string? mode = ValueAfter(args, ref i);
                     PlayMode play = mode switch { "survival" => PlayMode.Survival, "galaxy" => PlayMode.Galaxy, _ => PlayMode.None };
@@ -167,6 +175,7 @@ public static class CommandLine
             return (null, "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play");
         if (o.Replay is not null && o.Tuning is not null)
             return (null, "--replay plays the recorded game with the tuning it was played with: leave out --tuning");
+        if (o.EndWithParent && !o.Headless) return (null, "--end-with-parent goes with --headless");
         if (o.Galaxy is not null && o.Play != PlayMode.Galaxy) return (null, "--galaxy goes with --play galaxy");
         return (o, null);
     }

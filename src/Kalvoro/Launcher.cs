@@ -16,6 +16,7 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         Log.AddSink(new ConsoleLogSink());
+        if (options.EndWithParent) ParentLifeline.Watch(options.DataDir);
         TuningRead? tuning = null;
         if (options.Tuning is string tuningPath && (tuning = ReadTuning(tuningPath)) is null) return 2;
         string dataDir = SettingsStore.DefaultFolder(options.DataDir);

@@ -63,20 +63,20 @@ public class DeviceTests
     {
         var settings = new StereoSettings { MouseSensitivity = 0.1f, StickTurnSpeed = 90f };
         var xr = new DesktopXr(settings);
-        xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f);
+        xr.Turn(xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f));
         Assert.Equal(Quaternion.Identity, xr.HeadRotation);
 
         xr.StereoEnabled = true;
-        xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f);
+        xr.Turn(xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f));
         var forward = Vector3.Transform(Vector3.UnitZ, xr.HeadRotation);
         Assert.True(MathUtil.Angle(forward, new Vector3(0.5f, 0, MathF.Sqrt(0.75f))) < 0.1f, "mouse right by 300 px turns 30 degrees right");
 
-        xr.Look(new Vector2(0, 5000), Vector2.Zero, 0.016f);
+        xr.Turn(xr.Look(new Vector2(0, 5000), Vector2.Zero, 0.016f));
         Assert.InRange(MathUtil.Angle(Vector3.Transform(Vector3.UnitZ, xr.HeadRotation), -Vector3.UnitY), 0.5f, 1.5f);
 
         xr.Recenter();
         Assert.Equal(Quaternion.Identity, xr.HeadRotation);
-        xr.Look(Vector2.Zero, new Vector2(1, 0), 1f);
+        xr.Turn(xr.Look(Vector2.Zero, new Vector2(1, 0), 1f));
         Assert.True(MathUtil.Angle(Vector3.Transform(Vector3.UnitZ, xr.HeadRotation), Vector3.UnitX) < 0.1f, "a full stick turns 90 degrees a second");
         Assert.Empty(xr.InputDevices);
     }
@@ -90,12 +90,12 @@ public class DeviceTests
     {
         var xr = new DesktopXr(new StereoSettings { MouseSensitivity = 0.1f, StickTurnSpeed = 90f }) { StereoEnabled = true };
         xr.LookSensitivity = sensitivity;
-        xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f);
+        xr.Turn(xr.Look(new Vector2(300, 0), Vector2.Zero, 0.016f));
         var forward = Vector3.Transform(Vector3.UnitZ, xr.HeadRotation);
         Assert.Equal(degrees, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 0.01f);
 
         xr.Recenter();
-        xr.Look(Vector2.Zero, new Vector2(1, 0), 1f);
+        xr.Turn(xr.Look(Vector2.Zero, new Vector2(1, 0), 1f));
         forward = Vector3.Transform(Vector3.UnitZ, xr.HeadRotation);
         Assert.Equal(90f, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 0.01f);
     }

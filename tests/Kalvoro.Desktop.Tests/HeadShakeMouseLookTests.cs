@@ -100,7 +100,7 @@ public sealed class HeadShakeMouseLookTests(ITestOutputHelper output)
         {
             float t = i * dt;
             float mouse = motion.MouseX(t) - motion.MouseX(t - dt);
-            xr.Look(new Vector2(mouse, 0f), new Vector2(motion.StickX(t), 0f), dt);
+            xr.Turn(xr.Look(new Vector2(mouse, 0f), new Vector2(motion.StickX(t), 0f), dt));
             host.Device.HeadRotation = xr.HeadRotation;
             battery.currentLaserPower = battery.MaxLaserPower;
             host.RunFrame(dt);

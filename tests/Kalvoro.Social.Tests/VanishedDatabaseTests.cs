@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using static Kalvoro.Social.Tests.SocialFixture;
 
 namespace Kalvoro.Social.Tests;
@@ -36,6 +37,30 @@ public sealed class VanishedDatabaseTests : IDisposable
         Assert.Equal(900L, Query(c, "SELECT max(score) FROM score"));
         Assert.Equal(40.0, Query(c, $"SELECT percent FROM achievement_progress WHERE achievement_id = '{First}'"));
         Assert.Equal(1L, Query(c, $"SELECT count(*) FROM score WHERE leaderboard_id = '{Survival}'"));
+    }
+
+    [Fact]
+    public void AFileReplacedByAnotherWhileThePlatformIsOpenIsKeptBesideAndTheRunsScoresGoOn()
+    {
+        using var other = new SocialFixture();
+        var otherPlatform = other.SignedIn();
+        Assert.True(other.Score(otherPlatform, 7, Survival));
+        otherPlatform.Dispose();
+        var platform = _f.SignedIn();
+        Assert.True(_f.Score(platform, 500, Galaxy));
+        File.Copy(other.DatabasePath, _f.DatabasePath + ".incoming");
+        File.Move(_f.DatabasePath + ".incoming", _f.DatabasePath, overwrite: true);
+
+        Assert.True(_f.Score(platform, 900, Galaxy));
+
+        string kept = Assert.Single(Directory.GetFiles(_f.Folder.Path, "social.db.replaced-*"));
+        Assert.Equal(1, Log.Count(LogLevel.Warning, $"{_f.DatabasePath} was replaced by another file while the game was running; that file is kept as {kept}"));
+        platform.Dispose();
+        using (var c = _f.Connect())
+            Assert.Equal("500 900", string.Join(' ', (string)Query(c, "SELECT group_concat(score, ' ') FROM (SELECT score FROM score ORDER BY id)")!));
+        using var k = new SqliteConnection($"Data Source={kept};Pooling=false");
+        k.Open();
+        Assert.Equal(7L, Query(k, "SELECT score FROM score"));
     }
 
     [Fact]

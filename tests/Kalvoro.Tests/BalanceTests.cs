@@ -36,7 +36,7 @@ public sealed class BalanceTests : IDisposable
 
         var args = BalanceGames.ChildArguments(options!, 3, "/tmp/game3");
 
-        Assert.Equal(["--autoplay", "--headless", "--offline", "--play", "galaxy", "--seed", "3", "--seconds", "90.5",
+        Assert.Equal(["--autoplay", "--headless", "--offline", "--end-with-parent", "--play", "galaxy", "--seed", "3", "--seconds", "90.5",
             "--data-dir", "/tmp/game3", "--records", Path.Combine("/tmp/game3", "records.csv"), "--tuning", tuning], args);
     }
 
@@ -262,36 +262,90 @@ public sealed class BalanceTests : IDisposable
     [InlineData("INT", 130)]
     public void ASignalToTheRunnerEndsItsGamesRemovesTheirFoldersAndSaysSo(string signal, int exitCode)
     {
-        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "kalvoro"))
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { "balance", "--mode", "survival", "--runs", "4", "--jobs", "2", "--seconds", "3000", "--out", Path.Combine(_folder.Path, "out") })
-            start.ArgumentList.Add(a);
-        using var runner = System.Diagnostics.Process.Start(start)!;
-        var errors = runner.StandardError.ReadToEndAsync();
-        runner.StandardOutput.ReadLine(); // the run's first line: its games start now
-        var children = Array.Empty<int>();
-        for (int i = 0; i < 100 && children.Length < 2; i++, Thread.Sleep(100))
-            children = Directory.GetDirectories($"/proc/{runner.Id}/task")
-                .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(int.Parse).ToArray();
-        Assert.Equal(2, children.Length);
-        var folders = children.Select(c => File.ReadAllText($"/proc/{c}/cmdline").Split('\0').SkipWhile(a => a != "--data-dir").ElementAt(1)).ToList();
+        using var run = RunnerWithTwoGames.Start(Path.Combine(_folder.Path, "out"));
 
-        try
-        {
-            Assert.Equal(0, RunCommand("kill", $"-{signal}", runner.Id.ToString()).ExitCode);
+        Assert.Equal(0, RunCommand("kill", $"-{signal}", run.Runner.Id.ToString()).ExitCode);
 
-            Assert.True(runner.WaitForExit(TimeSpan.FromSeconds(30)));
-            Assert.Equal(exitCode, runner.ExitCode);
-            Assert.Contains($"kalvoro balance: stopped by SIG{signal}: 0 of 4 games had finished", errors.Result);
-            Assert.All(children, c => Assert.False(Directory.Exists($"/proc/{c}"), $"game {c} plays on"));
-            Assert.All(folders, f => Assert.False(Directory.Exists(f), f));
+        Assert.True(run.Runner.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(exitCode, run.Runner.ExitCode);
+        Assert.Contains($"kalvoro balance: stopped by SIG{signal}: 0 of 4 games had finished", run.Errors.Result);
+        run.AssertGamesGone(TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void GamesEndAndRemoveTheirFoldersWhenTheRunnerIsKilled()
+    {
+        using var run = RunnerWithTwoGames.Start(Path.Combine(_folder.Path, "out"));
+
+        Assert.Equal(0, RunCommand("kill", "-KILL", run.Runner.Id.ToString()).ExitCode);
+
+        Assert.True(run.Runner.WaitForExit(TimeSpan.FromSeconds(30)));
+        run.AssertGamesGone(TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
+    public void OnlyAFolderTheRunnerMadeForAGameGoesWithTheGame()
+    {
+        string temp = Path.GetTempPath();
+        Assert.True(ParentLifeline.IsRunnersFolder(Path.Combine(temp, "kalvoro-balance-3-abc123")));
+        Assert.True(ParentLifeline.IsRunnersFolder(Path.Combine(temp, "kalvoro-balance-3-abc123") + "/"));
+        Assert.False(ParentLifeline.IsRunnersFolder(Path.Combine(temp, "my-games")));
+        Assert.False(ParentLifeline.IsRunnersFolder(Path.Combine(temp, "kalvoro-balance-3-abc123", "inner")));
+        Assert.False(ParentLifeline.IsRunnersFolder(Path.Combine(_folder.Path, "kalvoro-balance-3-abc123")));
+        Assert.False(ParentLifeline.IsRunnersFolder(Path.Combine(temp, "kalvoro-balance-3-abc123", "..", "..", "home")));
+    }
+
+    /// <summary>A real runner of four long games, two at a time, with the two games it started read from /proc.</summary>
+    sealed class RunnerWithTwoGames : IDisposable
+    {
+        public required System.Diagnostics.Process Runner { get; init; }
+        public required Task<string> Errors { get; init; }
+        public required int[] Games { get; init; }
+        public required List<string> Folders { get; init; }
+
+        public static RunnerWithTwoGames Start(string outFolder)
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "kalvoro"))
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            foreach (var a in new[] { "balance", "--mode", "survival", "--runs", "4", "--jobs", "2", "--seconds", "3000", "--out", outFolder })
+                start.ArgumentList.Add(a);
+            var runner = System.Diagnostics.Process.Start(start)!;
+            var errors = runner.StandardError.ReadToEndAsync();
+            runner.StandardOutput.ReadLine(); // the run's first line: its games start now
+            var games = Array.Empty<int>();
+            for (int i = 0; i < 100 && games.Length < 2; i++, Thread.Sleep(100))
+                games = Directory.GetDirectories($"/proc/{runner.Id}/task")
+                    .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(int.Parse).ToArray();
+            var folders = games.Select(c => File.ReadAllText($"/proc/{c}/cmdline").Split('\0').SkipWhile(a => a != "--data-dir").ElementAt(1)).ToList();
+            var run = new RunnerWithTwoGames { Runner = runner, Errors = errors, Games = games, Folders = folders };
+            if (games.Length != 2) run.Dispose();
+            Assert.Equal(2, games.Length);
+            return run;
         }
-        finally // games left playing by a failure here would run for minutes
+
+        public void AssertGamesGone(TimeSpan within)
         {
-            foreach (int c in children.Where(c => Directory.Exists($"/proc/{c}"))) RunCommand("kill", c.ToString());
-            foreach (var f in folders.Where(Directory.Exists)) Directory.Delete(f, recursive: true);
+            var deadline = DateTime.UtcNow + within;
+            while (DateTime.UtcNow < deadline && (Games.Any(Plays) || Folders.Any(Directory.Exists))) Thread.Sleep(100);
+            Assert.All(Games, g => Assert.False(Plays(g), $"game {g} plays on"));
+            Assert.All(Folders, f => Assert.False(Directory.Exists(f), f));
+        }
+
+        /// <summary>Alive and not a zombie waiting for a parent that is gone to collect it.</summary>
+        static bool Plays(int pid)
+        {
+            try { return File.ReadAllText($"/proc/{pid}/stat").Split(") ")[1][0] != 'Z'; }
+            catch (IOException) { return false; }
+        }
+
+        public void Dispose() // games left playing by a failure would run for minutes
+        {
+            if (!Runner.HasExited) Runner.Kill(entireProcessTree: true);
+            foreach (int g in Games.Where(Plays)) RunCommand("kill", g.ToString());
+            foreach (var f in Folders.Where(Directory.Exists)) Directory.Delete(f, recursive: true);
+            Runner.Dispose();
         }
     }
 }

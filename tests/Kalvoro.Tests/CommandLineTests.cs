@@ -62,6 +62,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--play galaxy --galaxy 100", "--galaxy needs a galaxy number from 0 to 99")]
     [InlineData("--play galaxy --galaxy", "--galaxy needs a galaxy number from 0 to 99")]
     [InlineData("--play survival --galaxy 2", "--galaxy goes with --play galaxy")]
+    [InlineData("--play survival --end-with-parent", "--end-with-parent goes with --headless")]
     [InlineData("--practice --play survival", "choose one of --gallery, --practice and --play")]
     [InlineData("--replay", "--replay needs a replay file")]
     [InlineData("--replay game.kvreplay --play survival", "--replay plays the recorded game with its own seed and mode: leave out --seed, --gallery, --practice and --play")]

@@ -54,6 +54,46 @@ public sealed partial class ReplayLaunchTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window's frames last as long as they take, a galaxy start signs in, and in stereo the ship follows
+    /// the head that the pilot turns: all of it is in the file.
+    /// </summary>
+    [Theory]
+    [InlineData("--flat")]
+    [InlineData("--vr")]
+    public void A_game_flown_in_a_window_replays_to_the_same_world_and_score_in_a_window_and_headless(string view)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.True(Environment.GetEnvironmentVariable("REQUIRE_DISPLAY") != "1", "a display is needed to fly in a window");
+            return;
+        }
+        string recorded = _folder.File("recorded");
+        var played = GameProcess.Run(["--windowed", view, "--play", "galaxy", "--galaxy", "2", "--autoplay", "--seed", "7", "--seconds", "6", "--data-dir", recorded]);
+        Assert.Equal(0, played.ExitCode);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(recorded, "replays")));
+        string ending = Ending().Match(played.Output).Groups[1].Value;
+        Assert.StartsWith("world hash", ending);
+
+        foreach (string[] how in new[] { new[] { "--headless" }, new[] { "--windowed" } })
+        {
+            var replayed = GameProcess.Run([.. how, "--replay", replay, "--data-dir", _folder.File("fresh" + how[0])]);
+            Assert.Equal(0, replayed.ExitCode);
+            Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
+        }
+    }
+
+    /// <summary>In stereo the ship follows the head, so the autopilot flies by turning it.</summary>
+    [Fact]
+    public void The_autopilot_flies_to_planets_in_stereo_as_it_does_flat()
+    {
+        var run = GameProcess.Run(["--vr", "--play", "galaxy", "--autoplay", "--headless", "--seconds", "200", "--seed", "2", "--data-dir", _folder.Path]);
+
+        var planets = System.Text.RegularExpressions.Regex.Match(run.Output, @"Autopilot: .*, planets (\d+),");
+        Assert.True(planets.Success, run.Output);
+        Assert.True(int.Parse(planets.Groups[1].Value) >= 2, planets.Value);
+    }
+
     [Fact]
     public void A_start_removes_the_temporary_file_of_a_save_a_crash_cut_short_and_nothing_else()
     {

@@ -56,7 +56,7 @@ public sealed partial class DesktopInput : IInputSource
         // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
         bool look = CursorCaptured && _wasCaptured;
         _wasCaptured = CursorCaptured;
-        _xr.Look(look ? mouseDelta : Vector2.Zero, state.GamepadRightStick, unscaledDelta);
+        state.HeadTurn = _xr.Look(look ? mouseDelta : Vector2.Zero, state.GamepadRightStick, unscaledDelta);
     }
 
     void PollPointer(InputState state, Vector2 delta)

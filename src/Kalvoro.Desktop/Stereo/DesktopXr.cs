@@ -10,8 +10,8 @@ namespace Kalvoro.Desktop.Stereo;
 public sealed class DesktopXr : IXrSystem
 {
     readonly StereoSettings _settings;
+    readonly HeadPose _head = new();
     bool _stereo;
-    float _yaw, _pitch;
     float _lookSensitivity = 1f;
 
     public DesktopXr(StereoSettings settings) { _settings = settings; }
@@ -35,7 +35,7 @@ public sealed class DesktopXr : IXrSystem
     /// <summary>The desktop's head is the mouse's (see <see cref="Look"/>).</summary>
     public bool MouseLook => true;
 
-    public Quaternion HeadRotation { get; private set; } = Quaternion.Identity;
+    public Quaternion HeadRotation => _head.Rotation;
 
     /// <summary>Scales <see cref="StereoSettings.MouseSensitivity"/>; a value that is not positive and finite keeps the last good one.</summary>
     public float LookSensitivity
@@ -44,20 +44,11 @@ public sealed class DesktopXr : IXrSystem
         set { if (float.IsFinite(value) && value > 0f) _lookSensitivity = value; }
     }
 
-    public void Recenter()
-    {
-        _yaw = _pitch = 0f;
-        HeadRotation = Quaternion.Identity;
-    }
+    public void Recenter() => _head.Recenter();
 
-    /// <summary>Turns the head by a mouse movement in pixels and a stick position over <paramref name="dt"/> seconds.</summary>
-    internal void Look(Vector2 mouseDelta, Vector2 stick, float dt)
-    {
-        if (!_stereo) return;
-        var turn = mouseDelta * (_settings.MouseSensitivity * _lookSensitivity) + stick * (_settings.StickTurnSpeed * dt);
-        if (turn == Vector2.Zero) return;
-        _yaw = MathUtil.Wrap360(_yaw + turn.X);
-        _pitch = Math.Clamp(_pitch + turn.Y, -89f, 89f);
-        HeadRotation = MathUtil.Euler(_pitch, _yaw, 0f);
-    }
+    public void Turn(Vector2 degrees) => _head.Turn(degrees);
+
+    /// <summary>The head turn, in degrees, that a mouse movement in pixels and a stick position over <paramref name="dt"/> seconds ask for.</summary>
+    internal Vector2 Look(Vector2 mouseDelta, Vector2 stick, float dt) =>
+        _stereo ? mouseDelta * (_settings.MouseSensitivity * _lookSensitivity) + stick * (_settings.StickTurnSpeed * dt) : Vector2.Zero;
 }

@@ -27,6 +27,8 @@ public interface IXrSystem
     float LookSensitivity { get; set; }
     /// <summary>True when the head follows the mouse (and a gamepad stick) rather than a head tracker.</summary>
     bool MouseLook { get; }
+    /// <summary>Turns the head by the frame's <see cref="InputState.HeadTurn"/>; a head tracker has its own pose and ignores it.</summary>
+    void Turn(Vector2 degrees);
     void Recenter();
 }
 
@@ -46,9 +48,12 @@ public sealed class HeadlessDevice : IDeviceServices, IXrSystem
     public bool StereoEnabled { get; set; }
     public bool PositionalTracking { get; set; }
     public IReadOnlyList<string> InputDevices { get; set; } = Array.Empty<string>();
-    public Quaternion HeadRotation { get; set; } = Quaternion.Identity;
+    readonly HeadPose _head = new();
+    public Quaternion HeadRotation { get => _head.Rotation; set => _head.Set(value); }
     public float LookSensitivity { get; set; } = 1f;
     public bool MouseLook { get; set; }
     public int Recenters { get; private set; }
-    public void Recenter() { Recenters++; HeadRotation = Quaternion.Identity; }
+    // Turned as the desktop turns it, so a stereo game plays the same headless.
+    public void Turn(Vector2 degrees) => _head.Turn(degrees);
+    public void Recenter() { Recenters++; _head.Recenter(); }
 }

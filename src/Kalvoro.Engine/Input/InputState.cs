@@ -47,6 +47,9 @@ public sealed class InputState
     /// <summary>Steering deflection from the keys and the gamepad's left stick, each axis in [-1, 1]:
     /// x positive turns right, y positive pitches the nose up (before the player's invert option).</summary>
     public Vector2 SteerAxis;
+    /// <summary>How far the head turns this frame in stereo mode, in degrees: x to the right, y down. The
+    /// desktop turns it with mouse-look and the right stick; the autopilot with its hands.</summary>
+    public Vector2 HeadTurn;
     /// <summary>The fire button: Space, Enter or the gamepad's south (A) button, or whatever the player bound.</summary>
     public bool FireHeld, FirePressed;
     /// <summary>The help overlay's key (H, or whatever the player bound).</summary>
@@ -90,6 +93,7 @@ public sealed class InputState
         Array.Clear(PointerPressed);
         Array.Clear(PointerReleased);
         PointerDelta = Vector2.Zero;
+        HeadTurn = Vector2.Zero;
         ScrollDelta = 0;
         Fire2Pressed = Fire2Released = false;
         BackPressed = false;

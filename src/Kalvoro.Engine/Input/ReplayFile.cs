@@ -23,11 +23,13 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 public sealed class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "KVRP"u8;
-    public const ushort FormatVersion = 3;
+    public const ushort FormatVersion = 4;
     /// <summary>Format 1 had no tuning: its games played with the defaults.</summary>
     const ushort FormatWithoutTuning = 1;
     /// <summary>Format 2 had no platform progress: its games play back signed out.</summary>
     const ushort FormatWithoutSocial = 2;
+    /// <summary>Format 3 had no head turns: its stereo games played back with the head still.</summary>
+    const ushort FormatWithoutHeadTurn = 3;
     const int MaxAchievements = 1000;
     /// <summary>Four hours at 60 frames per second: a longer count is a damaged file, not a game.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 4;
@@ -123,11 +125,12 @@ public sealed class ReplayFile
             if (count < 0 || count > MaxFrames) throw new ReplayFormatException($"it claims {count} frames, which no game has");
             var frames = new List<ReplayFrame>(count);
             var frame = default(ReplayFrame);
+            int frameBits = format <= FormatWithoutHeadTurn ? AllBits & ~HeadTurnBit : AllBits;
             while (frames.Count < count)
             {
                 int run = r.Read7BitEncodedInt();
                 if (run <= 0 || run > count - frames.Count) throw new ReplayFormatException("its frames are damaged");
-                frame = ReadFrame(r, frame);
+                frame = ReadFrame(r, frame, frameBits);
                 for (int k = 0; k < run; k++) frames.Add(frame);
             }
             if (stream.CanSeek && stream.Position != stream.Length) throw new ReplayFormatException("it has data past its last frame");
@@ -221,7 +224,7 @@ public sealed class ReplayFile
 
     // Each frame stores only the fields that changed since the one before, behind a mask of which.
     const int DeltaBit = 1, FlagsBit = 2, ButtonsBit = 4, SteerBit = 8, PointerBit = 16, PointerDeltaBit = 32,
-        SticksBit = 64, ScreenBit = 128, ScrollBit = 256, AllBits = 511;
+        SticksBit = 64, ScreenBit = 128, ScrollBit = 256, HeadTurnBit = 512, AllBits = 1023;
 
     static void WriteFrame(BinaryWriter w, in ReplayFrame f, in ReplayFrame last)
     {
@@ -230,7 +233,8 @@ public sealed class ReplayFile
                    | (f.PointerPosition.Equals(last.PointerPosition) ? 0 : PointerBit)
                    | (f.PointerDelta.Equals(last.PointerDelta) ? 0 : PointerDeltaBit)
                    | (f.LeftStick.Equals(last.LeftStick) && f.RightStick.Equals(last.RightStick) ? 0 : SticksBit)
-                   | (f.ScreenSize.Equals(last.ScreenSize) ? 0 : ScreenBit) | (f.Scroll.Equals(last.Scroll) ? 0 : ScrollBit);
+                   | (f.ScreenSize.Equals(last.ScreenSize) ? 0 : ScreenBit) | (f.Scroll.Equals(last.Scroll) ? 0 : ScrollBit)
+                   | (f.HeadTurn.Equals(last.HeadTurn) ? 0 : HeadTurnBit);
         w.Write((ushort)mask);
         if ((mask & DeltaBit) != 0) w.Write(f.Delta);
         if ((mask & FlagsBit) != 0) w.Write(f.Flags);
@@ -241,12 +245,13 @@ public sealed class ReplayFile
         if ((mask & SticksBit) != 0) { Write(w, f.LeftStick); Write(w, f.RightStick); }
         if ((mask & ScreenBit) != 0) Write(w, f.ScreenSize);
         if ((mask & ScrollBit) != 0) w.Write(f.Scroll);
+        if ((mask & HeadTurnBit) != 0) Write(w, f.HeadTurn);
     }
 
-    static ReplayFrame ReadFrame(BinaryReader r, in ReplayFrame last)
+    static ReplayFrame ReadFrame(BinaryReader r, in ReplayFrame last, int knownBits)
     {
         int mask = r.ReadUInt16();
-        if ((mask & ~AllBits) != 0) throw new ReplayFormatException("its frames are damaged");
+        if ((mask & ~knownBits) != 0) throw new ReplayFormatException("its frames are damaged");
         var f = last;
         if ((mask & DeltaBit) != 0) f.Delta = r.ReadSingle();
         if ((mask & FlagsBit) != 0) f.Flags = r.ReadUInt32();
@@ -257,6 +262,7 @@ public sealed class ReplayFile
         if ((mask & SticksBit) != 0) { f.LeftStick = ReadVector(r); f.RightStick = ReadVector(r); }
         if ((mask & ScreenBit) != 0) f.ScreenSize = ReadVector(r);
         if ((mask & ScrollBit) != 0) f.Scroll = r.ReadSingle();
+        if ((mask & HeadTurnBit) != 0) f.HeadTurn = ReadVector(r);
         // A delta the clock could never have given (NaN, negative, past the frame clamp) would wreck the playback.
         if (!(f.Delta >= 0 && f.Delta <= 1f)) throw new ReplayFormatException("a frame's time step is damaged");
         return f;

@@ -13,7 +13,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
     public uint Flags;
     public short Key;
     public short Pad;
-    public Vector2 Steer, PointerPosition, PointerDelta, LeftStick, RightStick, ScreenSize;
+    public Vector2 Steer, PointerPosition, PointerDelta, LeftStick, RightStick, ScreenSize, HeadTurn;
     public float Scroll;
 
     const int PointerHeldBit = 20, PointerPressedBit = 23, PointerReleasedBit = 26;
@@ -44,7 +44,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
             Delta = delta, Flags = f, Key = (short)state.KeyPressed, Pad = (short)state.PadButtonPressed,
             Steer = state.SteerAxis, PointerPosition = state.PointerPosition, PointerDelta = state.PointerDelta,
             LeftStick = state.GamepadLeftStick, RightStick = state.GamepadRightStick, ScreenSize = state.ScreenSize,
-            Scroll = state.ScrollDelta,
+            Scroll = state.ScrollDelta, HeadTurn = state.HeadTurn,
         };
     }
 
@@ -79,6 +79,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
         state.GamepadRightStick = RightStick;
         state.ScreenSize = ScreenSize;
         state.ScrollDelta = Scroll;
+        state.HeadTurn = HeadTurn;
     }
 
     static void Set(ref uint flags, int bit, bool on) { if (on) flags |= 1u << bit; }
@@ -87,7 +88,8 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
     public readonly bool Equals(ReplayFrame o) =>
         Delta.Equals(o.Delta) && Flags == o.Flags && Key == o.Key && Pad == o.Pad && Steer.Equals(o.Steer)
         && PointerPosition.Equals(o.PointerPosition) && PointerDelta.Equals(o.PointerDelta) && LeftStick.Equals(o.LeftStick)
-        && RightStick.Equals(o.RightStick) && ScreenSize.Equals(o.ScreenSize) && Scroll.Equals(o.Scroll);
+        && RightStick.Equals(o.RightStick) && ScreenSize.Equals(o.ScreenSize) && Scroll.Equals(o.Scroll)
+        && HeadTurn.Equals(o.HeadTurn);
 
     public override readonly bool Equals(object? obj) => obj is ReplayFrame o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(Delta, Flags, Steer, PointerPosition);

@@ -16,6 +16,7 @@ public sealed partial class Scene
     {
         var xr = Services.Xr;
         if (!xr.StereoEnabled) return;
+        xr.Turn(Services.InputState.HeadTurn);
         var camera = Rendering.MainCamera;
         if (camera is not null) camera.Transform.LocalRotation = xr.HeadRotation;
     }

@@ -8,7 +8,6 @@ namespace Kalvoro.Engine;
 /// </summary>
 public static unsafe partial class FileKind
 {
-    const int AtCurrentFolder = -100, StatxType = 0x1, StatxSize = 256, StatxModeOffset = 28;
     const int MacStatSize = 144, MacModeOffset = 4;
     const int TypeMask = 0xF000;
     static bool _unavailable;
@@ -41,12 +40,7 @@ public static unsafe partial class FileKind
         if (_unavailable) return null;
         try
         {
-            if (OperatingSystem.IsLinux())
-            {
-                byte* buffer = stackalloc byte[StatxSize];
-                if (Statx(AtCurrentFolder, path, 0, StatxType, buffer) != 0) return null;
-                return *(ushort*)(buffer + StatxModeOffset) & TypeMask;
-            }
+            if (OperatingSystem.IsLinux()) return LinuxStatx.Mode(path) & TypeMask;
             if (OperatingSystem.IsMacOS())
             {
                 byte* buffer = stackalloc byte[MacStatSize];
@@ -62,10 +56,6 @@ public static unsafe partial class FileKind
         }
         return null;
     }
-
-    // statx has one layout on every Linux architecture, unlike stat.
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int folder, string path, int flags, uint mask, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MacStat(string path, byte* buffer);

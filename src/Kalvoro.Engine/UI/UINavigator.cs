@@ -6,9 +6,10 @@ namespace Kalvoro.Engine;
 /// Menus without a mouse. While a <see cref="NavigationScreen"/> is shown, the arrows, the d-pad
 /// and the left stick move a focus over the buttons, interactive sliders and text entries of the
 /// topmost one, Tab and Shift+Tab walk them in reading order, Enter, Space or A press the focused
-/// one, and the back key clicks the screen's back button where it names one. The focus shows as
-/// the button's hover look and an outline, from the player's first key or button until the mouse
-/// moves. With no screen up (in flight) it does nothing: the same keys steer and fire.
+/// one, and the back key leaves the screen (its back button where it names one, else
+/// <see cref="NavigationScreen.GoBack"/>), never with the press that brought the screen up. The
+/// focus shows as the button's hover look and an outline, from the player's first key or button
+/// until the mouse moves. With no screen up (in flight) it does nothing: the same keys steer and fire.
 /// </summary>
 public sealed class UINavigator : Component
 {
@@ -113,7 +114,7 @@ public sealed class UINavigator : Component
             if (wasShowing) Act(input, index, direction, submit);
             else if (submit && _targets[index].Control is Button) Press(input, index);
         }
-        if (!changed && input.BackPressed) Back(input, screen);
+        if (input.BackPressed) Back(input, screen);
         Show();
     }
 
@@ -188,8 +189,10 @@ public sealed class UINavigator : Component
         input.SubmitPressed = input.EnterPressed = input.FirePressed = false;
     }
 
+    /// <summary>The back key on the topmost screen; the press is spent there, so nothing behind or after it takes it again.</summary>
     void Back(InputState input, NavigationScreen screen)
     {
+        if (screen.ShownFrame == Time.FrameCount) return;
         var buttons = screen.BackButtons;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -201,6 +204,9 @@ public sealed class UINavigator : Component
             input.BackPressed = false;
             return;
         }
+        if (!screen.CanGoBack) return;
+        input.BackPressed = false;
+        screen.GoBack();
     }
 
     Vector2 Direction(InputState input)

@@ -122,6 +122,12 @@ public sealed class AudioManager : Component
         source.Play();
     }
 
+    /// <summary>The interface's click, in a scene that has an audio manager.</summary>
+    public static void PlayMenuClick()
+    {
+        if (_this.Exists()) _this.PlaySound(_this.bipMenu);
+    }
+
     public void PlaySoundAtPoint(AudioClip? sound, Vector3 position, float volume = 1f)
     {
         if (SoundsOn) AudioSource.PlayClipAtPoint(Scene, sound, position, volume);

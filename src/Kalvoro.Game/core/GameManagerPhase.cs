@@ -106,6 +106,7 @@ public sealed class GameManagerPhase : Component
     IEnumerator PhaseEnd()
     {
         yield return new WaitSeconds(Random.Range(durationMin, durationMax));
+        while (GameManager.GetCurrentManager is { HeldPhase: >= 0 }) yield return null;
         MyStop();
         GameManager.GetCurrentManager?.StartNextPhase();
     }

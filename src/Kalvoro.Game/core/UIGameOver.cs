@@ -55,7 +55,7 @@ public sealed class UIGameOver : Singleton<UIGameOver>
     float _timeScaleBeforePause = 1f;
     bool _musicWasPlaying;
     readonly List<SpaceController> _stoppedControllers = new(2);
-    // The back press that opens the pause must not close it in the same frame, nor the one that closes it reopen it.
+    // The frame that opens or closes the pause does not turn it over again (a click and a key in one frame).
     long _pauseChangedFrame = -1;
     float _optionsBesideForfeitX = float.NaN;
 
@@ -225,7 +225,7 @@ public sealed class UIGameOver : Singleton<UIGameOver>
     /// <summary>The main button: "Unpause", "Continue" to the next stage, or "Try Again" back to the menu.</summary>
     public void startNextPhase()
     {
-        PlayBip();
+        AudioManager.PlayMenuClick();
         SceneObject.SetActive(false);
         var state = currentState;
         switch (state)
@@ -268,29 +268,22 @@ public sealed class UIGameOver : Singleton<UIGameOver>
     /// <summary>The forfeit button: asks first, and ends the game on Yes.</summary>
     public void OnForfeitButtonPress()
     {
-        PlayBip();
+        AudioManager.PlayMenuClick();
         UIYesNo.Instance?.Activate(LoseAction, null, ForfeitQuestion, true, false, "Yes", "No", "Ok");
     }
 
     /// <summary>The options button: the options screen over this one, back here when it closes.</summary>
     public void OnOptionsButtonPress() => UIOptions.Instance?.StartUI(SceneObject);
 
-    protected override void OnFrameTick()
+    /// <summary>The back key on this screen: it resumes a paused game; a win waits for its own button.</summary>
+    public void OnBackKey()
     {
-        // The back key is the resume control too, unless a question is up over the pause.
-        if (currentState == State.Pause && Services.InputState.BackPressed && Time.FrameCount != _pauseChangedFrame
-            && UIYesNo.Registered is not { SceneObject.ActiveSelf: true })
-            startNextPhase();
+        if (currentState == State.Pause) startNextPhase();
     }
 
     static void ShowHud()
     {
         if (UIFlyingShip.Registered is { } hud) hud.SceneObject.SetActive(true);
-    }
-
-    static void PlayBip()
-    {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
     }
 
     /// <summary>Head steering turns the ship even with time stopped: the controllers that steer now rest until the game resumes.</summary>

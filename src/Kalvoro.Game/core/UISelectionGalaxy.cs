@@ -12,13 +12,20 @@ public sealed class UISelectionGalaxy : Component
     public const int GalaxyCount = 10;
     public const string TutorialLockedNotice = "Complete the tutorial (Start) to unlock";
 
-    /// <summary>The menu panel to go back to.</summary>
-    public SceneObject? _uiStartMenu;
     /// <summary>Templates with a button on their first child and its caption on that child's first child.</summary>
     public SceneObject? _prefabGalaxyButton;
     public SceneObject? _prefabGalaxyButtonInactivated;
     public GridLayout? _layoutGroup;
     public List<SceneObject> createdButtons = new();
+
+    /// <summary>The menu panel to go back to.</summary>
+    public SceneObject? _uiStartMenu
+    {
+        get => Navigation.Previous;
+        set => Navigation.Previous = value;
+    }
+
+    NavigationScreen Navigation => NavigationScreen.Of(SceneObject);
 
     public static string LockedNotice(int index) =>
         index == 1 ? TutorialLockedNotice : "Complete Galaxy " + (index - 1) + " to unlock";
@@ -56,16 +63,9 @@ public sealed class UISelectionGalaxy : Component
 
     static void ShowLocked(int index) => UIYesNo.Instance?.ActivateSimple(null, null, LockedNotice(index), false, false);
 
-    protected override void OnFrameTick()
-    {
-        // The back key leaves the selection, unless a dialog over it has the player's attention.
-        if (Services.InputState.BackPressed && !(UIYesNo.Registered?.SceneObject.ActiveSelf ?? false)) Back();
-    }
-
     public void Back()
     {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
-        if (_uiStartMenu.Exists()) _uiStartMenu.SetActive(true);
-        SceneObject.SetActive(false);
+        AudioManager.PlayMenuClick();
+        Navigation.Close();
     }
 }

@@ -240,15 +240,14 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
 
     public void Continue()
     {
-        Bip();
+        AudioManager.PlayMenuClick();
         StartGame(IsInfiniteMode ? 0 : Achievements?.CurrentGalaxySave() ?? 0);
     }
 
     public void SelectGalaxy()
     {
-        Bip();
-        if (UIStartMenuLayout.Exists()) UIStartMenuLayout.SetActive(false);
-        if (UISelectGalaxy.Exists()) UISelectGalaxy.SetActive(true);
+        AudioManager.PlayMenuClick();
+        if (UISelectGalaxy.Exists()) NavigationScreen.Of(UISelectGalaxy).OpenOver(UIStartMenuLayout);
     }
 
     public void SwitchInfiteMode()
@@ -262,7 +261,7 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
             IsInfiniteMode = !infinite;
         }
         else UIYesNo.Instance?.Activate(null, null, LockedModeNotice, false, true, "Yes", "No", "Ok");
-        Bip();
+        AudioManager.PlayMenuClick();
     }
 
     /// <summary>The next track, starting from the second: the first is the menu's own music.</summary>
@@ -291,14 +290,9 @@ public sealed class UIStartMenu : Singleton<UIStartMenu>
     /// <summary>Asks first: a stray press or a gaze left resting must not end the game.</summary>
     public void Quit()
     {
-        Bip();
+        AudioManager.PlayMenuClick();
         UIYesNo.Instance?.Activate(QuitNow, null, QuitQuestion);
     }
 
     void QuitNow() => Services.Device.Quit();
-
-    static void Bip()
-    {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
-    }
 }

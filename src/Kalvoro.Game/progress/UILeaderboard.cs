@@ -31,12 +31,15 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
     /// <summary>Asks for a name while a row is being named.</summary>
     public Label? hint;
     public int currentIndexModified = -1;
-    public SceneObject? UIPrevious;
     /// <summary>Width of the name column in label units; longer names are shortened to fit.</summary>
     public float NameColumnWidth = 1f;
 
-    // The back press that opens the board from a menu must not close it in the same frame.
-    long _shownFrame = -1;
+    bool _shownOnce;
+
+    /// <summary>The panel to show again when the board closes outside a lost game.</summary>
+    public SceneObject? UIPrevious => Navigation.Previous;
+
+    NavigationScreen Navigation => NavigationScreen.Of(SceneObject);
 
     protected override void OnCreate()
     {
@@ -67,20 +70,13 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
     protected override void OnFirstTick()
     {
         // Shown already by a loss in the very first frame: stay up.
-        if (_shownFrame < 0) SceneObject.SetActive(false);
-    }
-
-    protected override void OnFrameTick()
-    {
-        // The back key does what the back button does.
-        if (Services.InputState.BackPressed && Time.FrameCount != _shownFrame && UIYesNo.Registered is not { SceneObject.ActiveSelf: true })
-            back();
+        if (!_shownOnce) SceneObject.SetActive(false);
     }
 
     /// <summary>Shows the board; <paramref name="index"/> is the row to name, or −1 for none.</summary>
     public void myStart(int index)
     {
-        _shownFrame = Time.FrameCount;
+        _shownOnce = true;
         SceneObject.SetActive(true);
         var board = ScoreManager.Instance?.GetLeaderboard();
         int entries = board?.Count ?? 0;
@@ -117,7 +113,7 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
     /// <summary>Closes the board: the typed name stored first, then back to the menu after a loss, or to the panel it was opened from.</summary>
     public void back()
     {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
+        AudioManager.PlayMenuClick();
         var board = ScoreManager.Instance?.GetLeaderboard();
         if (currentIndexModified < 0 || board is null || currentIndexModified >= board.Count) Log.Info(NothingToRegister);
         else
@@ -137,17 +133,20 @@ public sealed class UILeaderboard : Singleton<UILeaderboard>
         }
         // Named once: a second back (the key and the button together) registers nothing more.
         currentIndexModified = -1;
-        SceneObject.SetActive(false);
-        if (UIGameOver.Registered is { currentState: UIGameOver.State.Lose } gameOver) gameOver.LoseAction();
-        else if (UIPrevious.Exists()) UIPrevious.SetActive(true);
+        if (UIGameOver.Registered is { currentState: UIGameOver.State.Lose } gameOver)
+        {
+            // After a loss the way on is the menu, whatever the board was last opened over.
+            SceneObject.SetActive(false);
+            gameOver.LoseAction();
+        }
+        else Navigation.Close();
     }
 
     /// <summary>Opens the board read-only from a menu panel, which comes back when it closes.</summary>
     public void SetVisible(SceneObject UIOrigine)
     {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
-        UIPrevious = UIOrigine;
-        if (UIOrigine.Exists()) UIOrigine.SetActive(false);
+        AudioManager.PlayMenuClick();
+        Navigation.OpenOver(UIOrigine);
         myStart(-1);
     }
 

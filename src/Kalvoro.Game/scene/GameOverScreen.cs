@@ -34,7 +34,7 @@ public static class GameOverScreen
         "Follow the gold arrow: it always points to the planet to reach.",
         "Each planet reached gives back a little hull, and the next stage flies faster.",
         "Keep clear of the sun: its heat burns the hull even without a hit.",
-        "Survive three waves in Infinite mode to unlock the galaxies of Original mode.",
+        "Reach Wave 2 in Infinite mode, about a minute in, to unlock the galaxies of Original mode.",
         "Switch between the chase camera and the cockpit with the Camera button.",
         "Press Escape to pause; the options are one button away from there.",
     };
@@ -81,7 +81,9 @@ public static class GameOverScreen
         options.Clicked += gameOver.OnOptionsButtonPress;
         gameOver.optionsButton = options.SceneObject;
         // Unpause, Continue or Try Again: the keys start on the way onwards.
-        view.AddComponent<NavigationScreen>().FirstFocus = main;
+        var navigation = NavigationScreen.Of(view);
+        navigation.FirstFocus = main;
+        navigation.Back = gameOver.OnBackKey;
         return view;
     }
 

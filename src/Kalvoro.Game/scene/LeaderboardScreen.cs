@@ -60,7 +60,9 @@ public static class LeaderboardScreen
         var online = Button(scene, root, "Online", "Online", new Vector3(0.68f, ButtonsY, -T.Lift), ButtonSize);
         online.Clicked += board.OnlineButton;
         // The name entry takes the focus while it is up; once the name is in, the keys start on Back.
-        view.AddComponent<NavigationScreen>().FirstFocus = back;
+        var navigation = NavigationScreen.Of(view);
+        navigation.FirstFocus = back;
+        navigation.Back = board.back;
         view.SetActive(true);
         return board;
     }

@@ -12,6 +12,18 @@ public static class MenuBuilder
     public const string Title = "KALVORO";
     public const string SelectGalaxyCaption = "Select galaxy";
 
+    /// <summary>The menu's column, top to bottom: a new entry here is a new button, focus stop and gaze target.</summary>
+    public static readonly IReadOnlyList<MenuEntry> Entries = new MenuEntry[]
+    {
+        new("Continue", UIStartMenu.StartCaption, m => m.Menu.Continue) { Dress = DressStart },
+        new("SelectGalaxy", SelectGalaxyCaption, m => m.Menu.SelectGalaxy) { Dress = static (b, menu) => menu._selectGalaxy = b.SceneObject },
+        new("ChangeMode", UIStartMenu.InfiniteCaption, m => m.Menu.SwitchInfiteMode) { Dress = DressModeSwitch },
+        new("Leaderboard", "Leaderboard", m => m.Menu.ShowLeaderboard),
+        new("Achievements", "Achievements", m => m.Menu.ShowAchievements),
+        new("Options", "Options", m => m.Menu.ShowOptions),
+        new("Quit", "Quit", m => m.Menu.Quit),
+    };
+
     // The menu panel stands left of the middle, leaving the right of the picture to the backdrop.
     static readonly Vector3 MenuPosition = new(-1.25f, -0.1f, T.PanelDistance);
     /// <summary>In VR mode the panel comes nearer the middle, inside both lenses.</summary>
@@ -68,8 +80,9 @@ public static class MenuBuilder
         return BuildMenu(scene, ui, hud, backdrop, music, tracks);
     }
 
-    /// <summary>The menu and its two panels over a backdrop already built.</summary>
-    public static UIStartMenu BuildMenu(Scene scene, Transform ui, UIFlyingShip? hud, MenuBackdropParts backdrop, AudioClip? music, AudioClip[] tracks)
+    /// <summary>The menu and its two panels over a backdrop already built; its column holds <paramref name="entries"/>, <see cref="Entries"/> when left out.</summary>
+    public static UIStartMenu BuildMenu(Scene scene, Transform ui, UIFlyingShip? hud, MenuBackdropParts backdrop, AudioClip? music, AudioClip[] tracks,
+        IReadOnlyList<MenuEntry>? entries = null)
     {
         var menuObject = scene.CreateObject("StartMenu");
         // Wired before it wakes: it takes the sun's menu size when it is created.
@@ -83,7 +96,7 @@ public static class MenuBuilder
         menu.Music = music;
         menu.Sound = tracks;
 
-        var layout = BuildMenuPanel(scene, ui, menu);
+        var layout = BuildMenuPanel(scene, ui, menu, entries ?? Entries);
         menu.UIStartMenuLayout = layout;
         menu.UISelectGalaxy = BuildSelection(scene, ui, layout);
         // The interface draws in hierarchy order: the dialog must come after the panels to cover them.
@@ -106,7 +119,7 @@ public static class MenuBuilder
             }
     }
 
-    static SceneObject BuildMenuPanel(Scene scene, Transform ui, UIStartMenu menu)
+    static SceneObject BuildMenuPanel(Scene scene, Transform ui, UIStartMenu menu, IReadOnlyList<MenuEntry> entries)
     {
         var panel = Panel(scene, ui, "StartMenuPanel", MenuPosition, MenuSize, "");
         Text(scene, panel, "GameTitle", Title, new Vector3(0f, TitleY, -T.Lift), TitleSize, TitleColor, bold: true);
@@ -119,35 +132,17 @@ public static class MenuBuilder
         grid.Spacing = new Vector2(0f, MenuButtonGap);
         var c = column.Transform;
 
-        var start = Button(scene, c, "Continue", UIStartMenu.StartCaption, Vector3.Zero, MenuButtonSize);
-        Primary(start);
-        start.Clicked += menu.Continue;
-        menu._continueText = start.Caption;
-
-        var select = Button(scene, c, "SelectGalaxy", SelectGalaxyCaption, Vector3.Zero, MenuButtonSize);
-        select.Clicked += menu.SelectGalaxy;
-        menu._selectGalaxy = select.SceneObject;
-
-        var mode = Button(scene, c, "ChangeMode", UIStartMenu.InfiniteCaption, Vector3.Zero, MenuButtonSize);
-        mode.Clicked += menu.SwitchInfiteMode;
-        // "MODE" on the left, the mode itself on the right.
-        Text(scene, mode.Transform, "ModeCaption", "MODE", new Vector3(-MenuButtonSize.X * 0.5f + 0.07f, 0f, -0.005f), T.SmallSize,
-            T.TextSecondary, TextAlign.Left, bold: true);
-        mode.Caption!.Transform.LocalPosition = new Vector3(0.12f, 0f, -0.005f);
-        mode.Caption.Color = T.AccentWarm;
-        menu._labelInfinite = mode.Caption;
-        menu.UIChangeMode = mode.SceneObject;
-        AddAttention(mode.SceneObject);
-
-        var leaderboard = Button(scene, c, "Leaderboard", "Leaderboard", Vector3.Zero, MenuButtonSize);
-        leaderboard.Clicked += menu.ShowLeaderboard;
-        var achievements = Button(scene, c, "Achievements", "Achievements", Vector3.Zero, MenuButtonSize);
-        achievements.Clicked += menu.ShowAchievements;
-        var options = Button(scene, c, "Options", "Options", Vector3.Zero, MenuButtonSize);
-        options.Clicked += menu.ShowOptions;
-        var quit = Button(scene, c, "Quit", "Quit", Vector3.Zero, MenuButtonSize);
-        quit.Clicked += menu.Quit;
-        panel.SceneObject.AddComponent<NavigationScreen>().FirstFocus = start;
+        var room = new MenuRoom(scene, ui, menu, panel.SceneObject);
+        Button? first = null;
+        foreach (var entry in entries)
+        {
+            var button = Button(scene, c, entry.Name, entry.Caption, Vector3.Zero, MenuButtonSize);
+            entry.Dress?.Invoke(button, menu);
+            button.Clicked += entry.Opens(room);
+            first ??= button;
+        }
+        // The keys start on the way into a game.
+        NavigationScreen.Of(panel.SceneObject).FirstFocus = first;
 
         var credits = Button(scene, panel, "Credits", "Credits", new Vector3(CreditsX, 0f, -T.Lift), CreditsSize);
         credits.Caption!.FontSize = T.SmallSize * 0.85f;
@@ -171,6 +166,24 @@ public static class MenuBuilder
         fit.Rim = panel.Find("Rim")?.SceneObject.GetComponent<Image>();
         fit.RimMargin = PanelRimMargin;
         return panel.SceneObject;
+    }
+
+    static void DressStart(Button start, UIStartMenu menu)
+    {
+        Primary(start);
+        menu._continueText = start.Caption;
+    }
+
+    static void DressModeSwitch(Button mode, UIStartMenu menu)
+    {
+        // "MODE" on the left, the mode itself on the right.
+        Text(mode.Scene, mode.Transform, "ModeCaption", "MODE", new Vector3(-MenuButtonSize.X * 0.5f + 0.07f, 0f, -0.005f), T.SmallSize,
+            T.TextSecondary, TextAlign.Left, bold: true);
+        mode.Caption!.Transform.LocalPosition = new Vector3(0.12f, 0f, -0.005f);
+        mode.Caption.Color = T.AccentWarm;
+        menu._labelInfinite = mode.Caption;
+        menu.UIChangeMode = mode.SceneObject;
+        AddAttention(mode.SceneObject);
     }
 
     static void Primary(Button button)
@@ -222,7 +235,7 @@ public static class MenuBuilder
         selection._prefabGalaxyButtonInactivated = locked;
         selection._layoutGroup = grid;
         back.Clicked += selection.Back;
-        panel.SceneObject.AddComponent<NavigationScreen>();
+        NavigationScreen.Of(panel.SceneObject).Back = selection.Back;
         return panel.SceneObject;
     }
 

@@ -73,7 +73,7 @@ public static class OptionsScreen
         var back = Button(scene, root, "Back", "Back", new Vector3(0f, -Size.Y * 0.5f + 0.18f, -T.Lift), BackSize);
         back.Clicked += options.StopUI;
         // Every page's controls are found under the screen; the keys start on the first tab.
-        view.AddComponent<NavigationScreen>();
+        NavigationScreen.Of(view).Back = options.StopUI;
         view.SetActive(false);
         return options;
     }

@@ -90,10 +90,12 @@ public sealed class Autopilot : Singleton<Autopilot>
     public int Dodges { get; private set; }
 
     /// <summary>Writes this frame's hands into the input, over whatever the devices gave.</summary>
-    public void Apply(InputState input)
+    public void Apply(InputState input, float unscaledDelta)
     {
         if (!Enabled) return;
         input.SteerAxis = _hands.Steer;
+        // In stereo the ship follows the head: the pilot turns its head as fast as the stick would turn the ship.
+        if (Services.Xr.StereoEnabled) input.HeadTurn = HeadTurn(_hands.Steer, unscaledDelta * Time.TimeScale);
         // Pressed and released against the pilot's own hand: the held state under it is the devices'.
         input.Fire2Pressed = _hands.Boost && !_boostHeld;
         input.Fire2Released = !_hands.Boost && _boostHeld;
@@ -103,6 +105,13 @@ public sealed class Autopilot : Singleton<Autopilot>
         if (_submit) input.SubmitPressed = input.EnterPressed = true;
         _hands = _hands with { Fire = false };
         _submit = false;
+    }
+
+    /// <summary>The head turn (x right, y down, as mouse-look turns it) that flies the way a stick deflection would.</summary>
+    static Vector2 HeadTurn(Vector2 steer, float dt)
+    {
+        float rate = Player._this.Exists() && Player._this.shipController is { } ship ? ship.accelerationRotation : 0f;
+        return new Vector2(steer.X, -steer.Y) * (rate * dt);
     }
 
     protected override void OnFrameTick()

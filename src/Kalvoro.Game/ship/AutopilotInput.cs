@@ -24,6 +24,6 @@ public sealed class AutopilotInput(IInputSource devices) : IInputSource
         devices.Poll(state, unscaledDelta);
         AttractMode.Registered?.Watch(state);
         (_steer, _fireHeld, _boostHeld) = (state.SteerAxis, state.FireHeld, state.Fire2Held);
-        Autopilot.Registered?.Apply(state);
+        Autopilot.Registered?.Apply(state, unscaledDelta);
     }
 }

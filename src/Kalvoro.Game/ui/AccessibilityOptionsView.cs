@@ -21,7 +21,7 @@ public sealed class AccessibilityOptionsView : Component
     static void Change(Action<AccessibilitySettings> change)
     {
         if (AccessibilitySettings.Instance is { } settings) change(settings);
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
+AudioManager.PlayMenuClick();
     }
 
     protected override void OnFrameTick()

@@ -118,7 +118,7 @@ public sealed class DisplaySettings : Component
         _confirmLeft = ConfirmSeconds;
         _shownSeconds = -1;
         if (ConfirmPanel.Exists()) ConfirmPanel.SetActive(true);
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     /// <summary>Keeps the new window mode and resolution, and stores them.</summary>
@@ -128,7 +128,7 @@ public sealed class DisplaySettings : Component
         EndConfirm();
         StoredDisplay.WriteWindow(Settings, Display.WindowMode, _chosen);
         Log.Info($"Display settings kept: {Display.WindowMode} at {_chosen}");
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     /// <summary>Puts the window back as it was before the change; nothing is stored.</summary>
@@ -139,7 +139,7 @@ public sealed class DisplaySettings : Component
         _chosen = _previousChosen;
         Display.SetWindow(_previousMode, _previousMode == WindowMode.Borderless ? _previousChosen : _previousShown);
         Log.Info($"Display settings reverted to {_previousMode} at {Display.Resolution}");
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     void EndConfirm()
@@ -153,7 +153,7 @@ public sealed class DisplaySettings : Component
         bool on = !Display.VSync;
         Display.SetVSync(on);
         StoredDisplay.WriteVSync(Settings, on);
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     /// <summary>30, 60, 90, 120, 144, unlimited, and round again.</summary>
@@ -164,7 +164,7 @@ public sealed class DisplaySettings : Component
         int cap = caps[(at + 1) % caps.Length];
         Display.SetFrameCap(cap);
         StoredDisplay.WriteFrameCap(Settings, cap);
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     void OnLensSlider(float _)
@@ -187,7 +187,7 @@ public sealed class DisplaySettings : Component
     {
         if (!slider.Exists()) return;
         slider.Value = MathF.Round(slider.Value * LensSteps + steps) / LensSteps;
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     static float Share(Slider? slider, LensRange range, float current, int digits) =>
@@ -274,10 +274,5 @@ public sealed class DisplaySettings : Component
     static void SetText(Label? label, string text)
     {
         if (label.Exists() && label.Text != text) label.Text = text;
-    }
-
-    void Click()
-    {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
     }
 }

@@ -158,19 +158,19 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
 
     public void PauseButton()
     {
-        PlayBip();
+        AudioManager.PlayMenuClick();
         UIGameOver.Instance?.pause();
     }
 
     public void ChangeCameraButton()
     {
-        PlayBip();
+        AudioManager.PlayMenuClick();
         if (Player._this.Exists()) Player._this.switchCamera();
     }
 
     public void MovementButton()
     {
-        PlayBip();
+        AudioManager.PlayMenuClick();
         var player = Player._this;
         if (!player.Exists()) return;
         player.switchMovementType();
@@ -179,9 +179,4 @@ public sealed class UIFlyingShip : Singleton<UIFlyingShip>
 
     /// <summary>Asked by a phase's warning; the HUD has nothing to change for it.</summary>
     public void askToChangeTurretModeUI(bool isTurretMode) { }
-
-    static void PlayBip()
-    {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
-    }
 }

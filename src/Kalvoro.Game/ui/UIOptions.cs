@@ -20,7 +20,6 @@ public sealed class UIOptions : Singleton<UIOptions>
     public const string Extern = "Extern";
 
     public SceneObject? UIOptionsManager;
-    public SceneObject? UIPrevious;
     public SceneObject? ModeButton3D;
     public Label? gyroscopicControlActive;
     public Label? Camera3DActive;
@@ -40,8 +39,11 @@ public sealed class UIOptions : Singleton<UIOptions>
     string _noGyroscopeText = NoGyroscope;
     int _noGyroscopeVersion = -1;
 
-    // The back press that opens the screen must not close it in the same frame.
-    long _openedFrame = -1;
+    /// <summary>The screen to go back to, set when the options open over it.</summary>
+    public SceneObject? UIPrevious => Navigation?.Previous;
+
+    /// <summary>The screen's navigation, on its root; none while the root is missing.</summary>
+    NavigationScreen? Navigation => UIOptionsManager.Exists() ? NavigationScreen.Of(UIOptionsManager) : null;
 
     protected override void OnCreate()
     {
@@ -67,72 +69,68 @@ public sealed class UIOptions : Singleton<UIOptions>
 
     public void StartUI(SceneObject uiPrevious)
     {
-        Click();
-        _openedFrame = Time.FrameCount;
-        UIPrevious = uiPrevious;
-        if (uiPrevious.Exists()) uiPrevious.SetActive(false);
-        if (UIOptionsManager.Exists()) UIOptionsManager.SetActive(true);
+        AudioManager.PlayMenuClick();
+        Navigation?.OpenOver(uiPrevious);
     }
 
     public void StopUI()
     {
-        Click();
-        if (UIPrevious.Exists()) UIPrevious.SetActive(true);
-        if (UIOptionsManager.Exists()) UIOptionsManager.SetActive(false);
+        AudioManager.PlayMenuClick();
+        Navigation?.Close();
     }
 
     public void switchGyroscopicControl()
     {
         Player._this?.switchGyroMode();
-        Click();
+        AudioManager.PlayMenuClick();
         saveOptions();
     }
 
     public void switchVibration()
     {
         Player._this?.switchVibration();
-        Click();
+        AudioManager.PlayMenuClick();
         saveOptions();
     }
 
     public void switchAutoShoot()
     {
         if (Player._this is { } player) player.AutoShoot = !player.AutoShoot;
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     /// <summary>The cockpit or the chase camera; the ship keeps the choice for the run.</summary>
     public void switchCameraMode()
     {
         Player._this?.switchCamera();
-        Click();
+        AudioManager.PlayMenuClick();
     }
 
     public void switch3DCamera()
     {
         if (CameraManagerVR.Instance is { } vr) vr.Is3DMode = !vr.Is3DMode;
-        Click();
+        AudioManager.PlayMenuClick();
         saveOptions();
     }
 
     public void switchSounds()
     {
         AudioManager._this?.SwitchMuteSounds();
-        Click();
+        AudioManager.PlayMenuClick();
         saveOptions();
     }
 
     public void switchMusic()
     {
         AudioManager._this?.SwitchMuteMusic();
-        Click();
+        AudioManager.PlayMenuClick();
         saveOptions();
     }
 
     public void switchInvertedAxis()
     {
         SpaceController.inversVerticalAxe = !SpaceController.inversVerticalAxe;
-        Click();
+        AudioManager.PlayMenuClick();
         saveOptions();
     }
 
@@ -151,11 +149,6 @@ public sealed class UIOptions : Singleton<UIOptions>
         SetText(musicActive, audio.Exists() && audio.MusicOn ? On : Off);
         SetText(CameraMode, player.Exists() && player.isInternCamera ? Intern : Extern);
         SetText(AutoShootActive, player.Exists() && player.AutoShoot ? On : Off);
-
-        // The back key is the back button, once the press that opened the screen has passed.
-        if (Services.InputState.BackPressed && Time.FrameCount != _openedFrame && UIOptionsManager.Exists() && UIOptionsManager.ActiveSelf
-            && UIYesNo.Registered is not { SceneObject.ActiveSelf: true })
-            StopUI();
     }
 
     /// <summary>"Your phone can't", and beside it where the mouse looks around what steers here; rebuilt when a key is rebound.</summary>
@@ -176,10 +169,5 @@ public sealed class UIOptions : Singleton<UIOptions>
     {
         // Rewritten only on a change: the labels are refreshed every frame.
         if (label.Exists() && label.Text != text) label.Text = text;
-    }
-
-    void Click()
-    {
-        if (AudioManager._this is { } audio) audio.PlaySound(audio.bipMenu, 1f);
     }
 }

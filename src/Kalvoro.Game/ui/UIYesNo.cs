@@ -86,8 +86,7 @@ public sealed class UIYesNo : Singleton<UIYesNo>
         Time.TimeScale = _timeScaleBeforeDialog;
         _holdingTime = false;
         ToDisplayList.Remove(currentDisplay);
-        var audio = AudioManager._this;
-        if (audio.Exists()) audio.PlaySound(audio.bipMenu, 1.0f);
+        AudioManager.PlayMenuClick();
         callback?.Invoke();
         DisplayNextPanel();
     }

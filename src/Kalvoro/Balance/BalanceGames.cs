@@ -17,6 +17,8 @@ public static class BalanceGames
     public const string RecordsFileName = "records.csv";
     public const string ConsoleFileName = "console.log";
     public const string LogFileName = "kalvoro.log";
+    /// <summary>How the name of each game's temporary data folder begins.</summary>
+    public const string FolderPrefix = "kalvoro-balance-";
 
     /// <summary>Plays the games; once <paramref name="stop"/> is cancelled, the games still playing are ended and left out.</summary>
     public static async Task<List<GameOutcome>> PlayAsync(BalanceOptions options, Action<GameOutcome> finished, CancellationToken stop)
@@ -41,7 +43,7 @@ public static class BalanceGames
     {
         var args = new List<string>
         {
-            "--autoplay", "--headless", "--offline",
+            "--autoplay", "--headless", "--offline", "--end-with-parent",
             "--play", options.ModeName,
             "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--seconds", options.SecondsCap.ToString("R", CultureInfo.InvariantCulture),
@@ -55,7 +57,7 @@ public static class BalanceGames
     /// <summary>One game's outcome, or null when <paramref name="cancel"/> ended it first (its folder removed).</summary>
     static async Task<GameOutcome?> PlayOneAsync(BalanceOptions options, int seed, CancellationToken cancel)
     {
-        string folder = Directory.CreateTempSubdirectory($"kalvoro-balance-{seed}-").FullName;
+        string folder = Directory.CreateTempSubdirectory($"{FolderPrefix}{seed}-").FullName;
         string console = Path.Combine(folder, ConsoleFileName);
         int exitCode;
         bool ended = false;
@@ -111,6 +113,8 @@ public static class BalanceGames
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // Held open for the game's whole life: its end tells the game the runner is gone.
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))

@@ -7,21 +7,21 @@ public sealed class ReplayFileTests
 {
     const string Version = "1.2.3";
 
-    static ReplayFrame Frame(float steerX, bool fire, float delta = 1f / 60f)
+    static ReplayFrame Frame(float steerX, bool fire, float delta = 1f / 60f, float headTurn = 0f)
     {
-        var state = new InputState { SteerAxis = new Vector2(steerX, -0.5f), FireHeld = fire, FirePressed = fire, KeyPressed = Key.M };
+        var state = new InputState { SteerAxis = new Vector2(steerX, -0.5f), FireHeld = fire, FirePressed = fire, KeyPressed = Key.M, HeadTurn = new(headTurn, -headTurn) };
         state.PointerHeld[1] = true;
         return ReplayFrame.Capture(state, delta);
     }
 
-    static ReplayFile Sample(string tuning = "")
+    static ReplayFile Sample(string tuning = "", bool headTurns = false)
     {
         var settings = SettingsStore.InMemory();
         settings.SetInt("Is3DMode", 0);
         settings.SetFloat("Volume", 0.25f);
         settings.SetString("Pilot", "Ríona 🚀");
         var file = new ReplayFile { GameVersion = Version, Seed = -42, Scene = "Galaxy 3 0 0", Tuning = tuning, Settings = settings };
-        for (int i = 0; i < 500; i++) file.Frames.Add(Frame(i < 300 ? 0 : 1, i % 100 == 0, i == 7 ? 0.021f : 1f / 60f));
+        for (int i = 0; i < 500; i++) file.Frames.Add(Frame(i < 300 ? 0 : 1, i % 100 == 0, i == 7 ? 0.021f : 1f / 60f, headTurns && i > 400 ? 0.75f : 0f));
         return file;
     }
 
@@ -92,6 +92,23 @@ public sealed class ReplayFileTests
         var old = ReplayFile.Read(new MemoryStream(bytes.ToArray()), Version);
 
         Assert.Equal(("", "Galaxy 3 0 0", 500), (old.Tuning, old.Scene, old.Frames.Count));
+    }
+
+    [Fact]
+    public void A_stereo_games_head_turns_read_back_and_a_file_from_before_them_holds_none()
+    {
+        var turned = Sample(headTurns: true);
+        var read = ReplayFile.Read(new MemoryStream(Bytes(turned)), Version);
+        Assert.Equal(turned.Frames, read.Frames);
+        Assert.Equal(new Vector2(0.75f, -0.75f), read.Frames[^1].HeadTurn);
+
+        // Format 3 knew no head turns: a file of that format that has them is damaged; one without reads.
+        byte[] old = Bytes(turned);
+        old[4] = 3;
+        Assert.Contains("its frames are damaged", Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(old), Version)).Message);
+        old = Bytes(Sample());
+        old[4] = 3;
+        Assert.Equal(500, ReplayFile.Read(new MemoryStream(old), Version).Frames.Count);
     }
 
     [Fact]

@@ -255,6 +255,52 @@ public class NavigatorTests
         Assert.Equal(new[] { "Back", "Second" }, _clicks);
     }
 
+    static void Back(InputState s) => s.BackPressed = true;
+
+    [Fact]
+    public void Back_closes_one_screen_a_press_to_the_one_it_opened_over_but_not_with_the_press_that_opened_it()
+    {
+        Key(Down);
+        Key(Down);
+        var options = Screen("Options", Vector3.Zero, shown: false);
+        Add(options, "Tab", new Vector3(0f, 0f, 4f));
+        var question = Screen("Question", Vector3.Zero, shown: false);
+        Add(question, "Inner", new Vector3(0f, 0f, 3f));
+
+        // Opened by the back press of the same frame: that press is not one for it.
+        Key(s => { Back(s); options.OpenOver(_menu.SceneObject); });
+        Assert.True(options.SceneObject.ActiveSelf);
+        Assert.True(_ui.Input.BackPressed, "the press went to no screen");
+
+        Key(s => question.OpenOver(options.SceneObject));
+        Key(Back);
+        Assert.False(question.SceneObject.ActiveSelf);
+        Assert.True(options.SceneObject.ActiveSelf, "one press closes one screen");
+        Assert.False(_ui.Input.BackPressed, "the press is spent on the screen it closed");
+
+        Key(Back);
+        Assert.False(options.SceneObject.ActiveSelf);
+        Assert.True(_menu.SceneObject.ActiveSelf);
+        Frames(1);
+        Assert.Same(_third, _nav.Focused);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void A_screen_that_names_its_back_does_that_and_one_with_nowhere_to_go_leaves_the_press_alone()
+    {
+        Key(Back);
+        Assert.True(_menu.SceneObject.ActiveSelf);
+        Assert.True(_ui.Input.BackPressed, "nothing took the press");
+
+        int backs = 0;
+        _menu.Back = () => backs++;
+        Key(Back);
+        Assert.Equal(1, backs);
+        Assert.False(_ui.Input.BackPressed);
+        Assert.Empty(_clicks);
+    }
+
     [Fact]
     public void With_no_screen_shown_the_keys_do_nothing()
     {

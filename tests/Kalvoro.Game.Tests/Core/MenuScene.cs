@@ -7,7 +7,8 @@ namespace Kalvoro.Game.Tests.Core;
 /// The start menu with its real panels over a small backdrop: a sun with two orbiting bodies (and
 /// a third, switched off) and the galaxy view hanging from it, the survival view, the camera rig,
 /// the dialog, audio and achievements. No game managers: a started game shows in the log.
-/// Set the achievements and the store before the first frame, which puts the menu up.
+/// Set the achievements and the store before the first frame, which puts the menu up. The menu's
+/// column is the game's own unless the case gives its entries; <c>vr</c> starts it in VR mode.
 /// </summary>
 sealed class MenuScene
 {
@@ -22,9 +23,9 @@ sealed class MenuScene
     public readonly AudioClip MenuMusic = Track("Menu");
     public readonly AudioClip[] Tracks = { Track("Track0"), Track("Track1"), Track("Track2") };
 
-    public MenuScene()
+    public MenuScene(bool vr = false, IReadOnlyList<MenuEntry>? entries = null)
     {
-        Host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, 0);
+        Host.Services.Settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
         var scene = Host.Scene;
         var (rig, camera) = SceneRig.BuildCameraRig(scene);
         Rig = rig;
@@ -54,7 +55,7 @@ sealed class MenuScene
         Hud = scene.CreateObject("HUD");
 
         var backdrop = new MenuBackdropParts(Sun, GalaxyView, SurvivalView, asteroids);
-        Menu = MenuBuilder.BuildMenu(scene, ui, null, backdrop, MenuMusic, Tracks);
+        Menu = MenuBuilder.BuildMenu(scene, ui, null, backdrop, MenuMusic, Tracks, entries);
     }
 
     static AudioClip Track(string name) => new(name, new float[1000], 1, 1000) { IsMusic = true };
