@@ -23,7 +23,7 @@ public sealed class FogPictureTests(WindowFixture fixture)
             var clear = Picture.Render(fixture.Window, scene);
             clear.SaveIfAsked("first-wave");
             var sky = PictureSpread.Of(clear);
-            Assert.True(sky.DarkShare < 0.75f && sky.FlatShare < 0.75f, $"{sky}: the first wave is a black screen");
+            Assert.True(sky.DarkShare < 0.75 && sky.FlatShare < 0.75, $"{sky}: the first wave is a black screen");
 
             var fog = EnterTheNebula(scene);
             var settings = scene.RenderSettings;
@@ -33,9 +33,9 @@ public sealed class FogPictureTests(WindowFixture fixture)
             var dark = Picture.Render(fixture.Window, scene);
             dark.SaveIfAsked("fog-black");
             var spread = PictureSpread.Of(dark);
-            Assert.True(spread.DarkShare < sky.DarkShare + 0.1f && spread.MeanLuma > sky.MeanLuma * 0.6f,
+            Assert.True(spread.DarkShare < sky.DarkShare + 0.1 && spread.MeanLuma > sky.MeanLuma * 0.6,
                 $"{spread}, where the clear sky had {sky}: the fog's black start is a black screen");
-            Assert.True(spread.FlatShare < 0.75f, $"{spread}: the fog's black start is one flat colour");
+            Assert.True(spread.FlatShare < 0.75, $"{spread}: the fog's black start is one flat colour");
 
             // The colour the drift could reach: a bright cyan, which drawn as it is fills the screen with glare.
             fog.StopAllSequences();
@@ -45,9 +45,9 @@ public sealed class FogPictureTests(WindowFixture fixture)
             var bright = Picture.Render(fixture.Window, scene, frames: 2);
             bright.SaveIfAsked("fog-cyan");
             spread = PictureSpread.Of(bright);
-            Assert.True(spread.FlatShare < 0.5f, $"{spread}: a bright fog is one flat colour");
-            Assert.True(spread.LumaDeviation > 6f, $"{spread}: a bright fog has no depth");
-            Assert.True(spread.MeanLuma < 140f, $"{spread}: a bright fog glares");
+            Assert.True(spread.FlatShare < 0.5, $"{spread}: a bright fog is one flat colour");
+            Assert.True(spread.Deviation > 6, $"{spread}: a bright fog has no depth");
+            Assert.True(spread.MeanLuma < 140, $"{spread}: a bright fog glares");
             Assert.Equal(cyan, settings.FogColor);
         }
         finally { scene.Unload(); }
