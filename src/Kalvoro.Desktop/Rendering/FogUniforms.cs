@@ -24,8 +24,8 @@ internal readonly record struct FogLocations(int Params, int Color, int Layered,
 /// </summary>
 internal readonly struct FogUniforms
 {
-    /// <summary>The texture unit of the fog's cloud cube: units 0 and 1 hold the programs' own textures.</summary>
-    public const int CloudUnit = 2;
+    /// <summary>The texture unit of the fog's cloud cube: units 0 to 2 hold the programs' own textures.</summary>
+    public const int CloudUnit = 3;
 
     // Degrees a second each cloud layer turns: slow, and different, so the layers part and close like clouds at different depths.
     const float BankPace = 0.35f, BillowPace = 0.8f, WispPace = 1.5f;

@@ -31,6 +31,8 @@ public sealed class Material : Asset
     public ShaderKind Shader { get; set; } = ShaderKind.Lit;
     public Texture? MainTexture { get; set; }
     public Texture? EmissionTexture { get; set; }
+    /// <summary>Surface relief in tangent space (x along the texture's u, y along v, z out of the surface), over the main texture's coordinates.</summary>
+    public Texture? NormalTexture { get; set; }
     /// <summary>For skyboxes: six faces in the order +X, −X, +Y, −Y, +Z, −Z.</summary>
     public Texture[]? CubeFaces { get; set; }
     /// <summary>For skyboxes: stars drawn as points over the faces.</summary>
@@ -62,7 +64,7 @@ public sealed class Material : Asset
     {
         var m = new Material(Name, Shader)
         {
-            MainTexture = MainTexture, EmissionTexture = EmissionTexture, CubeFaces = CubeFaces, Stars = Stars,
+            MainTexture = MainTexture, EmissionTexture = EmissionTexture, NormalTexture = NormalTexture, CubeFaces = CubeFaces, Stars = Stars,
             DoubleSided = DoubleSided, ReceivesFog = ReceivesFog,
         };
         foreach (var (k, v) in _colors) m._colors[k] = v;

@@ -10,7 +10,13 @@ public enum ReplayFrameStep : byte
 }
 
 /// <summary>A replay file could not be read; the message says why, in words for the player.</summary>
-public sealed class ReplayFormatException(string message) : Exception(message);
+public class ReplayFormatException(string message) : Exception(message);
+
+/// <summary>A replay recorded by another version of the game, which would play differently in this one.</summary>
+public sealed class ReplayVersionException(string version, string message) : ReplayFormatException(message)
+{
+    public string Version { get; } = version;
+}
 
 /// <summary>
 /// A recorded game: a header (magic, format version, the game's version, the seed, the scene it
@@ -113,7 +119,7 @@ public sealed class ReplayFile
                 throw new ReplayFormatException($"it was written in replay format {format}, and this game reads formats {FormatWithoutTuning} to {FormatVersion}");
             string version = ReadText(r, "game version");
             if (version != expectedGameVersion)
-                throw new ReplayFormatException($"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
+                throw new ReplayVersionException(version, $"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
             int seed = r.ReadInt32();
             string scene = ReadText(r, "scene");
             string tuning = format == FormatWithoutTuning ? "" : ReadText(r, "tuning");

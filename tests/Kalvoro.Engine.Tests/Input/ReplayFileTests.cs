@@ -147,7 +147,8 @@ public sealed class ReplayFileTests
     [Fact]
     public void A_replay_of_another_game_version_is_refused_naming_both_versions()
     {
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(Bytes(Sample())), "2.0.0"));
+        var e = Assert.Throws<ReplayVersionException>(() => ReplayFile.Read(new MemoryStream(Bytes(Sample())), "2.0.0"));
+        Assert.Equal("1.2.3", e.Version);
         Assert.Contains("Kalvoro 1.2.3", e.Message);
         Assert.Contains("Kalvoro 2.0.0", e.Message);
     }
