@@ -20,7 +20,8 @@ internal readonly record struct FogLocations(int Params, int Color, int Layered,
 
 /// <summary>
 /// The fog as the shaders take it: mode code, density, start and end, its colour as drawn, and the
-/// cloud layers that shade it by direction (none when the scene has no fog backdrop).
+/// cloud layers that shade it by direction (none when the scene has no fog backdrop). Only a fog drawn
+/// with its clouds is capped in brightness: the clouds, not the cameras' background, are then behind it.
 /// </summary>
 internal readonly struct FogUniforms
 {
@@ -48,8 +49,10 @@ internal readonly struct FogUniforms
             _ => 3f,
         };
         _params = new Vector4(mode, MathF.Max(0f, s.FogDensity), s.FogStartDistance, s.FogEndDistance);
-        _color = ColorBytes.Rgb(FogLook.Displayed(s.FogColor));
+        // Without its clouds the fog is the cameras' flat background colour, and must match it exactly.
+        _color = ColorBytes.Rgb(s.FogColor);
         if (!s.Fog || clouds is null) return;
+        _color = ColorBytes.Rgb(FogLook.Displayed(s.FogColor));
         _clouds = clouds.Id;
         _amount = FogLook.BackdropAmount(s);
         float t = (float)(seconds % 3600.0) * MathUtil.Deg2Rad;
