@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvoro.Desktop.Rendering;
 using Kalvoro.Desktop.Rendering.Gpu;
 using Raylib_cs;
 using EngineMesh = Kalvoro.Engine.Mesh;
@@ -45,6 +46,8 @@ internal sealed unsafe class BareField : IDisposable
         Set(shader, "specularStrength", 0.18f);
         Set(shader, "shininess", 32f);
         Set(shader, "rimPower", 3f);
+        // The fog's cloud cube has a unit of its own: left on unit 0 it would clash with the albedo texture.
+        Set(shader, "fogClouds", FogUniforms.CloudUnit);
         // Our shader also reads a per-instance tint, which raylib does not send: make it white.
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault((int)InstanceBuffer.TintLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
@@ -62,6 +65,7 @@ internal sealed unsafe class BareField : IDisposable
         var type = value switch
         {
             float => ShaderUniformDataType.Float,
+            int => ShaderUniformDataType.Int,
             Vector3 => ShaderUniformDataType.Vec3,
             _ => ShaderUniformDataType.Vec4,
         };

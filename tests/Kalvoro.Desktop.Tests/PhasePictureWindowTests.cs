@@ -21,19 +21,18 @@ public sealed class PhasePictureWindowTests(WindowFixture fixture)
     const double LeastDeviation = 10;
     /// <summary>The contrast ratio that large, bold words need to read (as the accessibility guidelines count it).</summary>
     const double LeastContrast = 3;
-    const string AwaitingSky = "awaiting the fog/sky work: this phase's picture is still a flat fog or a black field";
 
     [DisplayTheory]
     [InlineData(PlayMode.Survival, 0, "Outer belt")]
     [InlineData(PlayMode.Survival, 1, "Dense belt")]
     [InlineData(PlayMode.Survival, 2, "Meteor shower")]
     [InlineData(PlayMode.Survival, 3, "Boulder drift")]
-    [InlineData(PlayMode.Survival, 4, "Nebula", Skip = AwaitingSky)]
+    [InlineData(PlayMode.Survival, 4, "Nebula")]
     [InlineData(PlayMode.Galaxy, 0, "Departure")]
     [InlineData(PlayMode.Galaxy, 1, "Asteroid belt")]
     [InlineData(PlayMode.Galaxy, 2, "Meteor shower")]
     [InlineData(PlayMode.Galaxy, 3, "Boulder drift")]
-    [InlineData(PlayMode.Galaxy, 4, "Nebula", Skip = AwaitingSky)]
+    [InlineData(PlayMode.Galaxy, 4, "Nebula")]
     public void Each_phase_shows_a_varied_picture_with_readable_HUD_words(PlayMode mode, int phase, string name)
     {
         var problems = new List<string>();

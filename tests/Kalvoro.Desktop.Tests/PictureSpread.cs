@@ -2,10 +2,10 @@ namespace Kalvoro.Desktop.Tests;
 
 /// <summary>
 /// How much a region of a frame varies, not what it shows: the share of nearly black pixels, the
-/// share of the most common colour (in bins of 32 levels a channel), and the standard deviation of
-/// the luminance, in levels of 255.
+/// share of the most common colour (in bins of 32 levels a channel), and the mean and standard
+/// deviation of the luminance, in levels of 255.
 /// </summary>
-internal readonly record struct PictureSpread(double DarkShare, double FlatShare, double Deviation)
+internal readonly record struct PictureSpread(double DarkShare, double FlatShare, double Deviation, double MeanLuma)
 {
     const int Dark = 16;
 
@@ -26,7 +26,7 @@ internal readonly record struct PictureSpread(double DarkShare, double FlatShare
             n++;
         }
         double mean = sum / n;
-        return new PictureSpread((double)dark / n, (double)bins.Max() / n, Math.Sqrt(Math.Max(0, sumSquares / n - mean * mean)));
+        return new PictureSpread((double)dark / n, (double)bins.Max() / n, Math.Sqrt(Math.Max(0, sumSquares / n - mean * mean)), mean);
     }
 
     /// <summary>
@@ -37,7 +37,7 @@ internal readonly record struct PictureSpread(double DarkShare, double FlatShare
     {
         if (!stereo)
         {
-            yield return ("frame", Of(p, 0, 0, p.Width, p.Height));
+            yield return ("frame", Of(p));
             yield break;
         }
         int eye = p.Width / 2;
@@ -45,5 +45,7 @@ internal readonly record struct PictureSpread(double DarkShare, double FlatShare
             yield return (i == 0 ? "left eye" : "right eye", Of(p, i * eye + eye / 5, p.Height / 5, i * eye + eye * 4 / 5, p.Height * 4 / 5));
     }
 
-    public override string ToString() => $"dark {DarkShare:P0}, one colour {FlatShare:P0}, deviation {Deviation:F1}";
+    public static PictureSpread Of(Picture p) => Of(p, 0, 0, p.Width, p.Height);
+
+    public override string ToString() => $"dark {DarkShare:P0}, one colour {FlatShare:P0}, mean {MeanLuma:F0}, deviation {Deviation:F1}";
 }

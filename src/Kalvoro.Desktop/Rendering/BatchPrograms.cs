@@ -11,8 +11,7 @@ internal sealed class BatchPrograms : IDisposable
     sealed class FoggedProgram(ShaderProgram program)
     {
         public readonly ShaderProgram Program = program;
-        public readonly int FogParams = program.Location("fogParams");
-        public readonly int FogColor = program.Location("fogColor");
+        public readonly FogLocations Fog = FogLocations.Of(program);
         public readonly int CameraPosition = program.Location("cameraPosition");
         public readonly int RoundEdge = program.Location("roundEdge");
         public bool Round;
@@ -38,7 +37,7 @@ internal sealed class BatchPrograms : IDisposable
         foreach (var p in (ReadOnlySpan<FoggedProgram>)[_alpha, _additive, _text])
         {
             p.Program.Use();
-            fog.Apply(p.FogParams, p.FogColor);
+            fog.Apply(p.Fog);
             Uniform.Set(p.CameraPosition, eye.Position);
         }
         Rlgl.DisableShader();
@@ -49,7 +48,7 @@ internal sealed class BatchPrograms : IDisposable
         foreach (var p in (ReadOnlySpan<FoggedProgram>)[_alpha, _additive, _text])
         {
             p.Program.Use();
-            fog.Apply(p.FogParams, p.FogColor);
+            fog.Apply(p.Fog);
         }
         Rlgl.DisableShader();
     }

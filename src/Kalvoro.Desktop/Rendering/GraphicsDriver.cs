@@ -28,13 +28,22 @@ internal static class GraphicsDriver
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
-    static unsafe string ReadRenderer()
+    /// <summary>
+    /// A function of OpenGL 1.1 (glGetString, glEnable, glDrawArrays...), which every platform's GL library
+    /// exports and which answers for the current context: rlgl does not wrap all of them.
+    /// </summary>
+    public static bool TryGetGl11(string name, out nint entry)
     {
-        // glGetString is in every platform's GL library since OpenGL 1.1, and it answers for the current context.
+        entry = 0;
         string library = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var entry)) return "";
+        return NativeLibrary.TryLoad(library, out var gl) && NativeLibrary.TryGetExport(gl, name, out entry);
+    }
+
+    static unsafe string ReadRenderer()
+    {
+        if (!TryGetGl11("glGetString", out var entry)) return "";
         var text = ((delegate* unmanaged<uint, byte*>)entry)(GlRenderer);
         return text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
     }

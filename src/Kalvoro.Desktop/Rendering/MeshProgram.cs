@@ -11,7 +11,8 @@ internal sealed class MeshProgram : IDisposable
     const float DefaultRimPower = 3f;
 
     readonly ShaderProgram _program = ShaderProgram.Load("mesh.vert.glsl", "mesh.frag.glsl");
-    readonly int _viewProjection, _cameraPosition, _fogParams, _fogColor;
+    readonly int _viewProjection, _cameraPosition;
+    readonly FogLocations _fog;
     readonly int _sunDirection, _sunColor, _ambient, _fill, _pointLights, _pointColors, _pointCount;
     readonly int _mainTexture, _emissionTexture, _normalTexture, _normalStrength, _materialColor, _emissionColor, _shading, _receivesFog;
     readonly int _specular, _shininess, _rimColor, _rimPower;
@@ -23,8 +24,7 @@ internal sealed class MeshProgram : IDisposable
         var p = _program;
         _viewProjection = p.Location("viewProjection");
         _cameraPosition = p.Location("cameraPosition");
-        _fogParams = p.Location("fogParams");
-        _fogColor = p.Location("fogColor");
+        _fog = FogLocations.Of(p);
         _sunDirection = p.Location("sunDirection");
         _sunColor = p.Location("sunColor");
         _ambient = p.Location("ambientColor");
@@ -53,7 +53,7 @@ internal sealed class MeshProgram : IDisposable
     {
         Uniform.Set(_viewProjection, eye.ViewProjection);
         Uniform.Set(_cameraPosition, eye.Position);
-        fog.Apply(_fogParams, _fogColor);
+        fog.Apply(_fog);
         var sun = world.Sun;
         Uniform.Set(_sunDirection, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward));
         Uniform.Set(_sunColor, sun is null ? Vector3.Zero : ColorBytes.Linear(sun.Color, sun.Intensity));
@@ -77,7 +77,7 @@ internal sealed class MeshProgram : IDisposable
         }
     }
 
-    public void SetFog(in FogUniforms fog) => fog.Apply(_fogParams, _fogColor);
+    public void SetFog(in FogUniforms fog) => fog.Apply(_fog);
 
     /// <summary>Per material: colours, shading model and textures (white where a texture is missing; no relief without a normal map).</summary>
     public void SetMaterial(Material m, uint mainTexture, uint emissionTexture, uint normalTexture)
@@ -106,31 +106,4 @@ internal sealed class MeshProgram : IDisposable
     }
 
     public void Dispose() => _program.Dispose();
-}
-
-/// <summary>The fog as the shaders take it: mode code, density, start and end, and its colour.</summary>
-internal readonly struct FogUniforms
-{
-    readonly Vector4 _params;
-    readonly Vector3 _color;
-
-    public FogUniforms(RenderSettings s)
-    {
-        float mode = !s.Fog ? 0f : s.FogMode switch
-        {
-            FogMode.Linear => 1f,
-            FogMode.Exponential => 2f,
-            _ => 3f,
-        };
-        _params = new Vector4(mode, MathF.Max(0f, s.FogDensity), s.FogStartDistance, s.FogEndDistance);
-        _color = ColorBytes.Rgb(s.FogColor);
-    }
-
-    public static FogUniforms None => default;
-
-    public void Apply(int paramsLocation, int colorLocation)
-    {
-        Uniform.Set(paramsLocation, _params);
-        Uniform.Set(colorLocation, _color);
-    }
 }

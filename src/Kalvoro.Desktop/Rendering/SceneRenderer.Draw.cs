@@ -19,8 +19,9 @@ internal sealed partial class SceneRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
 
         Raylib.ClearBackground(ColorBytes.From(camera.BackgroundColor.WithAlpha(1f)));
-        if (camera.ClearMode == CameraClearMode.Skybox) _sky.Draw(settings.Skybox, eye);
-        var fog = new FogUniforms(settings);
+        // The fog's clouds drift with game time, so they stop while the game is paused.
+        var fog = new FogUniforms(settings, _sky.CloudsFor(settings), scene.Time.GameSeconds);
+        if (camera.ClearMode == CameraClearMode.Skybox) _sky.Draw(settings, eye, fog);
         if (_split.IsSplit && !_far.IsEmpty)
         {
             DrawRange(_far, eye.InDepthRange(_split.FarStart, eye.Far), fog, scene);

@@ -35,6 +35,8 @@ public sealed class Material : Asset
     public Texture? NormalTexture { get; set; }
     /// <summary>For skyboxes: six faces in the order +X, −X, +Y, −Y, +Z, −Z.</summary>
     public Texture[]? CubeFaces { get; set; }
+    /// <summary>For skyboxes: stars drawn as points over the faces.</summary>
+    public StarField? Stars { get; set; }
     public bool DoubleSided { get; set; }
     public bool ReceivesFog { get; set; } = true;
 
@@ -62,7 +64,7 @@ public sealed class Material : Asset
     {
         var m = new Material(Name, Shader)
         {
-            MainTexture = MainTexture, EmissionTexture = EmissionTexture, NormalTexture = NormalTexture, CubeFaces = CubeFaces,
+            MainTexture = MainTexture, EmissionTexture = EmissionTexture, NormalTexture = NormalTexture, CubeFaces = CubeFaces, Stars = Stars,
             DoubleSided = DoubleSided, ReceivesFog = ReceivesFog,
         };
         foreach (var (k, v) in _colors) m._colors[k] = v;

@@ -12,7 +12,8 @@ public enum FogMode
 
 /// <summary>
 /// The scene-wide look: global fog, the sky and the ambient light. Fog applies to everything drawn in
-/// the world except the sky (which a fogged phase removes, leaving the cameras' background colour).
+/// the world except the sky. A fogged phase removes the sky and sets the cameras' background to the fog
+/// colour; the renderer still shows the fog's clouds and, faintly through their gaps, the last sky it drew.
 /// Distances are measured from the eye, so turning the head does not change the fog.
 /// </summary>
 public sealed class RenderSettings
@@ -26,6 +27,9 @@ public sealed class RenderSettings
 
     /// <summary>The sky drawn by cameras that clear to the skybox; null leaves their background colour.</summary>
     public Material? Skybox;
+
+    /// <summary>Cloud layers (one per colour channel, 0..1) seen all round inside a fog, tinted by the fog's colour; null shows the fog as the background colour alone.</summary>
+    public Material? FogBackdrop;
 
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
     public Color AmbientColor = new(0.1f, 0.1f, 0.12f);

@@ -39,6 +39,8 @@ public static class ContentPaths
     public const string LaserGreenMaterial = "Materials/LaserGreen";
     public const string SkyMaterials = "Materials/Skies";
     public static string GalaxySky(int i) => $"{SkyMaterials}/Galaxy{i}";
+    /// <summary>The cloud layers seen inside a fog, without colour (the fog gives it).</summary>
+    public const string FogCloudsSky = "Materials/FogClouds";
 
     public const string ParticleGlowTexture = "Textures/Particles/Glow";
     public const string ParticleSparkTexture = "Textures/Particles/Spark";

@@ -51,8 +51,10 @@ public static class GameContent
             var faces = new Texture[CubeMap.FaceCount];
             for (int f = 0; f < faces.Length; f++) faces[f] = Get<Texture>(SkyFaceKey(g, f));
             var path = ContentPaths.GalaxySky(g);
-            Register(path, new Material(path, ShaderKind.Skybox) { CubeFaces = faces, ReceivesFog = false });
+            Register(path, new Material(path, ShaderKind.Skybox) { CubeFaces = faces, Stars = Get<StarField>(SkyStarsKey(g)), ReceivesFog = false });
         }
+        // Built when a fog first shows it, on the desktop only.
+        Register(ContentPaths.FogCloudsSky, FogCloudSky.Create(ContentPaths.FogCloudsSky, seed));
 
         foreach (var path in SpritePaths) Register(path, built[path]);
         foreach (var effect in CreateEffects(Get<Texture>)) Register(effect.Name, effect);
@@ -162,6 +164,7 @@ public static class GameContent
     static readonly Color ShipRim = new(0.42f, 0.5f, 0.62f);
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
+    static string SkyStarsKey(int galaxy) => $"{ContentPaths.GalaxySky(galaxy)}/Stars";
 
     /// <summary>Nothing in the game reads generated pixels on the CPU, so the renderer frees them once they are uploaded.</summary>
     static void FreeAfterUpload(object item)
@@ -234,6 +237,7 @@ public static class GameContent
             var palette = GalaxyPalette.All[g % GalaxyPalette.All.Length];
             // The first face to be rendered builds the galaxy (its stars and nebula level) for the other five.
             var sky = new Lazy<GalaxySky>(() => new GalaxySky(palette, seed, path), LazyThreadSafetyMode.ExecutionAndPublication);
+            batch.Add(SkyStarsKey(g), 0f, () => new StarField(SkyStarsKey(g), () => sky.Value.StarPoints()));
             for (int f = 0; f < CubeMap.FaceCount; f++)
             {
                 int face = f;

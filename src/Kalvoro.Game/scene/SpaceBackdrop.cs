@@ -16,6 +16,7 @@ public static class SpaceBackdrop
     {
         var settings = scene.RenderSettings;
         settings.Skybox = scene.Resources.Load<Material>(ContentPaths.GalaxySky(galaxy % ContentPaths.GalaxySkyCount));
+        settings.FogBackdrop = scene.Resources.Load<Material>(ContentPaths.FogCloudsSky);
         settings.AmbientColor = new Color(0.1f, 0.1f, 0.13f);
         settings.FillColor = FillLight;
     }

@@ -4,6 +4,7 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
 uniform mat4 mvp;
+#include "fog_vertex.glsl"
 out vec3 worldPosition;
 out vec2 fragTexCoord;
 out vec4 fragColor;
@@ -12,5 +13,6 @@ void main()
     worldPosition = vertexPosition;
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
+    setFogTint(vertexPosition);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

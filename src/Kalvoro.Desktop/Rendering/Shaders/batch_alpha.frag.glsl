@@ -11,6 +11,6 @@ void main()
 {
     vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
     c.a *= particleEdge(fragTexCoord);
-    c.rgb = mix(fogColor, c.rgb, fogVisibility(worldPosition));
+    c.rgb = mix(fogTintColor, c.rgb, fogVisibility(worldPosition));
     finalColor = c;
 }

@@ -1,7 +1,9 @@
-// Shared by the fragment shaders: fog from the eye's distance.
+// Shared by the fragment shaders: fog from the eye's distance, towards the colour the vertex shader
+// found behind each point (fog_vertex.glsl).
 uniform vec4 fogParams;   // x: mode (0 off, 1 linear, 2 exp, 3 exp2), y: density, z: start, w: end
-uniform vec3 fogColor;
+uniform vec3 fogColor;    // as drawn: its brightness already capped
 uniform vec3 cameraPosition;
+in vec3 fogTintColor;
 
 float fogVisibility(vec3 worldPos)
 {

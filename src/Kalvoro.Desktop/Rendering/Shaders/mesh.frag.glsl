@@ -99,6 +99,6 @@ void main()
     float alpha = shading == 0 || shading == 1 ? 1.0 : albedo.a;
     float visible = receivesFog > 0.5 ? fogVisibility(worldPosition) : 1.0;
     if (shading == 2) alpha *= visible;   // glows fade out in fog instead of turning fog-coloured
-    else color = mix(fogColor, color, visible);
+    else color = mix(fogTintColor, color, visible);
     finalColor = vec4(color, alpha);
 }

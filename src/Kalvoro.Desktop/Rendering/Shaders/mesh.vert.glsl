@@ -8,6 +8,7 @@ layout(location = 10) in mat4 instanceTransform;
 layout(location = 14) in vec4 instanceTint;
 
 uniform mat4 viewProjection;
+#include "fog_vertex.glsl"
 
 out vec3 worldPosition;
 out vec3 worldNormal;
@@ -24,5 +25,6 @@ void main()
     worldPosition = world.xyz;
     texCoord = vertexTexCoord;
     vertexTint = vertexColor * instanceTint;
+    setFogTint(world.xyz);
     gl_Position = viewProjection * world;
 }

@@ -21,6 +21,6 @@ void main()
         vec4 outer = vec4(outlineColor.rgb, outlineColor.a * c.a * rim);
         ink = mix(outer, vec4(c.rgb, c.a), fill);
     }
-    ink.rgb = mix(fogColor, ink.rgb, fogVisibility(worldPosition));
+    ink.rgb = mix(fogTintColor, ink.rgb, fogVisibility(worldPosition));
     finalColor = ink;
 }

@@ -9,7 +9,8 @@ namespace Kalvoro.Game.Content;
 /// One galaxy's sky: a milky band with a bright core and dust lanes, nebula clouds and a field of
 /// stars of many sizes and colours. Every pixel comes from its 3D direction, so the cube faces meet
 /// without seams. The diffuse layers vary slowly and are computed on a half-resolution grid that shares
-/// its edge samples with the neighbouring faces; stars are drawn at full resolution by angle.
+/// its edge samples with the neighbouring faces. The stars themselves are points the renderer draws at
+/// the screen's resolution (<see cref="StarPoints"/>); the faces keep only the halos of the brightest.
 /// </summary>
 internal sealed class GalaxySky
 {
@@ -22,13 +23,16 @@ internal sealed class GalaxySky
         (0.00f, Srgb.Hex("#ffb48c")), (0.25f, Srgb.Hex("#ffd5a6")), (0.50f, Srgb.Hex("#fff5ea")),
         (0.75f, Srgb.Hex("#eef2ff")), (1.00f, Srgb.Hex("#a9c3ff")));
 
-    readonly record struct Star(Vector3 Direction, Color Light, float Sigma);
+    /// <summary>How much of the band's light the thickest dust takes away.</summary>
+    const float DustDepth = 0.45f;
+
+    readonly record struct SkyStar(Vector3 Direction, Color Light, float Sigma);
 
     readonly GalaxyPalette _palette;
     readonly GradientNoise _noise;
     readonly Vector3 _bandNormal, _core, _offset, _nebulaOffset;
     readonly float _nebulaThreshold;
-    readonly Star[] _stars;
+    readonly SkyStar[] _stars;
     readonly uint _ditherSeed;
 
     /// <param name="starDensity">Share of the palette's number of stars (tests look at a sparse sky).</param>
@@ -45,6 +49,16 @@ internal sealed class GalaxySky
         _nebulaThreshold = NebulaThreshold(random);
         _stars = CreateStars(random, starDensity * palette.StarDensity);
     }
+
+    /// <summary>Every star as a point of light, brightest included, for the renderer to draw over the faces.</summary>
+    public Star[] StarPoints()
+    {
+        var points = new Star[_stars.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = new Star(_stars[i].Direction, _stars[i].Light);
+        return points;
+    }
+
+    static bool HasHalo(SkyStar star) => star.Light.R + star.Light.G + star.Light.B > 3.3f;
 
     /// <summary>Renders one face; faces are independent, so callers may render them in parallel.</summary>
     public Texture RenderFace(int face, string path) =>
@@ -78,7 +92,8 @@ internal sealed class GalaxySky
             float t = (y + 0.5f) / n * 2f - 1f;
             for (int x = 0; x < n; x++) light[y * n + x] = Interpolate(fine, FineGrid, (x + 0.5f) / n * 2f - 1f, t);
         }
-        foreach (var star in _stars) Splat(light, face, star);
+        foreach (var star in _stars)
+            if (HasHalo(star)) Splat(light, face, star);
 
         var px = new byte[n * n * 4];
         for (int i = 0; i < light.Length; i++)
@@ -150,8 +165,9 @@ internal sealed class GalaxySky
         float bulge = MathF.Exp(-toCore / 0.1f) * MathF.Exp(-(b * b) / 0.04f);
         float clumps = 0.45f + 0.9f * Saturate(_noise.Fbm(d * 7f + _offset, 4) * 0.9f + 0.5f);
         float dust = SmoothStep(0f, 0.35f, _noise.Fbm(d * 5f + low.DustWarp, 4)) * MathF.Exp(-(b * b) / (width2 * 0.15f));
-        float bandLight = (0.055f * band * clumps * p.BandStrength + 0.12f * bulge) * (1f - 0.8f * dust);
-        var light = p.Band * bandLight + p.Core * (0.12f * bulge * (1f - 0.7f * dust));
+        // Dust dims the band in lanes rather than punching dark holes into it.
+        float bandLight = (0.055f * band * clumps * p.BandStrength + 0.12f * bulge) * (1f - DustDepth * dust);
+        var light = p.Band * bandLight + p.Core * (0.12f * bulge * (1f - DustDepth * dust));
 
         float density = MathF.Pow(Saturate((Cloud(d, low.NebulaWarp) - _nebulaThreshold) / 0.3f), 1.8f);
         float glow = 0f;
@@ -178,10 +194,10 @@ internal sealed class GalaxySky
         return samples[(int)((1f - _palette.NebulaCoverage) * (samples.Length - 1))];
     }
 
-    Star[] CreateStars(ContentRandom random, float density)
+    SkyStar[] CreateStars(ContentRandom random, float density)
     {
         int faint = (int)(30000 * density), medium = (int)(3000 * density), bright = (int)(160 * density);
-        var stars = new Star[faint + medium + bright];
+        var stars = new SkyStar[faint + medium + bright];
         float pixel = 2f / FaceSize;
         for (int i = 0; i < stars.Length; i++)
         {
@@ -203,7 +219,7 @@ internal sealed class GalaxySky
             float temperature = Saturate(0.5f + 0.45f * random.Bell() - 0.3f * _palette.StarWarmth);
             var color = StarColors.Evaluate(temperature);
             float sigma = pixel * (i < faint ? 0.5f : 0.5f + 0.3f * MathF.Sqrt(brightness));
-            stars[i] = new Star(d, color * brightness, sigma);
+            stars[i] = new SkyStar(d, color * brightness, sigma);
         }
         return stars;
     }
@@ -219,13 +235,13 @@ internal sealed class GalaxySky
     /// the same size wherever it falls; bright stars with halos measure true angles.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Splat(Vector3[] light, int face, Star star)
+    void Splat(Vector3[] light, int face, SkyStar star)
     {
         if (!CubeMap.Project(star.Direction, face, out float s, out float t)) return;
         const int n = FaceSize;
         float cx = (s + 1f) * 0.5f * n - 0.5f, cy = (t + 1f) * 0.5f * n - 0.5f;
         float spread = 1f + s * s + t * t;
-        bool halo = star.Light.R + star.Light.G + star.Light.B > 3.3f;
+        bool halo = HasHalo(star);
         // Towards the corners a radian spans up to (1 + s² + t²) times more pixels than at the centre.
         float reachPixels = halo ? star.Sigma * HaloReach * n * 0.5f * spread : star.Sigma * n * 0.5f * MathF.Pow(spread, 0.75f) * StarReach;
         int radius = (int)MathF.Ceiling(reachPixels) + 1;
@@ -249,7 +265,7 @@ internal sealed class GalaxySky
         }
     }
 
-    static void SplatByAngle(Vector3[] light, int face, Star star, Vector3 color, int x0, int x1, int y0, int y1)
+    static void SplatByAngle(Vector3[] light, int face, SkyStar star, Vector3 color, int x0, int x1, int y0, int y1)
     {
         const int n = FaceSize;
         float inv = 1f / (2f * star.Sigma * star.Sigma);
