@@ -12,13 +12,15 @@ public interface ILogSink
 
 /// <summary>
 /// The one log of the process. Sinks (console, file) are attached by the host; the last
-/// entries are kept in memory so tests and the on-screen overlay can read them.
+/// entries are kept in memory so tests and the on-screen overlay can read them. Those are kept per
+/// thread, as scenes are: a test reads what its own scene logged, whatever runs beside it.
 /// </summary>
 public static class Log
 {
     const int KeptEntries = 4096;
     static readonly object Gate = new();
-    static readonly Queue<LogEntry> Recent = new();
+    [ThreadStatic] static Queue<LogEntry>? _recent;
+    static Queue<LogEntry> Recent => _recent ??= new();
     static readonly List<ILogSink> Sinks = new();
     static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 

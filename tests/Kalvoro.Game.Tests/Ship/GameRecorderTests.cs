@@ -5,7 +5,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Ship;
 
 /// <summary>The records of autopilot games: what each wave or stage was, handed on as each game ends.</summary>
-[Collection("Class-wide game state")]
 public sealed class GameRecorderTests
 {
     const float Frame = 1f / 60f;
