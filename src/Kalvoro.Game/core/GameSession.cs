@@ -14,8 +14,8 @@ public enum GameEnding
 /// <summary>
 /// The state of the game being played, one per loaded scene: the game state the game-over screen
 /// shows, the managers and the ship that the game's classes reach through their class-wide members
-/// (<see cref="Player._this"/>, <see cref="GameManager.gameManagerSun"/>, ...), and the two moments
-/// whoever counts games listens to. A scene load starts a fresh session on the loading thread, so
+/// (<see cref="Player._this"/>, <see cref="GameManager.gameManagerSun"/>, ...), and the end of a game
+/// that whoever counts games listens to. A scene load starts a fresh session on the loading thread, so
 /// scenes on different threads never share one.
 /// </summary>
 public sealed class GameSession
@@ -40,14 +40,12 @@ public sealed class GameSession
     public float ImpactObjectSize;
     public bool InvertVerticalAxis;
 
-    /// <summary>Told when a game begins: the menu (or a launch) set it running.</summary>
-    public event Action? GameStarted;
     /// <summary>Told once per game, when it ends, with how it ended.</summary>
     public event Action<GameEnding>? GameEnded;
 
     /// <summary>
-    /// What the game-over screen shows. A game starts when it goes from the menu to running, is lost
-    /// when it goes to the loss, and is forfeited when it goes back to the menu any other way.
+    /// What the game-over screen shows. A game is lost when it goes to the loss, and forfeited when it
+    /// goes back to the menu from anything but a loss (running, paused, a planet reached).
     /// </summary>
     public UIGameOver.State State
     {
@@ -57,8 +55,7 @@ public sealed class GameSession
             var was = _state;
             _state = value;
             if (was == value) return;
-            if (was == UIGameOver.State.Other && value == UIGameOver.State.GameIsRunning) GameStarted?.Invoke();
-            else if (value == UIGameOver.State.Lose) GameEnded?.Invoke(GameEnding.Lost);
+            if (value == UIGameOver.State.Lose) GameEnded?.Invoke(GameEnding.Lost);
             else if (value == UIGameOver.State.Other && was != UIGameOver.State.Lose) GameEnded?.Invoke(GameEnding.Forfeited);
         }
     }

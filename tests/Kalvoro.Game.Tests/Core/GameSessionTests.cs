@@ -4,22 +4,21 @@ using S = Kalvoro.Game.UIGameOver.State;
 
 namespace Kalvoro.Game.Tests.Core;
 
-/// <summary>The session of a scene: when a game starts and how it ends, and that a scene load starts a fresh one.</summary>
+/// <summary>The session of a scene: how a game ends, and that a scene load starts a fresh one.</summary>
 public sealed class GameSessionTests
 {
     [Theory]
-    [InlineData(new[] { S.GameIsRunning }, "started")]
-    [InlineData(new[] { S.GameIsRunning, S.Lose, S.Other }, "started Lost")]
-    [InlineData(new[] { S.GameIsRunning, S.Pause, S.Other }, "started Forfeited")]
-    [InlineData(new[] { S.GameIsRunning, S.Win, S.GameIsRunning, S.Other }, "started Forfeited")]
-    [InlineData(new[] { S.GameIsRunning, S.Pause, S.GameIsRunning, S.Lose }, "started Lost")]
-    [InlineData(new[] { S.Other, S.Pause }, "")]
-    public void A_game_starts_when_it_runs_from_the_menu_and_ends_once_lost_or_forfeited(S[] states, string told)
+    [InlineData(new[] { S.GameIsRunning }, "")]
+    [InlineData(new[] { S.GameIsRunning, S.Lose, S.Other }, "Lost")]
+    [InlineData(new[] { S.GameIsRunning, S.Pause, S.Other }, "Forfeited")]
+    [InlineData(new[] { S.GameIsRunning, S.Win, S.GameIsRunning, S.Other }, "Forfeited")]
+    [InlineData(new[] { S.GameIsRunning, S.Pause, S.GameIsRunning, S.Lose, S.Other, S.GameIsRunning, S.Other }, "Lost Forfeited")]
+    [InlineData(new[] { S.Other, S.Other }, "")]
+    public void A_game_ends_once_as_lost_or_forfeited(S[] states, string told)
     {
         new HeadlessHost(seed: 1);
         var session = GameSession.Current;
         var heard = new List<string>();
-        session.GameStarted += () => heard.Add("started");
         session.GameEnded += how => heard.Add(how.ToString());
 
         foreach (var state in states) session.State = state;
