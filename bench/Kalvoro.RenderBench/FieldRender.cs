@@ -38,6 +38,9 @@ internal static class FieldRender
         var renderers = new List<MeshRenderer>();
         for (int i = 0; i < scene.Rendering.Meshes.Count; i++) renderers.Add(scene.Rendering.Meshes[i]);
         var lods = renderers.Select(r => r.Lod).ToArray();
+        // The rocks' normal maps, taken away for one measurement a round: what their relief costs.
+        var reliefs = renderers.Select(r => r.Material).OfType<Kalvoro.Engine.Material>().Distinct()
+            .Where(m => m.NormalTexture is not null).Select(m => (Material: m, Map: m.NormalTexture!)).ToArray();
         var camera = scene.Rendering.ViewCamera!;
         using var bare = new BareField(Groups(renderers), camera.Transform.Position, camera.Transform.Forward, camera.FieldOfView);
         var fog = scene.RenderSettings;
@@ -55,6 +58,7 @@ internal static class FieldRender
         }
 
         var asPlayed = new List<double>();
+        var flat = new List<double>();
         var fullDetail = new List<double>();
         var theirs = new List<double>();
         long allocated = 0, ignored = 0;
@@ -62,18 +66,22 @@ internal static class FieldRender
         {
             presenter.Glow = true;
             asPlayed.Add(Bench.Fps(frames, () => Draw(window, scene), ref allocated));
+            foreach (var (m, _) in reliefs) m.NormalTexture = null;
+            flat.Add(Bench.Fps(frames, () => Draw(window, scene), ref ignored));
+            foreach (var (m, map) in reliefs) m.NormalTexture = map;
             presenter.Glow = false;
             foreach (var renderer in renderers) renderer.Lod = null;
             fullDetail.Add(Bench.Fps(frames, () => Draw(window, scene), ref ignored));
             for (int i = 0; i < renderers.Count; i++) renderers[i].Lod = lods[i];
             theirs.Add(Bench.Fps(frames, () => bare.DrawFrame(), ref ignored));
-            Console.WriteLine($"round {r + 1}: ours {asPlayed[^1],6:F1} fps   at full detail without glow {fullDetail[^1],6:F1} fps   "
+            Console.WriteLine($"round {r + 1}: ours {asPlayed[^1],6:F1} fps   without relief {flat[^1],6:F1} fps   at full detail without glow {fullDetail[^1],6:F1} fps   "
                               + $"bare DrawMeshInstanced {theirs[^1],6:F1} fps");
         }
         presenter.Glow = true;
-        double oursFps = Bench.Median(asPlayed), fullFps = Bench.Median(fullDetail), bareFps = Bench.Median(theirs);
+        double oursFps = Bench.Median(asPlayed), flatFps = Bench.Median(flat), fullFps = Bench.Median(fullDetail), bareFps = Bench.Median(theirs);
         Console.WriteLine($"median: ours {oursFps:F1} fps ({1000 / oursFps:F2} ms), at full detail without glow {fullFps:F1} fps "
                           + $"({1000 / fullFps:F2} ms), bare {bareFps:F1} fps ({1000 / bareFps:F2} ms)");
+        Console.WriteLine($"the rocks' relief ({reliefs.Length} normal maps): {1000 / oursFps - 1000 / flatFps:F2} ms per frame");
         Console.WriteLine($"frame-time ratio ours (levels of detail, glow, lines, particles, sky) / bare meshes at full detail: {bareFps / oursFps:F3}");
         Console.WriteLine($"frame-time ratio ours at full detail without glow / bare: {bareFps / fullFps:F3}");
         Console.WriteLine($"managed allocation in {rounds * frames} frames of ours: {allocated} bytes ({(double)allocated / (rounds * frames):F1} per frame)");

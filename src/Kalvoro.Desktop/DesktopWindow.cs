@@ -105,6 +105,22 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     internal void StopAfterThisFrame() => _stopRequested = true;
 
+    /// <summary>Gives the scene's cameras the size of this window's views (flat or one eye's) before a tick that this window does not run.</summary>
+    public void FitViews(Scene scene) => FramePresenter.UpdateViewSizes(scene, Xr.StereoEnabled);
+
+    /// <summary>
+    /// Draws the scene as it stands (the caller ticks it) and saves that frame as a PNG before it is
+    /// shown; false when the file could not be written (logged).
+    /// </summary>
+    public bool Photograph(Scene scene, string path)
+    {
+        Raylib.BeginDrawing();
+        _presenter.Draw(scene, Xr.StereoEnabled);
+        bool saved = ScreenCapture.Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
     /// <summary>Runs frames until the window is closed, the game quits, or a frame or time limit is reached.</summary>
     public void Run(Scene scene)
     {
@@ -184,15 +200,19 @@ public sealed class DesktopWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Losing focus or being minimised pauses the application; coming back resumes it with a fresh frame clock.</summary>
+    /// <summary>
+    /// Losing focus or being minimised pauses the application; coming back resumes it with a fresh frame
+    /// clock. The scene learns it through the input (<see cref="InputState.InBackground"/>), which a replay keeps.
+    /// </summary>
     void FollowFocus(Scene scene)
     {
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused == _focused) return;
         _focused = focused;
         Log.Info(focused ? "Window back in focus: resuming" : "Window lost focus: pausing");
-        // Resuming also makes the frame clock forget the last frame, so time spent minimised is not one long frame.
-        scene.NotifyApplicationPause(!focused);
+        Input.InBackground = !focused;
+        // So time spent minimised is not one long frame.
+        if (focused) scene.Timing.ForgetLastFrame();
     }
 
     /// <summary>Stereo mode (and a free camera the game asks for) looks around with the mouse, so the cursor is captured then, while the window has focus.</summary>

@@ -50,6 +50,10 @@ public static class CommandLine
 
         With no option the game opens on its start menu.
 
+          kalvoro shots DIR    write a picture of every phase and screen, flat and stereo, into DIR
+          kalvoro tuning ...   write or check a tuning file (kalvoro tuning --help)
+          kalvoro balance ...  measure the game's balance with the autopilot (kalvoro balance --help)
+
           --help               show this help and exit
           --version            print the version and exit
           --headless           run without a window or sound (simulated 60 Hz clock)

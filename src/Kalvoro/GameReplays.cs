@@ -52,7 +52,7 @@ public static class GameReplays
                 Log.Error($"The replay {path} cannot be played: the tuning it was played with is not one this game reads.");
                 return null;
             }
-            Log.Info(TuningFile.Summary(source, tuning));
+            TuningFile.LogRead(source, tuning);
             scene = scene with { Tuning = tuning.Tuning };
         }
         Log.Info($"Playing back {path}: {replay.Frames.Count} frames, seed {replay.Seed}");

@@ -33,7 +33,7 @@ public static class Launcher
 
         var settings = SettingsStore.Open(dataDir);
         Log.Info($"Settings in {settings.FilePath ?? "memory"}");
-        if (tuning is not null) Log.Info(TuningFile.Summary(options.Tuning!, tuning));
+        if (tuning is not null) TuningFile.LogRead(options.Tuning!, tuning);
         if (options.Vr is bool vr) settings.SetInt(SceneSettingKeys.Is3DMode, vr ? 1 : 0);
         (ReplayFile replay, SceneOptions scene)? replay = null;
         if (options.Replay is not null && (replay = GameReplays.Load(options.Replay)) is null) return 1;

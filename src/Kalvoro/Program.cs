@@ -3,6 +3,7 @@ using Kalvoro;
 using Kalvoro.Engine;
 
 if (args is ["tuning", .. var tuningArgs]) return TuningCommand.Run(tuningArgs);
+if (args is ["shots", .. var shotsArgs]) return Kalvoro.Shots.ShotsCommand.Run(shotsArgs);
 if (args is ["balance", .. var balanceArgs]) return Kalvoro.Balance.BalanceCommand.Run(balanceArgs);
 
 var (options, error) = CommandLine.Parse(args);

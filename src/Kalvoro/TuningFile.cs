@@ -12,6 +12,9 @@ namespace Kalvoro;
 /// <summary>A tuning file as read: the tuning and the keys it set, or every fault that stops the game from starting.</summary>
 public sealed record TuningRead(GameTuning? Tuning, IReadOnlyList<TuningKey> KeysSet, IReadOnlyList<string> Faults)
 {
+    /// <summary>A line for each former name the file used, with the name it has now.</summary>
+    public IReadOnlyList<string> FormerNames { get; init; } = Array.Empty<string>();
+
     public static TuningRead Failed(string fault) => new(null, Array.Empty<TuningKey>(), new[] { fault });
 }
 
@@ -68,11 +71,15 @@ public static class TuningFile
 
         public void Add(Place at, string text) => _list.Add((at, text));
 
-        /// <summary>In the order of the text; people and editors count lines and columns from 1.</summary>
+        /// <summary>In the order of the text.</summary>
         public TuningRead Result() => new(null, Array.Empty<TuningKey>(), _list
             .OrderBy(f => f.At.Line).ThenBy(f => f.At.Column)
-            .Select(f => f.At == Place.Whole ? $"{source}: {f.Text}" : string.Create(Invariant, $"{source}:{f.At.Line + 1}:{f.At.Column + 1}: {f.Text}"))
+            .Select(f => Located(f.At, f.Text))
             .ToArray());
+
+        /// <summary>People and editors count lines and columns from 1.</summary>
+        public string Located(Place at, string text) =>
+            at == Place.Whole ? $"{source}: {text}" : string.Create(Invariant, $"{source}:{at.Line + 1}:{at.Column + 1}: {text}");
     }
 
     /// <summary>Reads TOML text; <paramref name="source"/> names it in the faults.</summary>
@@ -95,7 +102,8 @@ public static class TuningFile
         var values = new Dictionary<TuningKey, object>();
         var where = new Dictionary<TuningKey, Place>();
         var refused = new HashSet<TuningKey>();
-        ReadTable(root, "", store, values, where, refused, faults);
+        var formerNames = new List<string>();
+        ReadTable(root, "", store, values, where, refused, faults, formerNames);
 
         // A minimum and its maximum are held against each other when both values were usable.
         var tuning = TuningSchema.With(GameTuning.Default, values);
@@ -107,11 +115,18 @@ public static class TuningFile
         }
         if (faults.Count > 0) return faults.Result();
         var set = TuningSchema.Keys.Where(values.ContainsKey).ToArray();
-        return new TuningRead(tuning, set, Array.Empty<string>());
+        return new TuningRead(tuning, set, Array.Empty<string>()) { FormerNames = formerNames };
+    }
+
+    /// <summary>Logs what a run plays with: the former names the file used, then <see cref="Summary"/>.</summary>
+    public static void LogRead(string source, TuningRead read)
+    {
+        foreach (var line in read.FormerNames) Log.Info(line);
+        Log.Info(Summary(source, read));
     }
 
     /// <summary>The info line of a run with a tuning file: the keys that differ from the defaults, with their values.</summary>
-    public static string Summary(string source, TuningRead read)
+    static string Summary(string source, TuningRead read)
     {
         var changed = TuningSchema.Overridden(read.Tuning!).ToList();
         var s = new StringBuilder($"Tuning from {source}: ");
@@ -165,7 +180,7 @@ public static class TuningFile
     static string Bounds(TuningKey key) => string.Create(Invariant, $"{key.Min} to {key.Max}");
 
     static void ReadTable(TomlTable table, string path, TomlMetadataStore store,
-        Dictionary<TuningKey, object> values, Dictionary<TuningKey, Place> where, HashSet<TuningKey> refused, Faults faults)
+        Dictionary<TuningKey, object> values, Dictionary<TuningKey, Place> where, HashSet<TuningKey> refused, Faults faults, List<string> formerNames)
     {
         store.TryGetProperties(table, out var properties);
         foreach (var (name, value) in table)
@@ -174,14 +189,22 @@ public static class TuningFile
             var at = properties is not null && properties.TryGetProperty(name, out var meta)
                 ? new Place(meta.Span.Start.Line, meta.Span.Start.Column)
                 : Place.Whole;
+            // Saved tuning files and the replays that keep theirs still read under the names they were written with.
+            if (TuningSchema.CurrentPath(full) is { } current)
+            {
+                formerNames.Add(faults.Located(at, $"'{full}' is now '{current}'; the old name still reads"));
+                full = current;
+            }
             if (TuningSchema.FindTable(full) is not null)
             {
-                if (value is TomlTable sub) ReadTable(sub, full, store, values, where, refused, faults);
+                if (value is TomlTable sub) ReadTable(sub, full, store, values, where, refused, faults, formerNames);
                 else faults.Add(at, $"'{full}' is a table of keys, not {Describe(value)}");
             }
             else if (TuningSchema.FindKey(full) is { } key)
             {
-                if (ValueFor(key, value, out string? problem) is { } accepted)
+                if (values.ContainsKey(key) || refused.Contains(key))
+                    faults.Add(at, $"'{full}' is set twice, once under its former name");
+                else if (ValueFor(key, value, out string? problem) is { } accepted)
                 {
                     values[key] = accepted;
                     where[key] = at;

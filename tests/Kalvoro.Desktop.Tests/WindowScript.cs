@@ -111,9 +111,12 @@ internal sealed class WindowScript : Component
     static string Slug(string name) => string.Concat(name.Where(char.IsLetterOrDigit).Take(30));
 
     /// <summary>Where a world-space point shows in the window, in window pixels from the top left.</summary>
-    public (int X, int Y) OnScreen(Vector3 world)
+    public (int X, int Y) OnScreen(Vector3 world) => OnScreen(Scene, world);
+
+    /// <summary>Where a world-space point shows in the window of <paramref name="scene"/>'s main camera.</summary>
+    public static (int X, int Y) OnScreen(Scene scene, Vector3 world)
     {
-        var camera = Camera.Main(Scene)!;
+        var camera = Camera.Main(scene)!;
         var seen = camera.WorldToScreenPoint(world);
         return ((int)(seen.X / camera.ViewSize.X * WindowFixture.Width), (int)((1f - seen.Y / camera.ViewSize.Y) * WindowFixture.Height));
     }

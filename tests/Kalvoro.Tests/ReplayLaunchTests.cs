@@ -63,13 +63,15 @@ public sealed partial class ReplayLaunchTests : IDisposable
     [InlineData("--vr")]
     public void A_game_flown_in_a_window_replays_to_the_same_world_and_score_in_a_window_and_headless(string view)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        using var display = PrivateDisplay.Start();
+        if (display is null)
         {
-            Assert.True(Environment.GetEnvironmentVariable("REQUIRE_DISPLAY") != "1", "a display is needed to fly in a window");
+            Assert.True(Environment.GetEnvironmentVariable("REQUIRE_DISPLAY") != "1", "Xvfb is needed to fly in a window");
             return;
         }
+        var onDisplay = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
         string recorded = _folder.File("recorded");
-        var played = GameProcess.Run(["--windowed", view, "--play", "galaxy", "--galaxy", "2", "--autoplay", "--seed", "7", "--seconds", "6", "--data-dir", recorded]);
+        var played = GameProcess.Run(["--windowed", view, "--play", "galaxy", "--galaxy", "2", "--autoplay", "--seed", "7", "--seconds", "6", "--data-dir", recorded], onDisplay);
         Assert.Equal(0, played.ExitCode);
         string replay = Assert.Single(Directory.GetFiles(Path.Combine(recorded, "replays")));
         string ending = Ending().Match(played.Output).Groups[1].Value;
@@ -77,7 +79,7 @@ public sealed partial class ReplayLaunchTests : IDisposable
 
         foreach (string[] how in new[] { new[] { "--headless" }, new[] { "--windowed" } })
         {
-            var replayed = GameProcess.Run([.. how, "--replay", replay, "--data-dir", _folder.File("fresh" + how[0])]);
+            var replayed = GameProcess.Run([.. how, "--replay", replay, "--data-dir", _folder.File("fresh" + how[0])], onDisplay);
             Assert.Equal(0, replayed.ExitCode);
             Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
         }

@@ -1,3 +1,4 @@
+using Kalvoro.Engine;
 using Kalvoro.Engine.Tests;
 using System.Text.RegularExpressions;
 
@@ -79,6 +80,46 @@ public sealed partial class TuningLaunchTests : IDisposable
         Assert.StartsWith("world hash", ending);
         Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
         Assert.NotEqual(ending, Ending().Match(untuned.Output).Groups[1].Value);
+    }
+
+    [Fact]
+    public void A_file_and_a_replay_with_former_names_play_the_same_world_as_the_new_names()
+    {
+        string former = _folder.File("former.toml"), current = _folder.File("current.toml");
+        File.WriteAllText(former, "[survival.belt]\ncone_degrees = 45\n[survival.meteor_shower]\nweight = 5\n");
+        File.WriteAllText(current, "[survival.rotation.belt]\ncone_degrees = 45\n[survival.rotation.meteor_shower]\nweight = 5\n");
+        string[] game = ["--headless", "--play", "survival", "--autoplay", "--seed", "3", "--seconds", "20"];
+        string data = _folder.File("data");
+        var old = GameProcess.Run([.. game, "--tuning", former, "--data-dir", _folder.File("old")]);
+        var now = GameProcess.Run([.. game, "--tuning", current, "--data-dir", data]);
+        var untuned = GameProcess.Run([.. game, "--data-dir", _folder.File("plain")]);
+        // The same game as a replay saved before the names moved, its tuning kept under the former ones.
+        string saved = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+        string oldReplay = _folder.File("former.kvreplay");
+        RewriteTuning(saved, oldReplay, t => t.Replace("survival.rotation.", "survival."));
+        var replayed = GameProcess.Run(["--headless", "--replay", oldReplay, "--data-dir", data]);
+
+        Assert.Equal((0, 0, 0, 0), (old.ExitCode, now.ExitCode, untuned.ExitCode, replayed.ExitCode));
+        Assert.Contains($"{former}:1:11: 'survival.belt' is now 'survival.rotation.belt'", old.Output);
+        Assert.Contains("'survival.meteor_shower' is now 'survival.rotation.meteor_shower'", replayed.Output);
+        string ending = Ending().Match(now.Output).Groups[1].Value;
+        Assert.StartsWith("world hash", ending);
+        Assert.Equal(ending, Ending().Match(old.Output).Groups[1].Value);
+        Assert.Equal(ending, Ending().Match(replayed.Output).Groups[1].Value);
+        Assert.NotEqual(ending, Ending().Match(untuned.Output).Groups[1].Value);
+    }
+
+    static void RewriteTuning(string from, string to, Func<string, string> rewrite)
+    {
+        ReplayFile r;
+        using (var input = File.OpenRead(from)) r = ReplayFile.Read(input, GameReplays.Version);
+        Assert.Contains("survival.rotation.", r.Tuning);
+        using var output = File.Create(to);
+        new ReplayFile
+        {
+            GameVersion = r.GameVersion, Seed = r.Seed, Scene = r.Scene, Tuning = rewrite(r.Tuning), Settings = r.Settings,
+            SocialProgress = r.SocialProgress, FrameStep = r.FrameStep, Frames = r.Frames,
+        }.Write(output);
     }
 
     [Theory]

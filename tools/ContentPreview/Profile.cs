@@ -18,7 +18,7 @@ static class Profile
             ("ship mesh", () => ShipMeshes.CreateShip("s")),
             ("sky face", () => new GalaxySky(GalaxyPalette.All[0], seed, "g").RenderFace(0, "g")),
             ("sun", () => SunTextures.Surface("s", seed)),
-            ("rock", () => SurfaceTextures.Rock("r", seed, SurfaceTextures.GreyRock)),
+            ("rock", () => RockSurfaces.Create("r", seed, RockSurfaces.Grey)),
             ("smoke", () => SpriteTextures.Smoke("s", seed)),
             ("explosion sound", () => SoundEffects.Explosion("e", 1)),
             ("fire sprite", () => SpriteTextures.Fire("f", seed)),

@@ -33,6 +33,9 @@ public sealed partial class DesktopInput : IInputSource
     /// <summary>Set by the window while the cursor is captured for mouse-look.</summary>
     internal bool CursorCaptured { get; set; }
 
+    /// <summary>Set by the window when it loses focus or is minimised, and when it comes back.</summary>
+    internal bool InBackground { get; set; }
+
     /// <summary>This frame's key presses, read when the scene polls its input.</summary>
     internal KeyPresses Keys { get; } = new();
 
@@ -53,6 +56,7 @@ public sealed partial class DesktopInput : IInputSource
         // The pause screen's photo mode; not a flight action, so not among the bindings.
         state.PhotoModePressed = !state.CapturingPress && Keys.Pressed(KeyboardKey.P);
         state.HasGyroscope = false;
+        state.InBackground = InBackground;
         // Capturing the cursor moves it to the window's centre: that first jump is not a head turn.
         bool look = CursorCaptured && _wasCaptured;
         _wasCaptured = CursorCaptured;

@@ -12,8 +12,8 @@ internal sealed class MeshProgram : IDisposable
 
     readonly ShaderProgram _program = ShaderProgram.Load("mesh.vert.glsl", "mesh.frag.glsl");
     readonly int _viewProjection, _cameraPosition, _fogParams, _fogColor;
-    readonly int _sunDirection, _sunColor, _ambient, _pointLights, _pointColors, _pointCount;
-    readonly int _mainTexture, _emissionTexture, _materialColor, _emissionColor, _shading, _receivesFog;
+    readonly int _sunDirection, _sunColor, _ambient, _fill, _pointLights, _pointColors, _pointCount;
+    readonly int _mainTexture, _emissionTexture, _normalTexture, _normalStrength, _materialColor, _emissionColor, _shading, _receivesFog;
     readonly int _specular, _shininess, _rimColor, _rimPower;
     readonly Vector4[] _points = new Vector4[Light.MaxPointLights];
     readonly Vector3[] _pointColorValues = new Vector3[Light.MaxPointLights];
@@ -28,11 +28,14 @@ internal sealed class MeshProgram : IDisposable
         _sunDirection = p.Location("sunDirection");
         _sunColor = p.Location("sunColor");
         _ambient = p.Location("ambientColor");
+        _fill = p.Location("fillColor");
         _pointLights = p.Location("pointLights");
         _pointColors = p.Location("pointColors");
         _pointCount = p.Location("pointCount");
         _mainTexture = p.Location("mainTexture");
         _emissionTexture = p.Location("emissionTexture");
+        _normalTexture = p.Location("normalTexture");
+        _normalStrength = p.Location("normalStrength");
         _materialColor = p.Location("materialColor");
         _emissionColor = p.Location("emissionColor");
         _shading = p.Location("shading");
@@ -55,6 +58,7 @@ internal sealed class MeshProgram : IDisposable
         Uniform.Set(_sunDirection, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward));
         Uniform.Set(_sunColor, sun is null ? Vector3.Zero : ColorBytes.Linear(sun.Color, sun.Intensity));
         Uniform.Set(_ambient, ColorBytes.Linear(settings.AmbientColor));
+        Uniform.Set(_fill, ColorBytes.Linear(settings.FillColor));
         int n = 0;
         var lights = world.Lights;
         for (int i = 0; i < lights.Count && n < _points.Length; i++)
@@ -75,8 +79,8 @@ internal sealed class MeshProgram : IDisposable
 
     public void SetFog(in FogUniforms fog) => fog.Apply(_fogParams, _fogColor);
 
-    /// <summary>Per material: colours, shading model and textures (white where a texture is missing).</summary>
-    public void SetMaterial(Material m, uint mainTexture, uint emissionTexture)
+    /// <summary>Per material: colours, shading model and textures (white where a texture is missing; no relief without a normal map).</summary>
+    public void SetMaterial(Material m, uint mainTexture, uint emissionTexture, uint normalTexture)
     {
         Uniform.Set(_materialColor, m.Color.ToVector4());
         Uniform.Set(_emissionColor, ColorBytes.Rgb(m.Emission));
@@ -95,6 +99,9 @@ internal sealed class MeshProgram : IDisposable
         Uniform.Set(_rimPower, m.HasProperty("_RimPower") ? m.GetFloat("_RimPower") : DefaultRimPower);
         Uniform.Texture(_mainTexture, 0, mainTexture);
         Uniform.Texture(_emissionTexture, 1, emissionTexture);
+        bool relief = m.NormalTexture is not null;
+        Uniform.Set(_normalStrength, relief ? (m.HasProperty("_NormalStrength") ? m.GetFloat("_NormalStrength") : 1f) : 0f);
+        if (relief) Uniform.Texture(_normalTexture, 2, normalTexture);
         Rlgl.ActiveTextureSlot(0);
     }
 

@@ -112,7 +112,7 @@ internal sealed partial class SceneRenderer
 
     void SetMaterial(Material m)
     {
-        _meshProgram.SetMaterial(m, TextureId(m.MainTexture), TextureId(m.EmissionTexture));
+        _meshProgram.SetMaterial(m, TextureId(m.MainTexture), TextureId(m.EmissionTexture), TextureId(m.NormalTexture));
         // Front faces wind clockwise, which GL calls back faces: cull GL's front.
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else

@@ -7,8 +7,8 @@ internal readonly record struct Glyph(float X0, float Y0, float X1, float Y1, fl
 }
 
 /// <summary>
-/// A font as a distance-field atlas: one single-channel texture for every glyph of the Latin
-/// letters, punctuation and symbols the game may write. Metrics are in em units (1 = the height
+/// A font as a distance-field atlas: one single-channel texture for every glyph of the letters,
+/// punctuation and symbols the game and its players may write (<see cref="Codepoints"/>). Metrics are in em units (1 = the height
 /// of a line), so any size is a multiplication.
 /// </summary>
 internal sealed unsafe class SdfFont : IDisposable
@@ -30,7 +30,7 @@ internal sealed unsafe class SdfFont : IDisposable
         _lookup = lookup;
         Atlas = atlas;
         Name = name;
-        _fallback = lookup['?'] >= 0 ? lookup['?'] : 0;
+        _fallback = lookup[Replacement] >= 0 ? lookup[Replacement] : lookup['?'] >= 0 ? lookup['?'] : 0;
         AdvanceOf = Advance;
     }
 
@@ -43,14 +43,28 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <summary>The share of an em that the field spans on each side of the outline.</summary>
     public static float SpreadEm => (float)Spread / BaseSize;
 
+    /// <summary>
+    /// The letters the atlas holds: ASCII; Latin-1, Latin Extended-A and -B and Latin Extended
+    /// Additional (the accented letters of the European languages and Vietnamese); the combining
+    /// accents; Greek; Cyrillic; and the punctuation, currency signs, arrows and marks the game
+    /// writes. A character outside them (or one the font lacks) is drawn as the replacement mark
+    /// U+FFFD, once per character, a pair of surrogates included.
+    /// </summary>
     public static IEnumerable<int> Codepoints()
     {
-        for (int c = 32; c < 127; c++) yield return c;
-        for (int c = 160; c < 384; c++) yield return c;
-        int[] extras = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
-            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x25B6, 0x25C0];
+        (int From, int To)[] ranges =
+        [
+            (0x20, 0x7E), (0xA0, 0x24F), (0x300, 0x36F), (0x370, 0x3FF), (0x400, 0x4FF), (0x1E00, 0x1EFF),
+            (0x2010, 0x2027), (0x2030, 0x203A), (0x20A0, 0x20BF),
+        ];
+        foreach (var (from, to) in ranges)
+            for (int c = from; c <= to; c++) yield return c;
+        int[] extras = [0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2605, 0x2713, 0x25B6, 0x25C0, Replacement];
         foreach (var c in extras) yield return c;
     }
+
+    /// <summary>What a character outside the atlas shows.</summary>
+    public const int Replacement = 0xFFFD;
 
     public ref readonly Glyph this[char c]
     {
@@ -92,9 +106,11 @@ internal sealed unsafe class SdfFont : IDisposable
                 sizes[i] = (w, h);
             });
             var (atlas, places) = Pack(fields, sizes);
-            var glyphs = new Glyph[codepoints.Length];
+            // One more, empty and without advance, for the second half of a surrogate pair: the first half shows the replacement mark.
+            var glyphs = new Glyph[codepoints.Length + 1];
             var lookup = new short[char.MaxValue + 1];
             Array.Fill(lookup, (short)-1);
+            lookup.AsSpan(0xDC00, 0x400).Fill((short)codepoints.Length);
             float em = BaseSize;
             for (int i = 0; i < codepoints.Length; i++)
             {
@@ -115,10 +131,10 @@ internal sealed unsafe class SdfFont : IDisposable
         finally { Raylib.UnloadFontData(info, codepoints.Length); }
     }
 
-    /// <summary>Shelf packing, tallest first, into a texture 1024 wide.</summary>
+    /// <summary>Shelf packing, tallest first, into a texture 2048 wide.</summary>
     static ((byte[] Pixels, int Width, int Height) atlas, (int X, int Y)[] places) Pack(byte[][] fields, (int W, int H)[] sizes)
     {
-        const int width = 1024;
+        const int width = 2048;
         var order = Enumerable.Range(0, fields.Length).OrderByDescending(i => sizes[i].H).ToArray();
         var places = new (int X, int Y)[fields.Length];
         int x = AtlasPadding, y = AtlasPadding, shelf = 0;
@@ -152,8 +168,9 @@ internal sealed unsafe class SdfFont : IDisposable
         uint id;
         fixed (byte* p = atlas.Pixels) id = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
         var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        Raylib.GenTextureMipmaps(ref texture);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+        // No mipmaps: an averaged field thins small letters' strokes away; the text shaders sample
+        // the full field over the pixel's area instead.
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);

@@ -31,6 +31,8 @@ public sealed class Material : Asset
     public ShaderKind Shader { get; set; } = ShaderKind.Lit;
     public Texture? MainTexture { get; set; }
     public Texture? EmissionTexture { get; set; }
+    /// <summary>Surface relief in tangent space (x along the texture's u, y along v, z out of the surface), over the main texture's coordinates.</summary>
+    public Texture? NormalTexture { get; set; }
     /// <summary>For skyboxes: six faces in the order +X, −X, +Y, −Y, +Z, −Z.</summary>
     public Texture[]? CubeFaces { get; set; }
     public bool DoubleSided { get; set; }
@@ -60,7 +62,7 @@ public sealed class Material : Asset
     {
         var m = new Material(Name, Shader)
         {
-            MainTexture = MainTexture, EmissionTexture = EmissionTexture, CubeFaces = CubeFaces,
+            MainTexture = MainTexture, EmissionTexture = EmissionTexture, NormalTexture = NormalTexture, CubeFaces = CubeFaces,
             DoubleSided = DoubleSided, ReceivesFog = ReceivesFog,
         };
         foreach (var (k, v) in _colors) m._colors[k] = v;

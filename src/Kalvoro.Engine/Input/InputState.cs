@@ -50,6 +50,9 @@ public sealed class InputState
     /// <summary>How far the head turns this frame in stereo mode, in degrees: x to the right, y down. The
     /// desktop turns it with mouse-look and the right stick; the autopilot with its hands.</summary>
     public Vector2 HeadTurn;
+    /// <summary>The application is in the background (its window lost focus or is minimised). Input, so
+    /// the pause it brings plays back in a replay at the frame it came.</summary>
+    public bool InBackground;
     /// <summary>The fire button: Space, Enter or the gamepad's south (A) button, or whatever the player bound.</summary>
     public bool FireHeld, FirePressed;
     /// <summary>The help overlay's key (H, or whatever the player bound).</summary>

@@ -10,7 +10,13 @@ public enum ReplayFrameStep : byte
 }
 
 /// <summary>A replay file could not be read; the message says why, in words for the player.</summary>
-public sealed class ReplayFormatException(string message) : Exception(message);
+public class ReplayFormatException(string message) : Exception(message);
+
+/// <summary>A replay recorded by another version of the game, which would play differently in this one.</summary>
+public sealed class ReplayVersionException(string version, string message) : ReplayFormatException(message)
+{
+    public string Version { get; } = version;
+}
 
 /// <summary>
 /// A recorded game: a header (magic, format version, the game's version, the seed, the scene it
@@ -28,7 +34,7 @@ public sealed class ReplayFile
     const ushort FormatWithoutTuning = 1;
     /// <summary>Format 2 had no platform progress: its games play back signed out.</summary>
     const ushort FormatWithoutSocial = 2;
-    /// <summary>Format 3 had no head turns: its stereo games played back with the head still.</summary>
+    /// <summary>Format 3 had no head turns nor the window's focus: its stereo games played back with the head still.</summary>
     const ushort FormatWithoutHeadTurn = 3;
     const int MaxAchievements = 1000;
     /// <summary>Four hours at 60 frames per second: a longer count is a damaged file, not a game.</summary>
@@ -113,7 +119,7 @@ public sealed class ReplayFile
                 throw new ReplayFormatException($"it was written in replay format {format}, and this game reads formats {FormatWithoutTuning} to {FormatVersion}");
             string version = ReadText(r, "game version");
             if (version != expectedGameVersion)
-                throw new ReplayFormatException($"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
+                throw new ReplayVersionException(version, $"it was recorded by Kalvoro {version}, and this is Kalvoro {expectedGameVersion}; a game plays differently in another version");
             int seed = r.ReadInt32();
             string scene = ReadText(r, "scene");
             string tuning = format == FormatWithoutTuning ? "" : ReadText(r, "tuning");
@@ -125,7 +131,7 @@ public sealed class ReplayFile
             if (count < 0 || count > MaxFrames) throw new ReplayFormatException($"it claims {count} frames, which no game has");
             var frames = new List<ReplayFrame>(count);
             var frame = default(ReplayFrame);
-            int frameBits = format <= FormatWithoutHeadTurn ? AllBits & ~HeadTurnBit : AllBits;
+            int frameBits = format <= FormatWithoutHeadTurn ? AllBits & ~(HeadTurnBit | BackgroundBit) : AllBits;
             while (frames.Count < count)
             {
                 int run = r.Read7BitEncodedInt();
@@ -224,7 +230,7 @@ public sealed class ReplayFile
 
     // Each frame stores only the fields that changed since the one before, behind a mask of which.
     const int DeltaBit = 1, FlagsBit = 2, ButtonsBit = 4, SteerBit = 8, PointerBit = 16, PointerDeltaBit = 32,
-        SticksBit = 64, ScreenBit = 128, ScrollBit = 256, HeadTurnBit = 512, AllBits = 1023;
+        SticksBit = 64, ScreenBit = 128, ScrollBit = 256, HeadTurnBit = 512, BackgroundBit = 1024, AllBits = 2047;
 
     static void WriteFrame(BinaryWriter w, in ReplayFrame f, in ReplayFrame last)
     {
@@ -234,7 +240,7 @@ public sealed class ReplayFile
                    | (f.PointerDelta.Equals(last.PointerDelta) ? 0 : PointerDeltaBit)
                    | (f.LeftStick.Equals(last.LeftStick) && f.RightStick.Equals(last.RightStick) ? 0 : SticksBit)
                    | (f.ScreenSize.Equals(last.ScreenSize) ? 0 : ScreenBit) | (f.Scroll.Equals(last.Scroll) ? 0 : ScrollBit)
-                   | (f.HeadTurn.Equals(last.HeadTurn) ? 0 : HeadTurnBit);
+                   | (f.HeadTurn.Equals(last.HeadTurn) ? 0 : HeadTurnBit) | (f.InBackground == last.InBackground ? 0 : BackgroundBit);
         w.Write((ushort)mask);
         if ((mask & DeltaBit) != 0) w.Write(f.Delta);
         if ((mask & FlagsBit) != 0) w.Write(f.Flags);
@@ -246,6 +252,7 @@ public sealed class ReplayFile
         if ((mask & ScreenBit) != 0) Write(w, f.ScreenSize);
         if ((mask & ScrollBit) != 0) w.Write(f.Scroll);
         if ((mask & HeadTurnBit) != 0) Write(w, f.HeadTurn);
+        if ((mask & BackgroundBit) != 0) w.Write(f.InBackground);
     }
 
     static ReplayFrame ReadFrame(BinaryReader r, in ReplayFrame last, int knownBits)
@@ -263,6 +270,7 @@ public sealed class ReplayFile
         if ((mask & ScreenBit) != 0) f.ScreenSize = ReadVector(r);
         if ((mask & ScrollBit) != 0) f.Scroll = r.ReadSingle();
         if ((mask & HeadTurnBit) != 0) f.HeadTurn = ReadVector(r);
+        if ((mask & BackgroundBit) != 0) f.InBackground = r.ReadBoolean();
         // A delta the clock could never have given (NaN, negative, past the frame clamp) would wreck the playback.
         if (!(f.Delta >= 0 && f.Delta <= 1f)) throw new ReplayFormatException("a frame's time step is damaged");
         return f;

@@ -15,6 +15,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
     public short Pad;
     public Vector2 Steer, PointerPosition, PointerDelta, LeftStick, RightStick, ScreenSize, HeadTurn;
     public float Scroll;
+    public bool InBackground;
 
     const int PointerHeldBit = 20, PointerPressedBit = 23, PointerReleasedBit = 26;
 
@@ -44,7 +45,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
             Delta = delta, Flags = f, Key = (short)state.KeyPressed, Pad = (short)state.PadButtonPressed,
             Steer = state.SteerAxis, PointerPosition = state.PointerPosition, PointerDelta = state.PointerDelta,
             LeftStick = state.GamepadLeftStick, RightStick = state.GamepadRightStick, ScreenSize = state.ScreenSize,
-            Scroll = state.ScrollDelta, HeadTurn = state.HeadTurn,
+            Scroll = state.ScrollDelta, HeadTurn = state.HeadTurn, InBackground = state.InBackground,
         };
     }
 
@@ -80,6 +81,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
         state.ScreenSize = ScreenSize;
         state.ScrollDelta = Scroll;
         state.HeadTurn = HeadTurn;
+        state.InBackground = InBackground;
     }
 
     static void Set(ref uint flags, int bit, bool on) { if (on) flags |= 1u << bit; }
@@ -89,7 +91,7 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
         Delta.Equals(o.Delta) && Flags == o.Flags && Key == o.Key && Pad == o.Pad && Steer.Equals(o.Steer)
         && PointerPosition.Equals(o.PointerPosition) && PointerDelta.Equals(o.PointerDelta) && LeftStick.Equals(o.LeftStick)
         && RightStick.Equals(o.RightStick) && ScreenSize.Equals(o.ScreenSize) && Scroll.Equals(o.Scroll)
-        && HeadTurn.Equals(o.HeadTurn);
+        && HeadTurn.Equals(o.HeadTurn) && InBackground == o.InBackground;
 
     public override readonly bool Equals(object? obj) => obj is ReplayFrame o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(Delta, Flags, Steer, PointerPosition);

@@ -30,6 +30,12 @@ public sealed class RenderSettings
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
     public Color AmbientColor = new(0.1f, 0.1f, 0.12f);
 
+    /// <summary>
+    /// Soft light from the viewer's side, strongest on faces turned to the eye: what the sun leaves in
+    /// shadow still shows its shape. Black (the default) adds none.
+    /// </summary>
+    public Color FillColor = Color.Black;
+
     /// <summary>How much of an object at <paramref name="distance"/> stays visible through the fog (1 = all).</summary>
     public float FogVisibility(float distance)
     {

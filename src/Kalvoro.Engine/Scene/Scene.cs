@@ -95,6 +95,7 @@ public sealed partial class Scene
         t.RealTimeSinceStartup = step.RealNow;
 
         Services.Input.Poll(Services.InputState, step.UnscaledDelta);
+        FollowBackground();
         UpdateSocialPlatform();
         FollowHead();
         Lifecycle.RunPendingFirstTicks();
@@ -108,7 +109,16 @@ public sealed partial class Scene
         Audio.Update();
     }
 
-    bool _socialScreenWasOpen;
+    bool _socialScreenWasOpen, _wasInBackground;
+
+    /// <summary>The application went to the background or came back this frame, as the input says.</summary>
+    void FollowBackground()
+    {
+        bool background = Services.InputState.InBackground;
+        if (background == _wasInBackground) return;
+        _wasInBackground = background;
+        NotifyApplicationPause(background);
+    }
 
     /// <summary>
     /// The platform's callbacks run here, on the main thread. While its screen covers the game the
@@ -178,7 +188,6 @@ public sealed partial class Scene
         {
             if (c.Hooks.ApplicationPause && c.IsActiveAndEnabled) c.OnApplicationPause(paused);
         });
-        if (!paused) _timing.ForgetLastFrame();
     }
 
     void RunTicks(TickList list, Action<Component> hook, string name)

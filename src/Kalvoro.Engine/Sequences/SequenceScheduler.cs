@@ -75,7 +75,7 @@ public sealed class SequenceScheduler
             {
                 Sequence.WaitKind.Frame => true,
                 Sequence.WaitKind.GameTime => time.GameSeconds >= s.ResumeAt - 1e-9,
-                Sequence.WaitKind.RealTime => time.RealTimeSinceStartup >= s.ResumeAt - 1e-9,
+                Sequence.WaitKind.RealTime => time.UnscaledSeconds >= s.ResumeAt - 1e-9,
                 _ => false,
             };
             if (due) Step(s);
@@ -132,7 +132,7 @@ public sealed class SequenceScheduler
                         return;
                     case WaitRealSeconds r:
                         s.Waiting = Sequence.WaitKind.RealTime;
-                        s.ResumeAt = time.RealTimeSinceStartup + r.Seconds;
+                        s.ResumeAt = time.UnscaledSeconds + r.Seconds;
                         return;
                     case Wait.PhysicsStepWait:
                         s.Waiting = Sequence.WaitKind.PhysicsStep;

@@ -18,7 +18,10 @@ public sealed class WaitSeconds(float seconds) : Wait
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>Seconds of wall-clock time; runs on while the game is paused.</summary>
+/// <summary>
+/// Seconds of unscaled time, as the frames count it: runs on while the game is paused. Not the wall
+/// clock, which a replay cannot give back (a stalled frame counts only up to the long-frame clamp).
+/// </summary>
 public sealed class WaitRealSeconds(float seconds) : Wait
 {
     public float Seconds { get; } = seconds;

@@ -19,7 +19,7 @@ public sealed class GameTime
     public double GameSeconds { get; internal set; }
     /// <summary>Unscaled seconds since the scene started.</summary>
     public double UnscaledSeconds { get; internal set; }
-    /// <summary>Wall-clock seconds since start-up, never clamped.</summary>
+    /// <summary>Wall-clock seconds since start-up, never clamped: for tools, never for play, as a replay cannot give it back.</summary>
     public double RealTimeSinceStartup { get; internal set; }
     /// <summary>Scaled game time of the physics steps taken so far.</summary>
     public double PhysicsSeconds { get; internal set; }

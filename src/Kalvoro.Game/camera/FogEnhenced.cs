@@ -9,7 +9,7 @@ namespace Kalvoro.Game;
 /// next. When the phase ends the colour fades to black, the galaxy's sky comes back and the fog thins
 /// out. Only the controller in <see cref="_currentFogController"/> may touch the global fog and sky.
 /// </summary>
-public sealed class FogEnhenced : Component
+public sealed class FogEnhenced : Component, IPhasePart
 {
     /// <summary>Progress of the colour drift per frame: the drift counts frames, not seconds.</summary>
     public const float FogSpeedColor = 0.001f;
@@ -58,6 +58,15 @@ public sealed class FogEnhenced : Component
         if (ReferenceEquals(_currentFogController, this)) StartSequence(nameof(DesactivateFog), DesactivateFog());
         PlayEffects(false);
     }
+
+    int IPhasePart.PhaseOrder => PhasePartOrder.Fog;
+
+    /// <summary>The fog comes while the warning shows, so the phase opens in it.</summary>
+    void IPhasePart.Arm() => MyStart();
+
+    void IPhasePart.Release() { }
+
+    void IPhasePart.Stop() => MyStop();
 
     /// <summary>Starts or stops the particle effects on this object and its active children.</summary>
     void PlayEffects(bool play)

@@ -29,6 +29,10 @@ public static class ContentPaths
     public const string SunCoronaMaterial = "Materials/SunCorona";
     public const string AsteroidMaterial = "Materials/Asteroid";
     public const string AsteroidDarkMaterial = "Materials/AsteroidDark";
+    public const string AsteroidRustMaterial = "Materials/AsteroidRust";
+    public const string AsteroidOchreMaterial = "Materials/AsteroidOchre";
+    /// <summary>Every asteroid surface: grey, dark basalt, rust and ochre rock.</summary>
+    public static readonly string[] AsteroidSurfaces = [AsteroidMaterial, AsteroidDarkMaterial, AsteroidRustMaterial, AsteroidOchreMaterial];
     public const string ShipMaterial = "Materials/Ship";
     public const string ShipEngineGlowMaterial = "Materials/ShipEngineGlow";
     public const string LaserMaterial = "Materials/Laser";
@@ -69,6 +73,8 @@ public static class ContentPaths
     public const string ExplosionSparksEffect = "Effects/ExplosionSparks";
     public const string ExplosionSmokeEffect = "Effects/ExplosionSmoke";
     public const string ImpactEffect = "Effects/Impact";
+    /// <summary>A laser's hit seen, not felt: a white flash (left out for reduced flash) and hot sparks thrown back at the gun.</summary>
+    public const string LaserHitEffect = "Effects/LaserHit";
     public const string FireEffect = "Effects/Fire";
     public const string NebulaEffect = "Effects/Nebula";
     /// <summary>Pale wisps round the ship for a fogged phase; they take the fog's colour with distance.</summary>

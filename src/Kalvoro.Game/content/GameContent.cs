@@ -37,6 +37,7 @@ public static class GameContent
             Register(path, built[path]);
 
         foreach (var name in PlanetCatalogue.Names) Register(ContentPaths.PlanetMaterial(name), built[ContentPaths.PlanetMaterial(name)]);
+        foreach (var path in ContentPaths.AsteroidSurfaces) Register(path, built[path]);
         foreach (var m in CreateMaterials(Get<Texture>)) Register(m.Name, m);
         for (int g = 0; g < ContentPaths.GalaxySkyCount; g++)
         {
@@ -78,8 +79,10 @@ public static class GameContent
     ];
 
     // Textures that only materials use; they are not registered on their own.
-    const string SunSurfaceKey = "Sun/Surface", SunCoronaKey = "Sun/Corona", RockKey = "Rock/Grey", DarkRockKey = "Rock/Dark",
+    const string SunSurfaceKey = "Sun/Surface", SunCoronaKey = "Sun/Corona",
         HullKey = "Ship/Hull", ExhaustKey = "Ship/Exhaust", BeamKey = "Laser/Red", GreenBeamKey = "Laser/Green", ShieldCellKey = "Ship/ShieldCell";
+
+    static readonly Color ShipRim = new(0.42f, 0.5f, 0.62f);
 
     static string SkyFaceKey(int galaxy, int face) => $"{ContentPaths.GalaxySky(galaxy)}/Face{face}";
 
@@ -90,10 +93,11 @@ public static class GameContent
     static void FreeAfterUpload(object item)
     {
         if (item is Texture texture) texture.KeepPixels = false;
-        if (item is Material { MainTexture: var main, EmissionTexture: var emission })
+        if (item is Material { MainTexture: var main, EmissionTexture: var emission, NormalTexture: var relief })
         {
             if (main is not null) main.KeepPixels = false;
             if (emission is not null) emission.KeepPixels = false;
+            if (relief is not null) relief.KeepPixels = false;
         }
     }
 
@@ -135,8 +139,13 @@ public static class GameContent
 
         batch.Add(SunSurfaceKey, 20f, () => SunTextures.Surface(ContentPaths.SunMaterial + "/Surface", seed));
         batch.Add(SunCoronaKey, 5f, () => SunTextures.Corona(ContentPaths.SunCoronaMaterial + "/Glow", seed));
-        batch.Add(RockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidMaterial + "/Rock", seed, SurfaceTextures.GreyRock));
-        batch.Add(DarkRockKey, 8f, () => SurfaceTextures.Rock(ContentPaths.AsteroidDarkMaterial + "/Rock", seed, SurfaceTextures.DarkRock));
+        // In the order of ContentPaths.AsteroidSurfaces.
+        RockSurfaces.Kind[] rocks = [RockSurfaces.Grey, RockSurfaces.Basalt, RockSurfaces.Rust, RockSurfaces.Ochre];
+        for (int i = 0; i < rocks.Length; i++)
+        {
+            var (path, kind) = (ContentPaths.AsteroidSurfaces[i], rocks[i]);
+            batch.Add(path, 12f, () => RockSurfaces.Create(path, seed, kind));
+        }
         batch.Add(HullKey, 4f, () => SurfaceTextures.HullPanels(ContentPaths.ShipMaterial + "/Panels", seed));
         batch.Add(ExhaustKey, 0.5f, () => SurfaceTextures.Exhaust(ContentPaths.ShipEngineGlowMaterial + "/Exhaust"));
         batch.Add(BeamKey, 0.2f, () => SurfaceTextures.Beam(ContentPaths.LaserMaterial + "/Beam", Srgb.Hex("#ff5a1f")));
@@ -181,9 +190,11 @@ public static class GameContent
             MainTexture = sun, EmissionTexture = sun, Color = Color.White, Emission = Color.White,
         };
         yield return new Material(ContentPaths.SunCoronaMaterial, ShaderKind.Additive) { MainTexture = texture(SunCoronaKey), DoubleSided = true };
-        yield return new Material(ContentPaths.AsteroidMaterial, ShaderKind.Lit) { MainTexture = texture(RockKey) };
-        yield return new Material(ContentPaths.AsteroidDarkMaterial, ShaderKind.Lit) { MainTexture = texture(DarkRockKey) };
-        yield return new Material(ContentPaths.ShipMaterial, ShaderKind.Lit) { MainTexture = texture(HullKey) };
+        var hull = new Material(ContentPaths.ShipMaterial, ShaderKind.Lit) { MainTexture = texture(HullKey) };
+        // A cool rim round the outline, so the belly and the side away from the sun never merge with the dark behind.
+        hull.SetColor("_RimColor", ShipRim);
+        hull.SetFloat("_RimPower", 2.5f);
+        yield return hull;
         yield return new Material(ContentPaths.ShipEngineGlowMaterial, ShaderKind.Additive) { MainTexture = texture(ExhaustKey), DoubleSided = true };
         yield return new Material(ContentPaths.LaserMaterial, ShaderKind.Additive) { MainTexture = texture(BeamKey), DoubleSided = true };
         yield return new Material(ContentPaths.LaserGreenMaterial, ShaderKind.Additive) { MainTexture = texture(GreenBeamKey), DoubleSided = true };
@@ -204,6 +215,8 @@ public static class GameContent
         yield return ParticleEffects.ExplosionSparks(ContentPaths.ExplosionSparksEffect, spark);
         yield return ParticleEffects.ExplosionSmoke(ContentPaths.ExplosionSmokeEffect, smoke);
         yield return ParticleEffects.Impact(ContentPaths.ImpactEffect, spark);
+        yield return ParticleEffects.LaserHitFlash($"{ContentPaths.LaserHitEffect}/{AsteroidExplosions.Flash}", glow);
+        yield return ParticleEffects.LaserHitSparks($"{ContentPaths.LaserHitEffect}/{AsteroidExplosions.Sparks}", spark);
         yield return ParticleEffects.Fire(ContentPaths.FireEffect, glow);
         yield return ParticleEffects.Nebula(ContentPaths.NebulaEffect, smoke);
         yield return ParticleEffects.FogClouds(ContentPaths.FogCloudsEffect, smoke);

@@ -28,6 +28,12 @@ public abstract class GameManager : Component
     public float coefSpeedPlayer;
     public float _speedOrigPlayer;
 
+    /// <summary>
+    /// The phase every next phase is, kept running for as long as it is set (neither its duration nor
+    /// a wave timer moves on from it); -1 for the usual rotation. Pictures of each phase use it.
+    /// </summary>
+    public int HeldPhase { get; set; } = -1;
+
     bool _onePhaseLogged;
     readonly List<SceneObject> _lingeringEffects = new();
     readonly List<SceneObject> _rocksInPlay = new();
@@ -94,7 +100,12 @@ public abstract class GameManager : Component
             return;
         }
         int index;
-        if (firstPhase)
+        if (HeldPhase >= 0)
+        {
+            firstPhase = false;
+            index = Math.Min(HeldPhase, spawners.Length - 1);
+        }
+        else if (firstPhase)
         {
             firstPhase = false;
             index = 0;

@@ -4,9 +4,9 @@ using Kalvoro.Engine;
 namespace Kalvoro.Game;
 
 /// <summary>
-/// One phase of a game (an asteroid field or a nebula): the spawners and fog below its object, its
-/// music and its warning. It shows the warning, then plays the music and lets the spawners loose,
-/// and after its duration hands over to the next phase. It rides with the ship all the while.
+/// One phase of a game (an asteroid field or a nebula): the parts below its object (spawners, fog,
+/// hazards), its music and its warning. It shows the warning, then plays the music and lets the parts
+/// loose, and after its duration hands over to the next phase. It rides with the ship all the while.
 /// </summary>
 public sealed class GameManagerPhase : Component
 {
@@ -25,38 +25,24 @@ public sealed class GameManagerPhase : Component
     public string WarningText = "";
     public string WarningTextVR = "";
 
-    // Gathered afresh at each start and stop (the scene may add some meanwhile), into the same lists.
-    readonly List<FogEnhenced> _fogs = new();
-    readonly List<SpawnOnNumberAsteroidsLittle> _fieldSpawners = new();
-    readonly List<SpawnOnNumberLegacy> _legacySpawners = new();
+    // Gathered afresh at each start, release and stop (the scene may add some meanwhile), into the same list.
+    readonly List<IPhasePart> _parts = new();
 
-    /// <summary>Places every spawner for the new phase but keeps it stopped, starts the fog and shows the warning.</summary>
+    /// <summary>Arms every part for the new phase (spawners placed but held, the fog coming) and shows the warning.</summary>
     public void MyStart()
     {
         GatherParts();
-        foreach (var spawner in _legacySpawners)
-        {
-            spawner.myStart();
-            spawner.myStop();
-        }
-        foreach (var spawner in _fieldSpawners)
-        {
-            spawner.MyStart();
-            spawner.MyStop();
-        }
-        foreach (var fog in _fogs) fog.MyStart();
+        foreach (var part in _parts) part.Arm();
         StartSequence(nameof(Warning), Warning());
     }
 
-    /// <summary>Back to idle from any state: no warning, no fog, no spawning.</summary>
+    /// <summary>Back to idle from any state: no warning, no part running.</summary>
     public void MyStop()
     {
         StopAllSequences();
         ShowWarningLabel(false);
         GatherParts();
-        foreach (var fog in _fogs) fog.MyStop();
-        foreach (var spawner in _legacySpawners) spawner.myStop();
-        foreach (var spawner in _fieldSpawners) spawner.MyStop();
+        foreach (var part in _parts) part.Stop();
     }
 
     public void ChangeTextWarning(string newText)
@@ -98,14 +84,14 @@ public sealed class GameManagerPhase : Component
         ShowWarningLabel(false);
         AudioManager._this?.PlayMusic(music, true, MusicPitch(), false);
         GatherParts();
-        foreach (var spawner in _legacySpawners) spawner.myStart();
-        foreach (var spawner in _fieldSpawners) spawner.MyStart();
+        foreach (var part in _parts) part.Release();
         StartSequence(nameof(PhaseEnd), PhaseEnd());
     }
 
     IEnumerator PhaseEnd()
     {
         yield return new WaitSeconds(Random.Range(durationMin, durationMax));
+        while (GameManager.GetCurrentManager is { HeldPhase: >= 0 }) yield return null;
         MyStop();
         GameManager.GetCurrentManager?.StartNextPhase();
     }
@@ -117,13 +103,18 @@ public sealed class GameManagerPhase : Component
         textWarning.Renderer.Enabled = visible;
     }
 
+    /// <summary>Every part below, by <see cref="IPhasePart.PhaseOrder"/> and, within one order, as the hierarchy holds them.</summary>
     void GatherParts()
     {
-        _fogs.Clear();
-        _fieldSpawners.Clear();
-        _legacySpawners.Clear();
-        SceneObject.GetComponentsInChildren(_fogs, includeInactive: true);
-        SceneObject.GetComponentsInChildren(_fieldSpawners, includeInactive: true);
-        SceneObject.GetComponentsInChildren(_legacySpawners, includeInactive: true);
+        _parts.Clear();
+        SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
+        // An insertion sort keeps the hierarchy's order within one order value, and allocates nothing.
+        for (int i = 1; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            int j = i - 1;
+            for (; j >= 0 && _parts[j].PhaseOrder > part.PhaseOrder; j--) _parts[j + 1] = _parts[j];
+            _parts[j + 1] = part;
+        }
     }
 }

@@ -92,7 +92,9 @@ public sealed class GameManagerSurvival : GameManager
         }
         // A phase that ends before the timer starts a wave early; the pending timer still keeps
         // the rhythm, and a second one would double the waves from then on.
-        if (!IsInvoking(nameof(StartNextPhase)))
+        // A held phase sets no timer; the HUD counts down a usual wave's time all the same.
+        if (HeldPhase >= 0) NextWaveAt = Time.GameSeconds + TwoValueRange.Bound(_nextTimePerPhase, 1, 60f);
+        else if (!IsInvoking(nameof(StartNextPhase)))
         {
             float delay = SecondsToNextWave();
             NextWaveAt = Time.GameSeconds + delay;

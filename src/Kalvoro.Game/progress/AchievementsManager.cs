@@ -232,11 +232,11 @@ public class AchievementsManager : Singleton<AchievementsManager>
         StartSequence(nameof(HideUI), HideUI());
     }
 
-    /// <summary>Real time, so the popup also goes while a dialog holds game time at 0.</summary>
+    /// <summary>Unscaled time, so the popup also goes while a dialog holds game time at 0.</summary>
     public IEnumerator HideUI()
     {
-        double start = Time.RealTimeSinceStartup;
-        while (Time.RealTimeSinceStartup - start < PopupSeconds) yield return null;
+        double start = Time.UnscaledSeconds;
+        while (Time.UnscaledSeconds - start < PopupSeconds) yield return null;
         PopupRoot?.SetActive(false);
     }
 

@@ -52,7 +52,7 @@ public static class AsteroidPoolBuilder
         var look = rock.AddComponent<AsteroidLook>();
         look.Shapes = new MeshLod[ContentPaths.AsteroidMeshCount];
         for (int i = 0; i < look.Shapes.Length; i++) look.Shapes[i] = r.Load<MeshLod>(ContentPaths.AsteroidLod(i))!;
-        look.Surfaces = new[] { r.Load<Material>(ContentPaths.AsteroidMaterial)!, r.Load<Material>(ContentPaths.AsteroidDarkMaterial)! };
+        look.Surfaces = Array.ConvertAll(ContentPaths.AsteroidSurfaces, path => r.Load<Material>(path)!);
         look.StageExplosions = new SceneObject[StageHealth.Length][];
         for (int s = 0; s < StageHealth.Length; s++)
             look.StageExplosions[s] = new[] { EffectTemplates.AsteroidExplosion(r, s) };

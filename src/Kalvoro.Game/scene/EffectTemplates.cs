@@ -60,6 +60,21 @@ public static class EffectTemplates
         return root;
     }
 
+    /// <summary>
+    /// An <see cref="EffectSet"/> that only shows: its clones stay out of the world hash and draw from a
+    /// random of their own, so a seed and its input play the same game with it as without it.
+    /// </summary>
+    public static SceneObject CosmeticEffectSet(string name, IReadOnlyList<ParticleEffectSettings> effects, int seed)
+    {
+        var template = EffectSet(name, effects);
+        template.Cosmetic = true;
+        var own = new GameRandom(seed);
+        var parts = new List<ParticleEffect>();
+        template.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var effect in parts) effect.Randomness = own;
+        return template;
+    }
+
     /// <summary>The white burst at an explosion's heart, which reduced flash leaves out.</summary>
     static bool IsFlash(ParticleEffectSettings s) => s.Name.EndsWith("/" + AsteroidExplosions.Flash, StringComparison.Ordinal);
 

@@ -117,14 +117,6 @@ public static class FeedbackBuilder
     }
 
     /// <summary>The ship's blast: a template whose clones stay out of the world hash and draw from their own random.</summary>
-    static SceneObject ShipExplosion(ResourceRegistry r)
-    {
-        var template = EffectTemplates.EffectSet("ShipExplosion", r.LoadAll<ParticleEffectSettings>(ContentPaths.ShipExplosionEffect));
-        template.Cosmetic = true;
-        var own = new GameRandom(EffectSeed);
-        var effects = new List<ParticleEffect>();
-        template.GetComponentsInChildren(effects, includeInactive: true);
-        foreach (var effect in effects) effect.Randomness = own;
-        return template;
-    }
+    static SceneObject ShipExplosion(ResourceRegistry r) =>
+        EffectTemplates.CosmeticEffectSet("ShipExplosion", r.LoadAll<ParticleEffectSettings>(ContentPaths.ShipExplosionEffect), EffectSeed);
 }

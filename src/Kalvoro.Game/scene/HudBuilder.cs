@@ -33,6 +33,9 @@ public static class HudBuilder
     static readonly Color FireDisabled = new(0.45f, 0.47f, 0.52f, 0.45f);
     /// <summary>A dark rim round the HUD's words, so they read over a bright planet as over the sky.</summary>
     const float TextOutline = 0.5f;
+    /// <summary>The dim glass under a group of words and bars: they read on a bright fog, and the field still shows through.</summary>
+    public static readonly Color BackingColor = new(0.03f, 0.04f, 0.09f, 0.7f);
+    const float BackingCorner = 0.06f;
 
     // The status corner (top left): energy, then health. Positions from the group's top-left corner.
     static readonly Vector2 EnergyBarSize = new(1.0f, 0.07f);
@@ -125,6 +128,7 @@ public static class HudBuilder
     static Transform BuildStatus(Scene scene, Transform hud, UIFlyingShip ui, int hullPips)
     {
         var group = Node(scene, hud, "Status", Vector3.Zero).Transform;
+        Backing(scene, group, new Vector2(-0.06f, 0.04f), new Vector2(EnergyBarSize.X + 0.12f, 0.49f));
         Caption(scene, group, "EnergyCaption", "ENERGY", new Vector3(0f, -0.05f, 0f));
         var bar = Bar(scene, group, "Energy", new Vector3(EnergyBarSize.X * 0.5f, -0.15f, 0f), EnergyBarSize, 1f, EnergyFull, interactive: false);
         ui.SliderLaserEnergy = bar;
@@ -147,6 +151,8 @@ public static class HudBuilder
     {
         var group = Node(scene, hud, "ScoreCorner", Vector3.Zero).Transform;
         float half = PauseButtonSize * 0.5f;
+        // Room for a seven-figure score beside the button.
+        Backing(scene, group, new Vector2(-1f, 0.04f), new Vector2(1.04f, PauseButtonSize + 0.08f));
         var pause = Button(scene, group, "PauseButton", "II", new Vector3(-half, -half, 0f), new Vector2(PauseButtonSize));
         pause.Clicked += ui.PauseButton;
         var score = Text(scene, group, "Score", UIFlyingShip.ScoreText(0), new Vector3(-PauseButtonSize - 0.08f, -half, 0f), ScoreSize,
@@ -253,6 +259,14 @@ public static class HudBuilder
         hud.UITarget = targetGroup;
         hud.UIArrows = arrows;
         return controller;
+    }
+
+    /// <summary>The group's backing, first of its children so all the rest draws over it; <paramref name="topLeft"/> from the group's origin.</summary>
+    static void Backing(Scene scene, Transform group, Vector2 topLeft, Vector2 size)
+    {
+        var centre = new Vector3(topLeft.X + size.X * 0.5f, topLeft.Y - size.Y * 0.5f, T.Lift * 0.5f);
+        // A look only: it leaves the world's fingerprint as it was.
+        Box(scene, group, "Backing", centre, size, BackingColor, BackingCorner).SceneObject.Cosmetic = true;
     }
 
     static Label Caption(Scene scene, Transform parent, string name, string text, Vector3 position)

@@ -152,6 +152,7 @@ public static class MenuBuilder
         var placement = panel.SceneObject.AddComponent<MenuPlacement>();
         placement.Flat = MenuPosition;
         placement.Vr = MenuPositionVr;
+        placement.HalfWidth = (MenuSize.X + PanelRimMargin) * 0.5f;
 
         var fit = panel.SceneObject.AddComponent<MenuPanelFit>();
         fit.Column = c;

@@ -20,6 +20,7 @@ public static class ModeSceneBuilder
     static readonly Color WarningColor = new(1f, 0.86f, 0.45f);
     /// <summary>The blink never fades the warning below this, so it reads at any moment.</summary>
     const float WarningFaintest = 0.45f;
+    const float WarningOutline = 0.5f;
 
     /// <summary>Enough fill light that a rock's shadowed side still reads against the sky.</summary>
     static readonly Color Ambient = new(0.2f, 0.2f, 0.25f);
@@ -74,6 +75,8 @@ public static class ModeSceneBuilder
     static Label BuildWarningLabel(Scene scene, Transform ui, string name, Vector3 position)
     {
         var label = Text(scene, ui, name, "", position, WarningSize, WarningColor, bold: true);
+        // A dark rim: the warning reads on a bright fog as on the night sky.
+        label.Renderer.Outline = WarningOutline;
         // Panels draw in hierarchy order: a warning goes under the screens and dialogs that may cover it.
         label.Transform.SetSiblingIndex(0);
         label.SceneObject.AddComponent<AlphaTween>().From = WarningFaintest;

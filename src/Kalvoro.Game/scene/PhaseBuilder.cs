@@ -3,7 +3,7 @@ using Kalvoro.Game.Content;
 
 namespace Kalvoro.Game;
 
-/// <summary>Makes the phases of a mode: each a scene object with its warning, music, spawners and fog.</summary>
+/// <summary>Makes the phases of a mode and their parts: each phase a scene object with its warning and music, its parts below it.</summary>
 public sealed class PhaseBuilder
 {
     readonly Scene _scene;
@@ -79,6 +79,17 @@ public sealed class PhaseBuilder
         if (_scene.Resources.Load<ParticleEffectSettings>(ContentPaths.FogCloudsEffect) is { } clouds)
             o.AddComponent<ParticleEffect>().EffectSettings = clouds;
         return fog;
+    }
+
+    /// <summary>
+    /// A part of its own kind (a hazard), on a child of the phase named after it. The child starts
+    /// inactive: the part shows itself when its phase arms or releases it, and hides when stopped.
+    /// </summary>
+    public T Part<T>(GameManagerPhase phase) where T : Component, IPhasePart, new()
+    {
+        var o = _scene.CreateObject(typeof(T).Name, phase.Transform);
+        o.SetActive(false);
+        return o.AddComponent<T>();
     }
 
     T Field<T>(GameManagerPhase phase, string name, FieldGeometry g) where T : SpawnOnNumberAsteroidsLittle, new()

@@ -161,7 +161,7 @@ public static class ShipBuilder
         var material = r.Load<Material>(ContentPaths.LaserMaterial);
         var fire = SceneRig.Clips(r, ContentPaths.LaserSoundCount, ContentPaths.LaserSound);
         var explosionSounds = SceneRig.Clips(r, ContentPaths.ExplosionSoundCount, ContentPaths.ExplosionSound);
-        var impacts = new[] { impact };
+        var impacts = new[] { impact, LaserLookBuilder.HitTemplate(r) };
         var guns = new LaserBeam[Muzzles.Length];
         for (int i = 0; i < guns.Length; i++)
         {
@@ -184,6 +184,7 @@ public static class ShipBuilder
             // A rock's own death shows and sounds its explosion, sized by its stage; the gun adds none.
             gun.explosionsEffect = Array.Empty<SceneObject>();
             gun.endEffect = impacts;
+            LaserLookBuilder.Dress(scene, gun, r, LaserColor);
             guns[i] = gun;
         }
         battery.lasers = guns;

@@ -9,11 +9,15 @@ public static class SpaceBackdrop
 {
     public readonly record struct PlanetPlacement(Vector3 Position, float Size, int Material);
 
+    /// <summary>A faint cool light from the viewer's side (starlight, the ship's own lamps): the sun's dark side keeps its shape instead of going black.</summary>
+    static readonly Color FillLight = new(0.4f, 0.42f, 0.5f);
+
     public static void BuildSky(Scene scene, int galaxy)
     {
         var settings = scene.RenderSettings;
         settings.Skybox = scene.Resources.Load<Material>(ContentPaths.GalaxySky(galaxy % ContentPaths.GalaxySkyCount));
         settings.AmbientColor = new Color(0.1f, 0.1f, 0.13f);
+        settings.FillColor = FillLight;
     }
 
     /// <summary>The sun at <paramref name="position"/>, lighting the scene from there.</summary>

@@ -24,7 +24,9 @@ public sealed class ControlsHelp : Component
     static readonly Color Backdrop = new(0.03f, 0.04f, 0.09f, 0.82f);
     static readonly Color KeyColor = new(0.25f, 0.8f, 0.98f);
     static readonly Color ActionColor = new(0.94f, 0.96f, 1f);
-    static readonly Color HintColor = new(0.94f, 0.96f, 1f, 0.55f);
+    static readonly Color HintColor = new(0.94f, 0.96f, 1f, 0.8f);
+    /// <summary>The hint's dim band, as the HUD's other words have, so it reads on a bright fog.</summary>
+    static readonly Color HintBand = new(0.03f, 0.04f, 0.09f, 0.55f);
 
     readonly List<(string Keys, string Action)> _lines = new();
     int _linesVersion = -1;
@@ -37,6 +39,10 @@ public sealed class ControlsHelp : Component
     int _laidOutVersion = -1;
     Vector2 _laidOutFor;
     RectF _panel;
+    // The hint's band for the hint and picture it was measured for.
+    string? _bandFor;
+    Vector2 _bandScreen;
+    RectF _hintBand;
     float _line;
 
     public bool visible;
@@ -136,8 +142,16 @@ public sealed class ControlsHelp : Component
         float line = MathF.Max(16f, screen.Y / 30f);
         if (!visible)
         {
-            if (Hint.Length > 0)
-                gui.Label(new RectF(line * 0.6f, screen.Y - line * 1.6f, screen.X * 0.5f, line), Hint, line * 0.8f, HintColor);
+            if (Hint.Length == 0) return;
+            if (!ReferenceEquals(_bandFor, Hint) || _bandScreen != screen)
+            {
+                _bandFor = Hint;
+                _bandScreen = screen;
+                var extent = gui.MeasureText(Hint, line * 0.8f);
+                _hintBand = new RectF(line * 0.35f, screen.Y - line * 1.75f, extent.X + line * 0.5f, line * 1.1f);
+            }
+            gui.FillRect(_hintBand, HintBand);
+            gui.Label(new RectF(line * 0.6f, screen.Y - line * 1.6f, screen.X * 0.5f, line), Hint, line * 0.8f, HintColor);
             return;
         }
         Layout(gui, screen);

@@ -50,6 +50,9 @@ public sealed class LaserBeam : Component
     public SceneObject[] explosionsEffect = Array.Empty<SceneObject>();
     public List<OneShoot> lasersInProgress = new();
 
+    /// <summary>Shots fired so far: the shots' look flashes the muzzle when it moves on.</summary>
+    public int ShotsFired { get; private set; }
+
     /// <summary>Told of each kill, with where the victim was, once the score has counted it.</summary>
     public event Action<Vector3>? Killed;
 
@@ -62,6 +65,7 @@ public sealed class LaserBeam : Component
     public void shoot()
     {
         PlayRandom(fireSounds, FireVolume);
+        ShotsFired++;
         var shot = getOneShoot();
         renderShootWithoutPosition(shot);
         lasersInProgress.Add(shot);

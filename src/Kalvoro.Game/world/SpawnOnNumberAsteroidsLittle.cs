@@ -11,7 +11,7 @@ namespace Kalvoro.Game;
 /// (kinematic) or thrown at a spot near that future point or in a random direction. Subclasses
 /// give only the cadence.
 /// </summary>
-public abstract class SpawnOnNumberAsteroidsLittle : Component
+public abstract class SpawnOnNumberAsteroidsLittle : Component, IPhasePart
 {
     public const string SpawningPointName = "SpawnOnNumberSpawningPoint";
     public const string ImpactPosName = "impactPos";
@@ -81,6 +81,19 @@ public abstract class SpawnOnNumberAsteroidsLittle : Component
         StopAllSequences();
         SceneObject.SetActive(false);
     }
+
+    int IPhasePart.PhaseOrder => PhasePartOrder.Field;
+
+    /// <summary>A start and a stop straight away: the spawner stands where the field will be, and waits for the warning to end.</summary>
+    void IPhasePart.Arm()
+    {
+        MyStart();
+        MyStop();
+    }
+
+    void IPhasePart.Release() => MyStart();
+
+    void IPhasePart.Stop() => MyStop();
 
     /// <summary>The cadence: waits one frame, then spawns by its own rule until stopped.</summary>
     protected abstract IEnumerator SpawnAsteroidesAroundTarget();

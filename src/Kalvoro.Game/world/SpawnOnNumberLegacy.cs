@@ -9,7 +9,7 @@ namespace Kalvoro.Game;
 /// thrown in random directions or along the spawner's forward direction. This one keeps spawning
 /// while the pool's live count stays below a target that grows with the difficulty.
 /// </summary>
-public class SpawnOnNumberLegacy : Component
+public class SpawnOnNumberLegacy : Component, IPhasePart
 {
     public const float SpeedScale = 7f;
     public const int MaxPlacementAttempts = 20;
@@ -74,6 +74,19 @@ public class SpawnOnNumberLegacy : Component
         StopAllSequences();
         SceneObject.SetActive(false);
     }
+
+    int IPhasePart.PhaseOrder => PhasePartOrder.Shell;
+
+    /// <summary>A start and a stop straight away: the first pass of the cadence runs now, the rest after the warning.</summary>
+    void IPhasePart.Arm()
+    {
+        myStart();
+        myStop();
+    }
+
+    void IPhasePart.Release() => myStart();
+
+    void IPhasePart.Stop() => myStop();
 
     /// <summary>The cadence: from its first step on, spawns while the pool's live count is under the target.</summary>
     protected virtual IEnumerator spawnAsteroidesAroundTarget()

@@ -9,7 +9,7 @@ public sealed class ReplayFileTests
 
     static ReplayFrame Frame(float steerX, bool fire, float delta = 1f / 60f, float headTurn = 0f)
     {
-        var state = new InputState { SteerAxis = new Vector2(steerX, -0.5f), FireHeld = fire, FirePressed = fire, KeyPressed = Key.M, HeadTurn = new(headTurn, -headTurn) };
+        var state = new InputState { SteerAxis = new Vector2(steerX, -0.5f), FireHeld = fire, FirePressed = fire, KeyPressed = Key.M, HeadTurn = new(headTurn, -headTurn), InBackground = headTurn > 0.5f };
         state.PointerHeld[1] = true;
         return ReplayFrame.Capture(state, delta);
     }
@@ -95,14 +95,14 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
-    public void A_stereo_games_head_turns_read_back_and_a_file_from_before_them_holds_none()
+    public void A_stereo_games_head_turns_and_the_windows_focus_read_back_and_a_file_from_before_them_holds_none()
     {
         var turned = Sample(headTurns: true);
         var read = ReplayFile.Read(new MemoryStream(Bytes(turned)), Version);
         Assert.Equal(turned.Frames, read.Frames);
-        Assert.Equal(new Vector2(0.75f, -0.75f), read.Frames[^1].HeadTurn);
+        Assert.Equal((new Vector2(0.75f, -0.75f), true), (read.Frames[^1].HeadTurn, read.Frames[^1].InBackground));
 
-        // Format 3 knew no head turns: a file of that format that has them is damaged; one without reads.
+        // Format 3 knew neither: a file of that format that has them is damaged; one without reads.
         byte[] old = Bytes(turned);
         old[4] = 3;
         Assert.Contains("its frames are damaged", Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(old), Version)).Message);
@@ -147,7 +147,8 @@ public sealed class ReplayFileTests
     [Fact]
     public void A_replay_of_another_game_version_is_refused_naming_both_versions()
     {
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(Bytes(Sample())), "2.0.0"));
+        var e = Assert.Throws<ReplayVersionException>(() => ReplayFile.Read(new MemoryStream(Bytes(Sample())), "2.0.0"));
+        Assert.Equal("1.2.3", e.Version);
         Assert.Contains("Kalvoro 1.2.3", e.Message);
         Assert.Contains("Kalvoro 2.0.0", e.Message);
     }

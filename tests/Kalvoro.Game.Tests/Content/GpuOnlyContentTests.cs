@@ -17,7 +17,7 @@ public sealed class GpuOnlyContentTests(GeneratedContent content)
             {
                 case Texture t: textures.Add((path, t)); break;
                 case Material m:
-                    foreach (var t in (m.CubeFaces ?? []).Append(m.MainTexture).Append(m.EmissionTexture).OfType<Texture>()) textures.Add((path, t));
+                    foreach (var t in (m.CubeFaces ?? []).Append(m.MainTexture).Append(m.EmissionTexture).Append(m.NormalTexture).OfType<Texture>()) textures.Add((path, t));
                     break;
                 case ParticleEffectSettings { Texture: { } t }: textures.Add((path, t)); break;
             }

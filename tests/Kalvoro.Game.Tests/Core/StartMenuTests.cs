@@ -10,6 +10,30 @@ public sealed class StartMenuTests
 
     public StartMenuTests() => Log.ClearKept();
 
+    /// <summary>The panel is laid out for a wide window; a narrower one or a larger interface must not cut its edge off.</summary>
+    [Theory]
+    [InlineData(1280, 720, AccessibilitySettings.UiScalePreset.Normal)]
+    [InlineData(800, 600, AccessibilitySettings.UiScalePreset.Normal)]
+    [InlineData(600, 800, AccessibilitySettings.UiScalePreset.Normal)]
+    [InlineData(1280, 720, AccessibilitySettings.UiScalePreset.Large)]
+    [InlineData(800, 600, AccessibilitySettings.UiScalePreset.Large)]
+    public void The_menu_panel_stays_whole_on_screen_in_any_window_shape_and_interface_size(int width, int height, AccessibilitySettings.UiScalePreset size)
+    {
+        var camera = _m.Host.Scene.MainCamera!;
+        camera.ViewSize = new Vector2(width, height);
+        AccessibilitySettings.Instance!.SetUiScale(size);
+        _m.Frames(2);
+
+        var panel = _m.Menu.UIStartMenuLayout!.Transform;
+        float half = panel.SceneObject.GetComponent<MenuPlacement>()!.HalfWidth;
+        float left = camera.WorldToScreenPoint(panel.TransformPoint(new Vector3(-half, 0f, 0f))).X;
+        float right = camera.WorldToScreenPoint(panel.TransformPoint(new Vector3(half, 0f, 0f))).X;
+        if (right - left < width) Assert.InRange(left, 0f, width * 0.5f);
+        Assert.InRange(right, 0f, width);
+        // Where it fits as laid out, it stays beside the backdrop as laid out.
+        if (width == 1280 && size == AccessibilitySettings.UiScalePreset.Normal) Assert.Equal(-1.25f, panel.LocalPosition.X);
+    }
+
     [Fact]
     public void A_fresh_install_is_in_survival_with_a_plain_start_and_nothing_calling_for_attention()
     {

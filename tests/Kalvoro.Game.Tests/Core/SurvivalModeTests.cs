@@ -269,4 +269,32 @@ public sealed class SurvivalModeTests
         Assert.Equal(1.3f, GameManagerPhase.MusicPitch(), 1e-4f);
         Assert.True(float.IsFinite(_s.Chain.Ship.maxVelocity));
     }
+
+    [Fact]
+    public void A_held_phase_opens_the_game_and_runs_past_its_duration_and_the_wave_timer_while_the_waves_still_count()
+    {
+        foreach (var phase in _phases) phase.durationMin = phase.durationMax = 2f;
+        var m = Survival(s =>
+        {
+            s._nextTimeFirstPhase = 5f;
+            s.HeldPhase = 2;
+        });
+        m.RestartTheGame(0);
+        Assert.Same(_phases[2], m.currentSpawner);
+
+        _s.Run(30f);
+        Assert.Same(_phases[2], m.currentSpawner);
+        Assert.Equal(1, m._currentPhase);
+
+        // Asked for, the next wave is the held phase again, one wave on.
+        m.StartNextPhase();
+        Assert.Same(_phases[2], m.currentSpawner);
+        Assert.Equal(2, m._currentPhase);
+
+        // Let go, the rotation and the timers take over again.
+        m.HeldPhase = -1;
+        m.StartNextPhase();
+        _s.Run(70f);
+        Assert.True(m._currentPhase > 3, $"the waves stopped at {m._currentPhase}");
+    }
 }

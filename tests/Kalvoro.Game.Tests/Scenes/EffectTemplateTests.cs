@@ -40,6 +40,20 @@ public sealed class EffectTemplateTests
     }
 
     [Fact]
+    public void A_cosmetic_set_plays_out_of_the_world_hash_and_leaves_the_scene_random_alone()
+    {
+        var template = EffectTemplates.CosmeticEffectSet("Sparks", [Burst("Sparks", 0.3f), Burst("Sparks/" + AsteroidExplosions.Flash, 0.1f)], 9);
+        _host.RunFrame();
+        ulong random = _host.Scene.Random.StateHash, world = WorldHash.Of(_host.Scene);
+        var sparks = Clone(template);
+        Assert.True(sparks.Cosmetic);
+        Assert.Equal(world, WorldHash.Of(_host.Scene));
+        _host.RunFrame();
+        Assert.All(Effects(sparks), e => Assert.Equal(4, e.ParticleCount));
+        Assert.Equal(random, _host.Scene.Random.StateHash);
+    }
+
+    [Fact]
     public void A_set_without_effects_warns_and_leaves_nothing_behind()
     {
         Log.ClearKept();

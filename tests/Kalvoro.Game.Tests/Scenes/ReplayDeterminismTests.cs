@@ -78,4 +78,25 @@ public sealed class ReplayDeterminismTests
         Assert.Equal(recorded.Score, replayed.Score);
         Assert.Equal(recorded.Hashes, replayed.Hashes);
     }
+
+    /// <summary>A window that loses focus pauses the game; the replay must pause it at the same frame.</summary>
+    [Fact]
+    public void A_game_that_went_to_the_background_for_a_while_replays_to_the_same_world_and_score()
+    {
+        var recorded = Play(PlayMode.Survival, null, (s, f) =>
+        {
+            Pilot(s, f, Frames);
+            s.InBackground = f is >= 400 and < 520;
+        });
+        var unpaused = Play(PlayMode.Survival, null, (s, f) => Pilot(s, f, Frames));
+        using var stream = new MemoryStream();
+        new ReplayFile { GameVersion = "test", Seed = Seed, Scene = "Survival", Frames = recorded.Recorded }.Write(stream);
+        stream.Position = 0;
+
+        var replayed = Play(PlayMode.Survival, new PlaybackInput(ReplayFile.Read(stream, "test").Frames), null);
+
+        Assert.NotEqual(unpaused.Hashes[^1], recorded.Hashes[^1]);
+        Assert.Equal(recorded.Hashes, replayed.Hashes);
+        Assert.Equal(recorded.Score, replayed.Score);
+    }
 }

@@ -61,7 +61,11 @@ internal sealed class SpawnScene
     public void Frame(int count = 1, float dt = Step) => Host.RunFrames(count, dt);
 
     /// <summary>A pool of one stage per tier; its asteroids are small spheres on the asteroid layer.</summary>
-    public PoolManagerAsteroides Pool(int[]? tiers = null, int maxPerStage = 1000, bool kinematic = false)
+    public PoolManagerAsteroides Pool(int[]? tiers = null, int maxPerStage = 1000, bool kinematic = false) =>
+        RockPool(Scene, tiers, maxPerStage, kinematic);
+
+    /// <summary>The same pool in any scene.</summary>
+    public static PoolManagerAsteroides RockPool(Scene scene, int[]? tiers = null, int maxPerStage = 1000, bool kinematic = false)
     {
         var t = Scene.CreateTemplate("asteroid");
         t.Tag = GameTags.SpawnedAsteroides;
@@ -72,7 +76,7 @@ internal sealed class SpawnScene
         t.AddComponent<SphereCollider>().Radius = 0.5f;
         t.AddComponent<PoolManagerDebug>();
         t.AddComponent<AsteroidesLegacy>();
-        var pool = Scene.CreateObject("pool").AddComponent<PoolManagerAsteroides>();
+        var pool = scene.CreateObject("pool").AddComponent<PoolManagerAsteroides>();
         pool.objectToInstantiate = t;
         pool.pallierDeVie = (tiers ?? new[] { 1 }).ToList();
         pool.maxPerStage = maxPerStage;

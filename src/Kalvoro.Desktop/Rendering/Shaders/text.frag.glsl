@@ -8,17 +8,16 @@ uniform vec4 colDiffuse;
 uniform vec4 outlineColor;
 uniform float outlineWidth;   // in distance units, 0..0.45
 #include "common.glsl"
+#include "sdf.glsl"
 out vec4 finalColor;
 void main()
 {
-    float d = texture(texture0, fragTexCoord).r;
-    float w = max(fwidth(d) * 0.7, 1e-4);
-    float fill = smoothstep(0.5 - w, 0.5 + w, d);
+    float fill = sdfCoverage(texture0, fragTexCoord, 0.5);
     vec4 c = fragColor * colDiffuse;
     vec4 ink = vec4(c.rgb, c.a * fill);
     if (outlineWidth > 0.0)
     {
-        float rim = smoothstep(0.5 - outlineWidth - w, 0.5 - outlineWidth + w, d);
+        float rim = sdfCoverage(texture0, fragTexCoord, 0.5 - outlineWidth);
         vec4 outer = vec4(outlineColor.rgb, outlineColor.a * c.a * rim);
         ink = mix(outer, vec4(c.rgb, c.a), fill);
     }

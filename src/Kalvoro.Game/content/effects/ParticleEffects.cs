@@ -49,6 +49,27 @@ internal static class ParticleEffects
         Shape = ParticleShape.Cone, ConeAngle = 60f, Drag = 3f,
     };
 
+    /// <summary>The flash where a laser strikes: one white-hot glow that swells and fades in a sixth of a second.</summary>
+    public static ParticleEffectSettings LaserHitFlash(string name, Texture glow) => new()
+    {
+        Name = name, Texture = glow, Blend = ShaderKind.Additive,
+        MaxParticles = 1, Burst = 1, Duration = 0.05f,
+        LifetimeMin = 0.15f, LifetimeMax = 0.15f, SpeedMin = 0f, SpeedMax = 0f,
+        SizeStart = 7f, SizeEnd = 10f,
+        ColorStart = new Color(1f, 0.93f, 0.8f, 1f), ColorEnd = new Color(1f, 0.45f, 0.15f, 0f),
+    };
+
+    /// <summary>Hot sparks thrown back from a laser's hit, longer and brighter than the impact's.</summary>
+    public static ParticleEffectSettings LaserHitSparks(string name, Texture spark) => new()
+    {
+        Name = name, Texture = spark, Blend = ShaderKind.Additive,
+        MaxParticles = 20, Burst = 18, Duration = 0.05f,
+        LifetimeMin = 0.25f, LifetimeMax = 0.6f, SpeedMin = 8f, SpeedMax = 24f,
+        SizeStart = 0.7f, SizeEnd = 0.1f,
+        ColorStart = new Color(1f, 0.9f, 0.65f, 1f), ColorEnd = new Color(1f, 0.3f, 0.08f, 0f),
+        Shape = ParticleShape.Cone, ConeAngle = 55f, Drag = 2.5f,
+    };
+
     /// <summary>Looping flames streaming along the effect's forward axis, shrinking and reddening.</summary>
     public static ParticleEffectSettings Fire(string name, Texture glow) => new()
     {

@@ -5,8 +5,9 @@ namespace Kalvoro.Game.Content;
 
 /// <summary>
 /// Lumpy cratered rocks: a geodesic sphere pushed out by fractal noise and crater profiles, squashed
-/// into an irregular ellipsoid, scaled so its farthest point is at radius 1. Facets are kept slightly
-/// visible (normals lean towards the face normal), and vertex colours darken crater floors. Each rock
+/// into an irregular ellipsoid, scaled so its farthest point is at radius 1. Smooth-shaded (the corners
+/// share their normals; the material's normal map draws the small relief), and vertex colours darken
+/// crater floors. Each rock
 /// comes at three levels of detail, sampled from the same surface on coarser spheres, so a far rock
 /// keeps its outline and its colour while costing a ninth of the triangles.
 /// </summary>
@@ -57,17 +58,28 @@ internal static class AsteroidMeshes
             positions[i] = surface.Point(sphere.Points[i]) * scale;
             cavity[i] = surface.Cavity(sphere.Points[i]);
         }
-        var smooth = SmoothNormals(positions, sphere.Triangles);
-        var b = new MeshBuilder();
         var tris = sphere.Triangles;
+        var normals = SmoothNormals(positions, tris);
+        var b = new MeshBuilder();
+        // Triangles that project the texture along the same axis share their corners: the shading is
+        // smooth everywhere, and only the texture breaks where the projection turns.
+        var corners = new Dictionary<(int point, int axis), int>();
+        int Corner(int point, int axis, Vector3 face)
+        {
+            if (corners.TryGetValue((point, axis), out int vertex)) return vertex;
+            var p = positions[point];
+            float shade = 0.6f + 0.4f * ContentMath.Saturate(1f + cavity[point]);
+            // Box projection on the face normal, about one texture tile across the rock.
+            vertex = b.AddVertex(p, normals[point], MeshBuilder.PlanarUv(p, face) * 0.6f, (surface.Tint * shade) with { A = 1f });
+            corners.Add((point, axis), vertex);
+            return vertex;
+        }
         for (int t = 0; t < tris.Length; t += 3)
         {
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             var face = MeshBuilder.FaceNormal(positions[i0], positions[i1], positions[i2]);
-            int a = AddCorner(b, positions[i0], face, smooth[i0], cavity[i0], surface.Tint);
-            int c1 = AddCorner(b, positions[i1], face, smooth[i1], cavity[i1], surface.Tint);
-            int c2 = AddCorner(b, positions[i2], face, smooth[i2], cavity[i2], surface.Tint);
-            b.AddTriangle(a, c1, c2);
+            int axis = MeshBuilder.DominantAxis(face);
+            b.AddTriangle(Corner(i0, axis, face), Corner(i1, axis, face), Corner(i2, axis, face));
         }
         return b.Build(name, withColors: true);
     }
@@ -126,14 +138,6 @@ internal static class AsteroidMeshes
             float along = Vector3.Dot(d, _waistAxis);
             return _waist * MathF.Exp(-along * along / 0.08f);
         }
-    }
-
-    static int AddCorner(MeshBuilder b, Vector3 p, Vector3 face, Vector3 smooth, float cavity, Color tint)
-    {
-        var normal = Vector3.Normalize(face * 0.62f + smooth * 0.38f);
-        float shade = 0.6f + 0.4f * ContentMath.Saturate(1f + cavity);
-        // Box projection on the face normal, about one texture tile across the rock.
-        return b.AddVertex(p, normal, MeshBuilder.PlanarUv(p, face) * 0.6f, (tint * shade) with { A = 1f });
     }
 
     /// <summary>Bowl, raised rim and flat outside, for x = distance from the crater centre over its radius.</summary>

@@ -59,12 +59,19 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>Box projection: the point projected along the normal's dominant axis.</summary>
-    public static Vector2 PlanarUv(Vector3 p, Vector3 n)
+    public static Vector2 PlanarUv(Vector3 p, Vector3 n) => DominantAxis(n) switch
+    {
+        0 => new Vector2(p.Z, p.Y),
+        1 => new Vector2(p.X, p.Z),
+        _ => new Vector2(p.X, p.Y),
+    };
+
+    /// <summary>0, 1 or 2 for the axis (x, y, z) along which the normal points most.</summary>
+    public static int DominantAxis(Vector3 n)
     {
         var a = Vector3.Abs(n);
-        if (a.X >= a.Y && a.X >= a.Z) return new Vector2(p.Z, p.Y);
-        if (a.Y >= a.Z) return new Vector2(p.X, p.Z);
-        return new Vector2(p.X, p.Y);
+        if (a.X >= a.Y && a.X >= a.Z) return 0;
+        return a.Y >= a.Z ? 1 : 2;
     }
 
     /// <summary>Recomputes area-weighted smooth normals for the vertices from <paramref name="firstVertex"/> on, from the triangles from <paramref name="firstTriangleIndex"/> on.</summary>

@@ -4,34 +4,11 @@ using static Kalvoro.Game.Content.ContentMath;
 
 namespace Kalvoro.Game.Content;
 
-/// <summary>Tiling surface textures (rock, hull panels) and the glow textures of beams and exhausts.</summary>
+/// <summary>Tiling hull panels and the glow textures of beams and exhausts.</summary>
 internal static class SurfaceTextures
 {
     const int TileSize = 256;
     const int TilePeriod = 4;
-
-    /// <summary>Tiling rock, in the given tones (dark to light): fine grain over low mottling, thin cracks and pale flecks.</summary>
-    public static Texture Rock(string name, int seed, ColorRamp tones)
-    {
-        var random = ContentRandom.For(seed, name);
-        var noise = new GradientNoise(random.NextULong());
-        var detail = new GradientNoise(random.NextULong());
-        return TextureBaking.Bake(name, TileSize, TileSize, (x, y) =>
-        {
-            float u = x / (float)TileSize, v = y / (float)TileSize;
-            float mottle = noise.FbmPeriodic(u * TilePeriod, v * TilePeriod, TilePeriod, 3);
-            float grain = detail.FbmPeriodic(u * 16f, v * 16f, 16, 4, 0.6f);
-            float cracks = 1f - MathF.Abs(noise.FbmPeriodic(u * 8f + 3.1f, v * 8f, 8, 3));
-            float fleck = detail.SamplePeriodic(u * 64f, v * 64f, 64, 5.5f);
-            var c = tones.Evaluate(Saturate(0.5f + mottle * 0.7f + grain * 0.9f));
-            c *= 1f - 0.5f * SmoothStep(0.93f, 0.985f, cracks);
-            c = ColorRamp.Lerp(c, tones.Evaluate(1f), 0.6f * SmoothStep(0.42f, 0.55f, fleck));
-            return c.WithAlpha(1f);
-        }, TextureWrap.Repeat);
-    }
-
-    public static readonly ColorRamp GreyRock = ColorRamp.Even("#3b3632", "#5f5750", "#847a70", "#a89d90");
-    public static readonly ColorRamp DarkRock = ColorRamp.Even("#141518", "#24262b", "#34373d", "#50545a");
 
     /// <summary>Near-white hull plating: panels of a few sizes with fine seams and a little wear, so vertex colours read through.</summary>
     public static Texture HullPanels(string name, int seed)

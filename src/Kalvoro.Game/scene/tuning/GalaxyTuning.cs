@@ -10,14 +10,9 @@ public sealed record GalaxyTuning(
     [property: Tune(0, 10, "Ship speed grows by this share of the base speed per unit of difficulty")] float SpeedPerDifficulty,
     [property: Tune(0.5, 2, "The sun burns what comes this close, in sun scales; its surface is at 0.5")] float SunBurnRadius,
     [property: Tune(0, 100, "Pips a second the sun's fire takes from an unshielded ship")] int SunBurnDamage,
-    [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
-    [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,
-    [property: Tune("The nebula's rocks, still in the fog")] FieldGeometry Still,
+    [property: Tune(RotationTuning.Description, FormerlyInParent = true)] RotationTuning Rotation,
     [property: Tune("Phase: the departure from the stage's start")] FieldPhase Departure,
-    [property: Tune("Phase: the asteroid belt")] FieldPhase AsteroidBelt,
-    [property: Tune("Phase: the meteor shower")] ShowerPhase MeteorShower,
-    [property: Tune("Phase: boulders drifting across the path")] ShellPhase BoulderDrift,
-    [property: Tune("Phase: the nebula, rocks hidden in the fog")] FieldPhase Nebula)
+    [property: Tune("Phase: the asteroid belt")] FieldPhase AsteroidBelt)
 {
     const float WarningSeconds = 3f;
 
@@ -34,16 +29,17 @@ public sealed record GalaxyTuning(
         SpeedPerDifficulty: 1f,
         SunBurnRadius: 0.56f,
         SunBurnDamage: 1,
-        Belt: DefaultBelt,
-        Incoming: DefaultBelt with { ConeDegrees = 20f, SpeedMin = 5f, SpeedMax = 9f, RandomDirection = false, AimArea = 25f },
-        Still: DefaultBelt with { Kinematic = true, ConeDegrees = 65f },
+        Rotation: new RotationTuning(
+            Belt: DefaultBelt,
+            Incoming: DefaultBelt with { ConeDegrees = 20f, SpeedMin = 5f, SpeedMax = 9f, RandomDirection = false, AimArea = 25f },
+            Still: DefaultBelt with { Kinematic = true, ConeDegrees = 65f },
+            MeteorShower: new ShowerPhase(1f, 25f, 35f, WarningSeconds, new FillCadence(5f, 0f, 0.00054f, 400),
+                new ShowerCadence(Interval: 0.5, SpeedUp: 1f)),
+            BoulderDrift: new ShellPhase(0.8f, 30f, 40f, WarningSeconds, new FillCadence(5f, 0f, 0.00108f, 600),
+                new ShellCadence(RadiusMin: 350f, RadiusMax: 550f, SpeedMin: 1f, SpeedMax: 3f, Period: 1f, SpeedUp: 2f,
+                    RandomDirection: true, RandomStage: false)),
+            Nebula: new FieldPhase(0.7f, 25f, 35f, 4f, new FillCadence(5f, 0f, 0.00108f, 600))),
         Departure: new FieldPhase(1f, 25f, 30f, WarningSeconds,
             new FillCadence(RockRadius: 5f, FillEasiest: 0f, FillHardest: 0.0009f, MaxRocks: 800)),
-        AsteroidBelt: new FieldPhase(1f, 35f, 50f, WarningSeconds, new FillCadence(5f, 0f, 0.00198f, 1200)),
-        MeteorShower: new ShowerPhase(1f, 25f, 35f, WarningSeconds, new FillCadence(5f, 0f, 0.00054f, 400),
-            new ShowerCadence(Interval: 0.5, SpeedUp: 1f)),
-        BoulderDrift: new ShellPhase(0.8f, 30f, 40f, WarningSeconds, new FillCadence(5f, 0f, 0.00108f, 600),
-            new ShellCadence(RadiusMin: 350f, RadiusMax: 550f, SpeedMin: 1f, SpeedMax: 3f, Period: 1f, SpeedUp: 2f,
-                RandomDirection: true, RandomStage: false)),
-        Nebula: new FieldPhase(0.7f, 25f, 35f, 4f, new FillCadence(5f, 0f, 0.00108f, 600)));
+        AsteroidBelt: new FieldPhase(1f, 35f, 50f, WarningSeconds, new FillCadence(5f, 0f, 0.00198f, 1200)));
 }

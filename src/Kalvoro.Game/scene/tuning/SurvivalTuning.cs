@@ -15,14 +15,9 @@ public sealed record SurvivalTuning(
     [property: Tune(0.1, 1000, "Waves until the speed reaches the top of the curve and the climb its shortest")] float WavesToTopSpeed,
     [property: Tune("The curve of the climb inside a wave (over its climb) and of the speed per wave (over the counted waves)")] DifficultyCurve Difficulty,
     [property: Tune("The beacons placed ahead now and then, each a pip of health for the detour: they mend less than the field breaks at any wave")] BeaconTuning Beacons,
-    [property: Tune("Where belt rocks appear and how they fly")] FieldGeometry Belt,
-    [property: Tune("The meteor shower's rocks, thrown at the ship's path")] FieldGeometry Incoming,
-    [property: Tune("The nebula's rocks, still in the fog")] FieldGeometry Still,
+    [property: Tune(RotationTuning.Description, FormerlyInParent = true)] RotationTuning Rotation,
     [property: Tune("Phase: the outer belt, a light field")] FieldPhase OuterBelt,
-    [property: Tune("Phase: the dense belt")] FieldPhase DenseBelt,
-    [property: Tune("Phase: the meteor shower")] ShowerPhase MeteorShower,
-    [property: Tune("Phase: boulders drifting across the path")] ShellPhase BoulderDrift,
-    [property: Tune("Phase: the nebula, rocks hidden in the fog")] FieldPhase Nebula)
+    [property: Tune("Phase: the dense belt")] FieldPhase DenseBelt)
 {
     // Every phase outlives the minute of a wave: the wave timer rotates them.
     const float PhaseSeconds = 100f;
@@ -50,17 +45,18 @@ public sealed record SurvivalTuning(
         // Low and flat at first, steepest at the end: a wave starts calm and the late waves climb fast.
         Difficulty: new DifficultyCurve(Start: 0.08f, StartSlope: 0.2f, Middle: 0.33f, MiddleSlope: 0.9f, End: 1f, EndSlope: 1.6f),
         Beacons: BeaconTuning.Default,
-        Belt: DefaultBelt,
-        Incoming: DefaultBelt with { ConeDegrees = 22f, SpeedMin = 0.12f, SpeedMax = 0.22f, RandomDirection = false, AimArea = 0.35f },
-        Still: DefaultBelt with { Kinematic = true, ConeDegrees = 35f },
+        Rotation: new RotationTuning(
+            Belt: DefaultBelt,
+            Incoming: DefaultBelt with { ConeDegrees = 22f, SpeedMin = 0.12f, SpeedMax = 0.22f, RandomDirection = false, AimArea = 0.35f },
+            Still: DefaultBelt with { Kinematic = true, ConeDegrees = 35f },
+            MeteorShower: new ShowerPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.00025f, 0.00128f, 800),
+                new ShowerCadence(Interval: 1.2, SpeedUp: 1f)),
+            BoulderDrift: new ShellPhase(0.8f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.000375f, 0.00213f, 1200),
+                new ShellCadence(RadiusMin: 180f, RadiusMax: 300f, SpeedMin: 0.05f, SpeedMax: 0.12f, Period: 1f, SpeedUp: 1.5f,
+                    RandomDirection: true, RandomStage: false)),
+            Nebula: new FieldPhase(0.7f, PhaseSeconds, PhaseSeconds, 4f, new FillCadence(5f, 0.000375f, 0.00213f, 1200))),
         // The fills hold from the first wave, so the opening already asks to steer.
         OuterBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds,
             new FillCadence(RockRadius: 5f, FillEasiest: 0.0005f, FillHardest: 0.00255f, MaxRocks: 1500)),
-        DenseBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0005f, 0.0034f, 2000)),
-        MeteorShower: new ShowerPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.00025f, 0.00128f, 800),
-            new ShowerCadence(Interval: 1.2, SpeedUp: 1f)),
-        BoulderDrift: new ShellPhase(0.8f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.000375f, 0.00213f, 1200),
-            new ShellCadence(RadiusMin: 180f, RadiusMax: 300f, SpeedMin: 0.05f, SpeedMax: 0.12f, Period: 1f, SpeedUp: 1.5f,
-                RandomDirection: true, RandomStage: false)),
-        Nebula: new FieldPhase(0.7f, PhaseSeconds, PhaseSeconds, 4f, new FillCadence(5f, 0.000375f, 0.00213f, 1200)));
+        DenseBelt: new FieldPhase(1f, PhaseSeconds, PhaseSeconds, WarningSeconds, new FillCadence(5f, 0.0005f, 0.0034f, 2000)));
 }

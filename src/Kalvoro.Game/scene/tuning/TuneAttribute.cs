@@ -26,4 +26,9 @@ public sealed class TuneAttribute : Attribute
     public double Max { get; }
     /// <summary>The value of the same table this one may not be below: a maximum after its minimum.</summary>
     public string? AtLeast { get; init; }
+    /// <summary>
+    /// A table whose values once sat in the table above it, under the same names: a file may still name
+    /// them there (saved tuning files and replays do), and is told the new name.
+    /// </summary>
+    public bool FormerlyInParent { get; init; }
 }

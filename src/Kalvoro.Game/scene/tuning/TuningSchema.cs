@@ -79,8 +79,9 @@ public static class TuningSchema
     static readonly Dictionary<string, TuningKey> KeysByPath = new(StringComparer.Ordinal);
     static readonly Dictionary<string, TuningTable> TablesByPath = new(StringComparer.Ordinal);
     static readonly List<TuningKey> AllKeys = new();
+    static readonly Dictionary<string, string> FormerPaths = new(StringComparer.Ordinal);
 
-    public static TuningTable Root { get; } = Walk(typeof(GameTuning), "", "", Array.Empty<PropertyInfo>());
+    public static TuningTable Root { get; } = WalkAll();
 
     /// <summary>Every value, in the order the written file gives them.</summary>
     public static IReadOnlyList<TuningKey> Keys => AllKeys;
@@ -88,6 +89,9 @@ public static class TuningSchema
     public static TuningKey? FindKey(string path) => KeysByPath.GetValueOrDefault(path);
 
     public static TuningTable? FindTable(string path) => TablesByPath.GetValueOrDefault(path);
+
+    /// <summary>The name a value or table has now, for a name it had before (a table of it once sat higher up); null for any other name.</summary>
+    public static string? CurrentPath(string formerPath) => FormerPaths.GetValueOrDefault(formerPath);
 
     /// <summary>Every name a file may use, values and tables, for the nearest match to a wrong one.</summary>
     public static IEnumerable<string> AllPaths => KeysByPath.Keys.Concat(TablesByPath.Keys.Where(p => p.Length > 0));
@@ -148,8 +152,13 @@ public static class TuningSchema
         }
         // A table's own values come first in a file, then the tables under it.
         foreach (var p in shape.Properties)
-            if (IsTable(p.PropertyType))
-                tables.Add(Walk(p.PropertyType, Join(path, SnakeCase(p.Name)), p.GetCustomAttribute<TuneAttribute>()!.Description, [.. chain, p]));
+        {
+            if (!IsTable(p.PropertyType)) continue;
+            var tune = p.GetCustomAttribute<TuneAttribute>()!;
+            var child = Walk(p.PropertyType, Join(path, SnakeCase(p.Name)), tune.Description, [.. chain, p]);
+            tables.Add(child);
+            if (tune.FormerlyInParent) AddFormerPaths(child, child.Path, path);
+        }
         foreach (var p in shape.Properties)
         {
             if (p.GetCustomAttribute<TuneAttribute>()!.AtLeast is not { } low) continue;
@@ -158,6 +167,30 @@ public static class TuningSchema
                           ?? throw new InvalidOperationException($"{key.Path} is bounded by {low}, which {type.Name} does not have");
         }
         return table;
+    }
+
+    /// <summary>Every name under <paramref name="table"/> as it read when its values sat in <paramref name="parent"/>.</summary>
+    static void AddFormerPaths(TuningTable table, string movedPath, string parent)
+    {
+        foreach (var key in table.Keys) AddFormerPath(key.Path, movedPath, parent);
+        foreach (var sub in table.Tables)
+        {
+            AddFormerPath(sub.Path, movedPath, parent);
+            AddFormerPaths(sub, movedPath, parent);
+        }
+    }
+
+    static void AddFormerPath(string path, string movedPath, string parent) =>
+        FormerPaths[Join(parent, path[(movedPath.Length + 1)..])] = path;
+
+    static TuningTable WalkAll()
+    {
+        var root = Walk(typeof(GameTuning), "", "", Array.Empty<PropertyInfo>());
+        // A former name that names something else now would read a file's value into the wrong place.
+        foreach (var (former, path) in FormerPaths)
+            if (KeysByPath.ContainsKey(former) || TablesByPath.ContainsKey(former))
+                throw new InvalidOperationException($"{path} once read as {former}, which names something else now");
+        return root;
     }
 
     static bool IsTable(Type t) => t.IsClass && t != typeof(string);

@@ -15,7 +15,7 @@ public sealed record WeaponTuning(
         LaserSpeed: 450f,
         LaserLength: 30f,
         LaserRange: 450f,
-        LaserWidth: 1.1f,
+        LaserWidth: 1.6f,
         LaserDamage: 10,
         // Against the desktop's mouse-look (0.12 degrees per pixel) and stick (120 degrees per second):
         // ordinary looking around reverses too slowly or too little to count three swings; a
