@@ -101,6 +101,19 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Fact]
+    public void AForfeitedGameIsCountedAsForfeitedNeitherLostNorStillFlying()
+    {
+        string csv = _folder.File("forfeits.csv");
+        File.WriteAllLines(csv, Fixture.Append("5,1,survival,phase,1,,,0,30,0,0,0,forfeited,,Nebula,").Prepend(RecordsCsv.Header));
+        var report = new BalanceReport(survival: true, RecordsCsv.Read(csv, new List<string>()));
+
+        var ends = report.Ends();
+        Assert.Equal((1, 1, 3), (ends.Forfeited, ends.Flying, Enumerable.Range(0, ends.Causes.Length).Sum(ends.LostTo)));
+        Assert.True(report.Games.Single(g => g.Seed == 5).Forfeited);
+        Assert.Contains("3 lost, 1 forfeited, 1 still flying at the 150 s cap", report.Summary(0, 150));
+    }
+
+    [Fact]
     public void AnOlderRecordsFileWithoutTheEndColumnsIsReadAndReplottedWithItsEndsUnknown()
     {
         var report = FixtureReport(withEnds: false);

@@ -12,13 +12,16 @@ public interface ILogSink
 
 /// <summary>
 /// The one log of the process. Sinks (console, file) are attached by the host; the last
-/// entries are kept in memory so tests and the on-screen overlay can read them.
+/// entries are kept in memory so tests and the on-screen overlay can read them. Those are kept per
+/// flow of control (the tasks a flow starts after its first line or <see cref="ClearKept"/> share
+/// its entries): a test reads what its own code logged, whatever runs beside it.
 /// </summary>
 public static class Log
 {
     const int KeptEntries = 4096;
     static readonly object Gate = new();
-    static readonly Queue<LogEntry> Recent = new();
+    static readonly AsyncLocal<Queue<LogEntry>?> Kept = new();
+    static Queue<LogEntry> Recent => Kept.Value ??= new();
     static readonly List<ILogSink> Sinks = new();
     static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 

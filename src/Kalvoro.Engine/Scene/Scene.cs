@@ -22,10 +22,19 @@ public sealed partial class Scene
     readonly List<EngineObject> _destroyQueue = new();
     readonly FrameTiming _timing = new();
 
-    /// <summary>The scene that game code reaches through class-wide accessors.</summary>
-    public static Scene? Current { get; private set; }
+    /// <summary>
+    /// The scene that game code reaches through class-wide accessors. One per thread, like the
+    /// class-wide state it resets, so scenes on different threads (parallel tests) never meet.
+    /// </summary>
+    public static Scene? Current { get => _current; private set => _current = value; }
+    [ThreadStatic] static Scene? _current;
 
-    /// <summary>Class-wide game state registers here to be reset whenever a scene is loaded.</summary>
+    /// <summary>
+    /// Class-wide game state registers here to be reset whenever a scene is loaded, on the thread that
+    /// loads it. Such state is [ThreadStatic], and its starting value is its type's default (a list is
+    /// made on first use): a thread that loads its first scene before the class is ever touched has
+    /// nothing reset yet, and must still find the starting value.
+    /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
         lock (StaticResets) StaticResets.Add(reset);

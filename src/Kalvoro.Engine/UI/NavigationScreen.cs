@@ -8,11 +8,12 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed class NavigationScreen : Component
 {
-    static readonly List<NavigationScreen> Shown = new();
+    static List<NavigationScreen> Shown => _shown ??= new();
+    [ThreadStatic] static List<NavigationScreen>? _shown;
 
     static NavigationScreen()
     {
-        Scene.RegisterStaticReset(static () => Shown.Clear());
+        Scene.RegisterStaticReset(static () => _shown = null);
     }
 
     /// <summary>The control focused when the screen appears; the first in reading order when empty or hidden.</summary>

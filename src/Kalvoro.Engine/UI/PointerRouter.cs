@@ -11,7 +11,7 @@ namespace Kalvoro.Engine;
 /// </summary>
 public sealed class PointerRouter : Component
 {
-    static SceneObject? _fallThrough;
+    [ThreadStatic] static SceneObject? _fallThrough;
 
     static PointerRouter()
     {

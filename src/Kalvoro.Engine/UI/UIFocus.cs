@@ -3,7 +3,7 @@ namespace Kalvoro.Engine;
 /// <summary>The one widget that takes typing; a press anywhere else takes the focus away.</summary>
 public static class UIFocus
 {
-    static IFocusable? _current;
+    [ThreadStatic] static IFocusable? _current;
 
     static UIFocus()
     {

@@ -12,14 +12,8 @@ namespace Kalvoro.Game;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? _this;
-    public static AudioSource[]? audioSourceMusic;
-
-    static AudioManager() => Scene.RegisterStaticReset(static () =>
-    {
-        _this = null;
-        audioSourceMusic = null;
-    });
+    public static AudioManager? _this { get => GameSession.Current.Audio; set => GameSession.Current.Audio = value; }
+    public static AudioSource[]? audioSourceMusic { get => GameSession.Current.MusicSources; set => GameSession.Current.MusicSources = value; }
 
     public int numberOfMusicSources = 2;
     public int currentAudioSource = 0;

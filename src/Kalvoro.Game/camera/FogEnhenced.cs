@@ -26,9 +26,7 @@ public sealed class FogEnhenced : Component, IPhasePart
     static readonly Color NeutralTint = new(0.5f, 0.5f, 0.5f, 1f);
     static readonly Color OpaqueBlack = new(0f, 0f, 0f, 1f);
 
-    public static FogEnhenced? _currentFogController;
-
-    static FogEnhenced() => Scene.RegisterStaticReset(static () => _currentFogController = null);
+    public static FogEnhenced? _currentFogController { get => GameSession.Current.Fog; set => GameSession.Current.Fog = value; }
 
     public Material? _skyboxSave;
 

@@ -13,10 +13,8 @@ public abstract class GameManager : Component
     public const string NoPhaseError = "No phase in this mode: nothing to start";
     public const string NoWeightWarning = "The phase weights add up to nothing: every phase gets the same weight";
 
-    public static GameManagerSun? gameManagerSun;
-    public static GameManagerSurvival? gameManagerSurvival;
-
-    static GameManager() => Scene.RegisterStaticReset(static () => { gameManagerSun = null; gameManagerSurvival = null; });
+    public static GameManagerSun? gameManagerSun { get => GameSession.Current.GalaxyManager; set => GameSession.Current.GalaxyManager = value; }
+    public static GameManagerSurvival? gameManagerSurvival { get => GameSession.Current.SurvivalManager; set => GameSession.Current.SurvivalManager = value; }
 
     /// <summary>The manager of the mode the start menu has chosen, looked up afresh each time.</summary>
     public static GameManager? GetCurrentManager =>

@@ -9,7 +9,7 @@ namespace Kalvoro.Game;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    static T? _instance;
+    [ThreadStatic] static T? _instance;
 
     static Singleton()
     {

@@ -44,7 +44,8 @@ public sealed class UIGameOver : Singleton<UIGameOver>
     public SceneObject? forfeitButton;
     /// <summary>Shown where the scene has an options screen.</summary>
     public SceneObject? optionsButton;
-    public State currentState = State.Other;
+    /// <summary>The game session's state, shown and changed here.</summary>
+    public State currentState { get => GameSession.Current.State; set => GameSession.Current.State = value; }
 
     /// <summary>Told of every loss, after the screen has done its part.</summary>
     public event Action? Lost;

@@ -71,7 +71,9 @@ public sealed class Autopilot : Singleton<Autopilot>
     float _glanceStarts, _glanceEnds;
     bool _submit;
     float _sincePress;
-    bool _wasRunning, _inGame, _reported;
+    bool _inGame, _reported;
+    // How the game ended, told by the session mid-frame and taken up at the pilot's own tick.
+    GameEnding? _ended;
     bool _boostHeld;
 
     /// <summary>When false the pilot only flies: it never presses on menus or dialogs and never quits after a loss.</summary>
@@ -80,12 +82,18 @@ public sealed class Autopilot : Singleton<Autopilot>
     public int GamesToPlay { get; set; } = 1;
     /// <summary>Games that have ended in a loss.</summary>
     public int GamesLost { get; private set; }
+    /// <summary>Games left for the menu while still in play.</summary>
+    public int GamesForfeited { get; private set; }
+    /// <summary>Games that have ended, whichever way.</summary>
+    public int GamesEnded => GamesLost + GamesForfeited;
     /// <summary>The pilot of the game in progress, or of the last one.</summary>
     public AutopilotSkill Skill { get; private set; }
     /// <summary>Seconds of game time the ship has flown in this game.</summary>
     public float FlownSeconds { get; private set; }
     /// <summary>True once the pilot's game has ended in a loss (until the next game starts).</summary>
     public bool Died { get; private set; }
+    /// <summary>The game in progress, or the last one, was left for the menu before its end.</summary>
+    public bool Forfeited { get; private set; }
     /// <summary>Frames in which a rock ahead made it turn away.</summary>
     public int Dodges { get; private set; }
 
@@ -119,10 +127,12 @@ public sealed class Autopilot : Singleton<Autopilot>
         _sincePress += Time.UnscaledDeltaTime;
         var state = UIGameOver.Registered?.currentState ?? UIGameOver.State.Other;
         bool running = state == UIGameOver.State.GameIsRunning;
-        if (state == UIGameOver.State.Lose && _wasRunning) OnLost();
+        if (_ended is GameEnding ended)
+        {
+            _ended = null;
+            if (_inGame) OnEnded(ended);
+        }
         if (running && !_inGame) OnGameStarted();
-        if (state == UIGameOver.State.Other) _inGame = false; // back on the menu, a forfeit for one
-        _wasRunning = running;
 
         if (DialogShown() || MenuShown() || state is UIGameOver.State.Win or UIGameOver.State.Lose)
         {
@@ -169,7 +179,7 @@ public sealed class Autopilot : Singleton<Autopilot>
     {
         _inGame = true;
         _reported = false;
-        Died = false;
+        Died = Forfeited = false;
         FlownSeconds = 0f;
         // Seeded from the world's state without drawing from it: each game of a seed gets its own pilot.
         ulong state = Random.StateHash;
@@ -367,13 +377,25 @@ public sealed class Autopilot : Singleton<Autopilot>
         return steer;
     }
 
-    void OnLost()
+    protected override void OnCreate()
     {
-        Died = true;
-        GamesLost++;
+        base.OnCreate();
+        GameSession.Current.GameEnded += OnGameEnded;
+    }
+
+    protected override void OnDestroyed() => GameSession.Current.GameEnded -= OnGameEnded;
+
+    void OnGameEnded(GameEnding how) => _ended = how;
+
+    void OnEnded(GameEnding how)
+    {
+        Died = how == GameEnding.Lost;
+        Forfeited = how == GameEnding.Forfeited;
+        if (Died) GamesLost++;
+        else GamesForfeited++;
         _inGame = false;
         LogResult();
-        if (DrivesMenus && GamesLost >= GamesToPlay) Services.Device.Quit();
+        if (DrivesMenus && GamesEnded >= GamesToPlay) Services.Device.Quit();
     }
 
     /// <summary>Logs how the game went, once per game: seconds flown, the wave reached and the points.</summary>
@@ -385,6 +407,6 @@ public sealed class Autopilot : Singleton<Autopilot>
         string wave = UIStartMenu.IsInfiniteModeNow ? $"wave {GameManager.gameManagerSurvival?._currentPhase ?? 0}"
             : $"planets {GameManagerSun.PlanetsLanded}";
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Autopilot: {(Died ? "survived" : "still flying after")} {FlownSeconds:0.0} s, {wave}, {score?.GetScore() ?? 0} pts"));
+            $"Autopilot: {(Died ? "survived" : Forfeited ? "forfeited after" : "still flying after")} {FlownSeconds:0.0} s, {wave}, {score?.GetScore() ?? 0} pts"));
     }
 }

@@ -9,7 +9,9 @@ public enum PhaseOutcome
     Reached,
     /// <summary>The ship was lost in it.</summary>
     Died,
-    /// <summary>The run stopped, or the game was left, while it went on.</summary>
+    /// <summary>The game was left for the menu while it went on.</summary>
+    Forfeited,
+    /// <summary>The run stopped while it went on.</summary>
     Cut,
 }
 
@@ -45,6 +47,8 @@ public sealed class GameRecord
     public string EndPhase { get; internal set; } = "";
     /// <summary>What dealt the fatal hit (see <see cref="DeathCause"/>); empty for a game that did not end in a loss.</summary>
     public string EndCause { get; internal set; } = "";
+    /// <summary>How the game ended; null for a game still in play when the run stopped.</summary>
+    public GameEnding? Ending { get; internal set; }
 
     internal void Clear()
     {
@@ -52,5 +56,6 @@ public sealed class GameRecord
         Difficulty.Clear();
         EndPhase = "";
         EndCause = "";
+        Ending = null;
     }
 }

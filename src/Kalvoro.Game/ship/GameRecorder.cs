@@ -20,6 +20,8 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
     int _games;
     double _gameStart, _phaseStart, _nextSample;
     PhaseRecord _phase;
+    // How the game ended, told by the session mid-frame and recorded at this one's own tick.
+    GameEnding? _ended;
     int _killsAtStart, _hits, _hitsAtStart;
 
     /// <summary>Told of each game as it ends; the record is only valid during the call.</summary>
@@ -37,14 +39,14 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
             if (state == UIGameOver.State.GameIsRunning) StartGame();
             else return;
         }
+        if (_ended is GameEnding ended)
+        {
+            _ended = null;
+            EndGame(ended == GameEnding.Lost ? PhaseOutcome.Died : PhaseOutcome.Forfeited, ended);
+            return;
+        }
         switch (state)
         {
-            case UIGameOver.State.Lose:
-                EndGame(PhaseOutcome.Died);
-                return;
-            case UIGameOver.State.Other:
-                EndGame(PhaseOutcome.Cut); // forfeited, or cleaned away by the menu
-                return;
             case UIGameOver.State.Win:
                 if (_phaseOpen) ClosePhase(PhaseOutcome.Reached);
                 return;
@@ -57,7 +59,20 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
     /// <summary>Ends the record of the game in progress, if any, as cut short: the run is stopping.</summary>
     public void Finish()
     {
-        if (_inGame) EndGame(PhaseOutcome.Cut);
+        if (_inGame) EndGame(PhaseOutcome.Cut, null);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GameSession.Current.GameEnded += OnGameEnded;
+    }
+
+    protected override void OnDestroyed() => GameSession.Current.GameEnded -= OnGameEnded;
+
+    void OnGameEnded(GameEnding how)
+    {
+        if (_inGame) _ended = how;
     }
 
     void ListenToShip()
@@ -123,8 +138,9 @@ public sealed class GameRecorder : Singleton<GameRecorder>, DestructibleInterfac
         _phaseOpen = false;
     }
 
-    void EndGame(PhaseOutcome outcome)
+    void EndGame(PhaseOutcome outcome, GameEnding? ending)
     {
+        _record.Ending = ending;
         if (_phaseOpen) ClosePhase(outcome);
         // The loss screen stops the phase but leaves it named as the manager's last.
         _record.EndPhase = GameManager.GetCurrentManager?.currentSpawner is { } phase && phase.Exists() ? phase.SceneObject.Name : "";

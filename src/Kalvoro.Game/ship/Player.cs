@@ -20,9 +20,8 @@ public sealed class Player : Component, DestructibleInterface
     public const float HitShakeSeconds = 0.5f;
     public const string NotTaggedWarning = "Warning ! Player is not tagged !";
 
-    public static Player? _this;
+    public static Player? _this { get => GameSession.Current.Player; set => GameSession.Current.Player = value; }
 
-    static Player() => Scene.RegisterStaticReset(static () => _this = null);
 
     public SceneObject? interneCameraPosition;
     public SceneObject? externCameraPosition;

@@ -22,7 +22,6 @@ public sealed class SpaceController : Component
     static readonly Vector3 LocalLeft = new(-1f, 0f, 0f);
     static readonly Vector3 LocalBack = new(0f, 0f, -1f);
 
-    static SpaceController() => Scene.RegisterStaticReset(static () => inversVerticalAxe = false);
 
     public SceneObject? objectRotationToFollow;
     public float acceleration = 10f;
@@ -31,7 +30,7 @@ public sealed class SpaceController : Component
     public float maxVelocityBoost = 20f;
     public float drag = 1f;
     /// <summary>Shared by every controller: reverses the pitch of the drag and of the keys.</summary>
-    public static bool inversVerticalAxe;
+    public static bool inversVerticalAxe { get => GameSession.Current.InvertVerticalAxis; set => GameSession.Current.InvertVerticalAxis = value; }
     public float accelerationRotation = 10f;
     public float mobileRotationInputSensibilite;
     public float mobileRotationDeadZone;

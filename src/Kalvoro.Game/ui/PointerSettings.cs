@@ -19,12 +19,14 @@ public static class PointerSettings
     public static readonly StoredPercent DeadZone = new(StickDeadZoneKey, 0, 300, 100);
     public static readonly StoredPercent Look = new(LookSensitivityKey, 25, 400, 100);
 
-    static PointerSettings() => Scene.RegisterStaticReset(static () => StickSensitivity = DeadZoneScale = 1f);
+    static PointerSettings() => Scene.RegisterStaticReset(static () => _stickSensitivity = _deadZoneScale = null);
 
     /// <summary>Multiplies how far a drag turns the ship: the stick reaches full deflection sooner.</summary>
-    public static float StickSensitivity { get; private set; } = 1f;
+    public static float StickSensitivity { get => _stickSensitivity ?? 1f; private set => _stickSensitivity = value; }
+    [ThreadStatic] static float? _stickSensitivity;
     /// <summary>Multiplies the stick's dead zone.</summary>
-    public static float DeadZoneScale { get; private set; } = 1f;
+    public static float DeadZoneScale { get => _deadZoneScale ?? 1f; private set => _deadZoneScale = value; }
+    [ThreadStatic] static float? _deadZoneScale;
 
     /// <summary>Applies the stored values; called as each scene is built.</summary>
     public static void Load(Scene scene)

@@ -12,11 +12,12 @@ public sealed class PrintText : Component
 {
     static PrintText()
     {
-        Scene.RegisterStaticReset(static () => isActive = true);
+        Scene.RegisterStaticReset(static () => _hidden = false);
     }
 
     /// <summary>False while the game-over screen shows a view: no such text draws.</summary>
-    public static bool isActive = true;
+    public static bool isActive { get => !_hidden; set => _hidden = !value; }
+    [ThreadStatic] static bool _hidden;
 
     public RectUpgrade? rect;
     public string text = "";

@@ -16,9 +16,7 @@ public sealed class WeaponsLaser : Component
     /// <summary>Each shot leaves its gun turned by a whole number of degrees below this.</summary>
     public const int ScatterDegreesExclusive = 10;
 
-    public static WeaponsLaser? _this;
-
-    static WeaponsLaser() => Scene.RegisterStaticReset(static () => _this = null);
+    public static WeaponsLaser? _this { get => GameSession.Current.Laser; set => GameSession.Current.Laser = value; }
 
     public LaserBeam[] lasers = Array.Empty<LaserBeam>();
     public int currentLaser;

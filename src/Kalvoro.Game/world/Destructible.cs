@@ -17,9 +17,10 @@ public partial class Destructible : Component
     enum Notice { Damage, Death, Alive }
 
     /// <summary>Listeners of every destructible; emptied when a scene loads.</summary>
-    public static List<DestructibleInterface> destructibleInterfacesListenner = new();
+    public static List<DestructibleInterface> destructibleInterfacesListenner { get => _listeners ??= new(); set => _listeners = value; }
+    [ThreadStatic] static List<DestructibleInterface>? _listeners;
 
-    static Destructible() => Scene.RegisterStaticReset(static () => destructibleInterfacesListenner = new());
+    static Destructible() => Scene.RegisterStaticReset(static () => _listeners = null);
 
     public List<DestructibleInterface> privateDestructibleInterfacesListenner = new();
     public bool IsInvulnerable;

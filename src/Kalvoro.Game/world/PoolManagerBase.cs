@@ -17,9 +17,10 @@ public class PoolManagerBase : Component, DestructibleInterface
     public const int DefaultMaxPerStage = 1000;
 
     /// <summary>Every pooled object alive, over all pools; emptied when a scene loads.</summary>
-    public static List<SceneObject> PoolGameObjectInGame = new();
+    public static List<SceneObject> PoolGameObjectInGame { get => _inGame ??= new(); set => _inGame = value; }
+    [ThreadStatic] static List<SceneObject>? _inGame;
 
-    static PoolManagerBase() => Scene.RegisterStaticReset(static () => PoolGameObjectInGame = new());
+    static PoolManagerBase() => Scene.RegisterStaticReset(static () => _inGame = null);
 
     protected List<Stack<SceneObject>> pools = new();
     /// <summary>One root per stage, made when the pool starts; its count is the number of stages.</summary>

@@ -18,10 +18,8 @@ public abstract class SpawnOnNumberAsteroidsLittle : Component, IPhasePart
     public const float MaxSpinTorque = 0.5f;
 
     /// <summary>Distance from the player to the outer edge of the last started spawner's field; 0 until one starts.</summary>
-    public static float currentDistanceSpawn;
-    public static float currentObjectSizeForImpact;
-
-    static SpawnOnNumberAsteroidsLittle() => Scene.RegisterStaticReset(static () => { currentDistanceSpawn = 0f; currentObjectSizeForImpact = 0f; });
+    public static float currentDistanceSpawn { get => GameSession.Current.SpawnDistance; set => GameSession.Current.SpawnDistance = value; }
+    public static float currentObjectSizeForImpact { get => GameSession.Current.ImpactObjectSize; set => GameSession.Current.ImpactObjectSize = value; }
 
     public PoolManagerBase? Pool;
     public float _angleOfSpawnMax = 70f;

@@ -10,8 +10,8 @@ namespace Kalvoro.Game;
 /// </summary>
 internal static class SpawnerPacing
 {
-    static bool _badValueLogged;
-    static bool _noManagerLogged;
+    [ThreadStatic] static bool _badValueLogged;
+    [ThreadStatic] static bool _noManagerLogged;
 
     static SpawnerPacing() => Scene.RegisterStaticReset(static () =>
     {

@@ -103,6 +103,6 @@ public static class BalanceCommand
         var summary = new BalanceReport(options.Mode == Game.PlayMode.Survival, game.Rows).Games.FirstOrDefault();
         if (summary is null) return "no game";
         string how = options.Mode == Game.PlayMode.Survival ? $"wave {summary.Reached}" : $"{summary.Reached} planets";
-        return string.Create(CultureInfo.InvariantCulture, $"{(summary.Died ? "lost" : "flying")} after {summary.Seconds:0} s, {how}");
+        return string.Create(CultureInfo.InvariantCulture, $"{(summary.Died ? "lost" : summary.Forfeited ? "forfeited" : "flying")} after {summary.Seconds:0} s, {how}");
     }
 }

@@ -11,7 +11,7 @@ public sealed record QuartileSeries(double[] Positions, Quartiles[] Values, doub
 /// <summary>One game, summed up from its rows.</summary>
 /// <param name="EndPhase">The phase running when it ended; <see cref="RecordsCsv.Unknown"/> when the records do not say.</param>
 /// <param name="EndCause">What dealt the fatal hit of a game lost; <see cref="RecordsCsv.Unknown"/> when the records do not say.</param>
-public sealed record GameSummary(int Seed, int Game, double Seconds, int Reached, bool Died, string EndPhase, string EndCause);
+public sealed record GameSummary(int Seed, int Game, double Seconds, int Reached, bool Died, string EndPhase, string EndCause, bool Forfeited = false);
 
 /// <summary>The figures of a balancing run, worked out from the rows of all its games.</summary>
 public sealed class BalanceReport
@@ -46,7 +46,8 @@ public sealed class BalanceReport
         var last = game.OrderBy(r => r.Time).ThenBy(r => r.Number).Last();
         return new GameSummary(game.Key.Seed, game.Key.Game, game.Sum(r => (double)r.Seconds),
             Survival ? game.Max(r => r.Number) : game.Count(r => r.Outcome == RecordsCsv.Outcome(Game.PhaseOutcome.Reached)),
-            game.Any(r => r.Deaths > 0), OrUnknown(last.EndPhase), OrUnknown(last.EndCause));
+            game.Any(r => r.Deaths > 0), OrUnknown(last.EndPhase), OrUnknown(last.EndCause),
+            last.Outcome == RecordsCsv.Outcome(Game.PhaseOutcome.Forfeited));
     }
 
     static string OrUnknown(string name) => name.Length == 0 ? RecordsCsv.Unknown : name;
@@ -111,12 +112,13 @@ public sealed class BalanceReport
         if (Games.Count == 0) return $"balance: no game finished ({failed} failed)";
         var seconds = Quartiles.Of(Games.Select(g => g.Seconds));
         var reached = Quartiles.Of(Games.Select(g => (double)g.Reached));
-        int lost = Games.Count(g => g.Died);
+        int lost = Games.Count(g => g.Died), forfeited = Games.Count(g => g.Forfeited);
+        string forfeits = forfeited > 0 ? $"{forfeited} forfeited, " : "";
         string mode = Survival ? "survival" : "galaxy";
         string how = Survival ? "waves reached" : "planets reached";
         var line = new System.Text.StringBuilder(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"balance: {Games.Count} {mode} games ({failed} failed): median survival time {seconds.Median:0.0} s (quartiles {seconds.Lower:0.0} to {seconds.Upper:0.0}), " +
-            $"median {how} {reached.Median:0.#} (quartiles {reached.Lower:0.#} to {reached.Upper:0.#}); {lost} lost, {Games.Count - lost} still flying at the {cap:0.#} s cap"));
+            $"median {how} {reached.Median:0.#} (quartiles {reached.Lower:0.#} to {reached.Upper:0.#}); {lost} lost, {forfeits}{Games.Count - lost - forfeited} still flying at the {cap:0.#} s cap"));
         var curve = FlyingOverTime();
         // A mark past the cap would only repeat the share lost by the cap.
         foreach (double mark in LossMarksSeconds.Where(m => m <= cap * 1.01))

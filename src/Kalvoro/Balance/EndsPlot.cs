@@ -37,10 +37,12 @@ static class EndsPlot
 
     public static Plot ByCause(GameEnds ends)
     {
-        int games = ends.Flying + Enumerable.Range(0, ends.Causes.Length).Sum(ends.LostTo);
-        var plot = BalancePlots.NewPlot($"How each game ended ({games} games)", "what dealt the fatal hit, or still flying", "games");
-        var names = ends.Causes.Append(GameEnds.StillFlying).ToArray();
-        var counts = names.Select((_, c) => c < ends.Causes.Length ? ends.LostTo(c) : ends.Flying).ToArray();
+        int games = ends.Flying + ends.Forfeited + Enumerable.Range(0, ends.Causes.Length).Sum(ends.LostTo);
+        var plot = BalancePlots.NewPlot($"How each game ended ({games} games)", "what dealt the fatal hit, forfeited, or still flying", "games");
+        // A forfeit bar only where a game was forfeited: the autopilot's own games never are.
+        var unlost = ends.Forfeited > 0 ? new[] { GameEnds.ForfeitedName, GameEnds.StillFlying } : new[] { GameEnds.StillFlying };
+        var names = ends.Causes.Concat(unlost).ToArray();
+        var counts = names.Select((name, c) => c < ends.Causes.Length ? ends.LostTo(c) : name == GameEnds.ForfeitedName ? ends.Forfeited : ends.Flying).ToArray();
         var bars = new List<Bar>();
         for (int c = 0; c < names.Length; c++)
         {

@@ -2,18 +2,20 @@ namespace Kalvoro.Balance;
 
 /// <summary>
 /// Where the games of a run ended: the games lost in each phase (the field or the nebula running at
-/// the loss), split by what dealt the fatal hit, and the games still flying when they were stopped.
+/// the loss), split by what dealt the fatal hit, the games forfeited, and the games still flying when they were stopped.
 /// Phases and causes come most losses first, the unknown last.
 /// </summary>
 public sealed class GameEnds
 {
     public const string StillFlying = "still flying at the cap";
+    public const string ForfeitedName = "forfeited";
 
     public string[] Phases { get; }
     public string[] Causes { get; }
     /// <summary>Games lost, by phase (first index) and cause (second index).</summary>
     public int[,] Lost { get; }
     public int Flying { get; }
+    public int Forfeited { get; }
 
     public GameEnds(IEnumerable<GameSummary> games)
     {
@@ -23,7 +25,8 @@ public sealed class GameEnds
         Causes = MostFirst(lost.Select(g => g.EndCause));
         Lost = new int[Phases.Length, Causes.Length];
         foreach (var g in lost) Lost[Array.IndexOf(Phases, g.EndPhase), Array.IndexOf(Causes, g.EndCause)]++;
-        Flying = all.Count - lost.Count;
+        Forfeited = all.Count(g => g.Forfeited);
+        Flying = all.Count - lost.Count - Forfeited;
     }
 
     public int LostIn(int phase) => Enumerable.Range(0, Causes.Length).Sum(c => Lost[phase, c]);

@@ -66,6 +66,7 @@ public static class RecordsCsv
         PhaseOutcome.NextWave => "next",
         PhaseOutcome.Reached => "reached",
         PhaseOutcome.Died => "died",
+        PhaseOutcome.Forfeited => "forfeited",
         _ => "cut",
     };
 

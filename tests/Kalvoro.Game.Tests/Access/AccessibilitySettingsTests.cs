@@ -6,7 +6,6 @@ using Preset = Kalvoro.Game.AccessibilitySettings.UiScalePreset;
 namespace Kalvoro.Game.Tests.Access;
 
 /// <summary>The accessibility choices as the options page sets them: stored, read back, and applied at once.</summary>
-[Collection("Class-wide game state")]
 public sealed class AccessibilitySettingsTests
 {
     static AccessibilitySettings Settings => AccessibilitySettings.Instance!;

@@ -5,7 +5,6 @@ using Kalvoro.Game.Tests.UI;
 namespace Kalvoro.Game.Tests.Access;
 
 /// <summary>The free camera of the pause screen: P in, fly and look, P or Escape back to the pause as it was.</summary>
-[Collection("Class-wide game state")]
 public sealed class PhotoModeTests
 {
     readonly HudScene _s = new(screens: true);

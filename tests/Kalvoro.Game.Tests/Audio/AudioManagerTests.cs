@@ -4,7 +4,6 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Game.Tests.Audio;
 
-[Collection("Class-wide game state")]
 public sealed class AudioManagerTests
 {
     // One frame is one physics step, so every frame moves a fade by one step.

@@ -3,7 +3,6 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Game.Tests.CameraRig;
 
-[Collection("Class-wide game state")]
 public sealed class FogEnhencedTests
 {
     const float Frame = 1f / 60f;

@@ -5,7 +5,6 @@ using Kalvoro.Game;
 namespace Kalvoro.Game.Tests.CameraRig;
 
 /// <summary>The small adapters between the scene and the viewing setup.</summary>
-[Collection("Class-wide game state")]
 public sealed class SceneAdapterTests
 {
     const float Frame = 1f / 60f;

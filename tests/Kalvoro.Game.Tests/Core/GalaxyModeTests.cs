@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Core;
 
-[Collection("Class-wide game state")]
 public sealed class GalaxyModeTests
 {
     const string LooksFolder = "Test/PlanetLooks";

@@ -4,7 +4,6 @@ using Kalvoro.Game.Tests.UI;
 
 namespace Kalvoro.Game.Tests.Core;
 
-[Collection("Class-wide game state")]
 public sealed class GameOverScreenTests
 {
     readonly HudScene _s = new(screens: true);

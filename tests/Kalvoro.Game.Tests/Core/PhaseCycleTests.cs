@@ -2,7 +2,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Core;
 
-[Collection("Class-wide game state")]
 public sealed class PhaseCycleTests
 {
     /// <summary>The base manager alone, with no rule of a mode on top.</summary>

@@ -3,7 +3,6 @@ using Kalvoro.Game.Tests.World;
 
 namespace Kalvoro.Game.Tests.Core;
 
-[Collection("Class-wide game state")]
 public sealed class PhasePartTests
 {
     /// <summary>Writes each call it gets into the shared journal, under its name.</summary>

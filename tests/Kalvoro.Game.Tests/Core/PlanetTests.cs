@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Core;
 
-[Collection("Class-wide game state")]
 public sealed class PlanetTests
 {
     readonly ModeScene _s = new(survival: false);

@@ -4,7 +4,6 @@ using Kalvoro.Engine;
 namespace Kalvoro.Game.Tests.Core;
 
 /// <summary>The start menu's rules: the stored mode, its captions and attention, the galaxy selection, the credits and a game's start.</summary>
-[Collection("Class-wide game state")]
 public sealed class StartMenuTests
 {
     readonly MenuScene _m = new();

@@ -2,7 +2,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Core;
 
-[Collection("Class-wide game state")]
 public sealed class SurvivalModeTests
 {
     readonly ModeScene _s = new(survival: true);

@@ -6,7 +6,6 @@ using static Kalvoro.Game.Tests.Progress.ProgressScene;
 namespace Kalvoro.Game.Tests.Progress;
 
 /// <summary>The seven stored achievements: their format, their recovery from bad values, the galaxy progress and its messages, the popup.</summary>
-[Collection("Class-wide game state")]
 public sealed class AchievementsTests
 {
     const string GalaxyFresh = "Galaxy Discovered^You discover a new Galaxy !^False^0";

@@ -5,7 +5,6 @@ using static Kalvoro.Game.Tests.Progress.ProgressScene;
 namespace Kalvoro.Game.Tests.Progress;
 
 /// <summary>When an advert may be shown at a break: the growing chance, the conditions, and the quiet hour after a click across restarts.</summary>
-[Collection("Class-wide game state")]
 public sealed class AdvertPacingTests
 {
     const string JourneyBegun = "Journey Begin^x^True^100";

@@ -3,7 +3,6 @@ using Kalvoro.Game.Tests.UI;
 
 namespace Kalvoro.Game.Tests.Progress;
 
-[Collection("Class-wide game state")]
 public sealed class LeaderboardScreenTests
 {
     const int Row = 3;

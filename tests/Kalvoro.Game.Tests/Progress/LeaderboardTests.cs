@@ -5,7 +5,6 @@ using static Kalvoro.Game.ScoreManager;
 namespace Kalvoro.Game.Tests.Progress;
 
 /// <summary>The two boards: seeded, ranked into, named, saved to the settings store and loaded back.</summary>
-[Collection("Class-wide game state")]
 public sealed class LeaderboardTests : IDisposable
 {
     static readonly string[] SeededNames = { "Corvex", "Blip Blip", "Brindle", "ZEB", "QUO", "AAA", "AAA", "AAA", "AAA", "AAA" };

@@ -5,7 +5,6 @@ using static Kalvoro.Game.Tests.Progress.ProgressScene;
 namespace Kalvoro.Game.Tests.Progress;
 
 /// <summary>The social platform from the game's side: reports, the merge after sign-in, the guarded platform screens.</summary>
-[Collection("Class-wide game state")]
 public sealed class OnlineSocialTests
 {
     static string OnlineId(AchievementID id) => SocialIdentifiers.Achievements.First(a => a.Id == id).OnlineId;

@@ -5,7 +5,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Progress;
 
 /// <summary>Saved progress through the game's own scene, restarted on the same store.</summary>
-[Collection("Class-wide game state")]
 public sealed class SavedProgressSceneTests
 {
     const int Seed = 13;

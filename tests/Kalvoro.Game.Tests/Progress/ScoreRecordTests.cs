@@ -5,7 +5,6 @@ using static Kalvoro.Game.ScoreManager;
 namespace Kalvoro.Game.Tests.Progress;
 
 /// <summary>The game record and its score, its fly time and the records a later start is given.</summary>
-[Collection("Class-wide game state")]
 public sealed class ScoreRecordTests
 {
     readonly HeadlessHost _host = new(seed: 5);

@@ -9,7 +9,6 @@ namespace Kalvoro.Game.Tests.Scenes;
 /// The start menu left alone plays a demo: the whole game as <c>kalvoro</c> builds it, its input
 /// passing through the pilot's hands as the launcher has it.
 /// </summary>
-[Collection("Class-wide game state")]
 public sealed class AttractModeTests : IDisposable
 {
     const int Seed = 29;

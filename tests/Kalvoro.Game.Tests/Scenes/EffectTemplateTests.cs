@@ -4,7 +4,6 @@ using Kalvoro.Game.Content;
 
 namespace Kalvoro.Game.Tests.Scenes;
 
-[Collection("Class-wide game state")]
 public sealed class EffectTemplateTests
 {
     readonly HeadlessHost _host = new(seed: 3);

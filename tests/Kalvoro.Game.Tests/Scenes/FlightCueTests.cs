@@ -6,7 +6,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>What the player feels of the flight, in the game's own scene: hits, kills, near misses, a full battery, a new phase, the ship's end.</summary>
-[Collection("Class-wide game state")]
 public sealed class FlightCueTests
 {
     const float Frame = 1f / 60f;

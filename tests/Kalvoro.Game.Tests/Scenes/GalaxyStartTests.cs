@@ -10,7 +10,6 @@ namespace Kalvoro.Game.Tests.Scenes;
 /// start heading and the straight way to every planet stay clear of the sun's fire, and no planet sits
 /// on the start. A pilot who flies straight at the marked planet must never be flown into the sun.
 /// </summary>
-[Collection("Class-wide game state")]
 public sealed class GalaxyStartTests
 {
     const float Frame = 1f / 60f;

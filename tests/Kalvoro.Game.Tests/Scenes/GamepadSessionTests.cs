@@ -8,7 +8,6 @@ namespace Kalvoro.Game.Tests.Scenes;
 /// A game played with a gamepad alone, as the desktop reads one: the stick steers and moves the
 /// menus' focus, A presses and fires, B pauses and goes back. No pointer, no key.
 /// </summary>
-[Collection("Class-wide game state")]
 public sealed class GamepadSessionTests
 {
     const int Seed = 23;

@@ -7,7 +7,6 @@ using Kalvoro.Game.Tests.Ship;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>What tells a newcomer what to do, in both modes as the executable builds them: it shows, and it changes nothing in the world.</summary>
-[Collection("Class-wide game state")]
 public sealed class GuidanceSceneTests
 {
     const int Seed = 17;

@@ -6,7 +6,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>Both game modes as the executable builds them, played for simulated minutes with scripted input.</summary>
-[Collection("Class-wide game state")]
 public sealed class ModeSceneTests
 {
     const float Frame = 1f / 60f;

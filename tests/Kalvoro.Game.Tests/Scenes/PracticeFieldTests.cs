@@ -6,7 +6,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>The practice field as the executable builds it, driven by scripted input.</summary>
-[Collection("Class-wide game state")]
 public sealed class PracticeFieldTests
 {
     const float Step = 0.02f;

@@ -6,7 +6,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>A game is its seed and its input: the same two give the same world, frame for frame, and a replay is that game again.</summary>
-[Collection("Class-wide game state")]
 public sealed class ReplayDeterminismTests
 {
     const int Seed = 23;

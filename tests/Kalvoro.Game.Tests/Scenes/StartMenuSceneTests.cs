@@ -5,7 +5,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>The whole game as <c>kalvoro</c> runs it with no option: it opens on its start menu.</summary>
-[Collection("Class-wide game state")]
 public sealed class StartMenuSceneTests
 {
     const float Frame = 1f / 60f;

@@ -5,7 +5,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Scenes;
 
 /// <summary>A scene built with a tuning plays by its numbers, in every part that reads them.</summary>
-[Collection("Class-wide game state")]
 public sealed class TunedSceneTests
 {
     const float Frame = 1f / 60f;

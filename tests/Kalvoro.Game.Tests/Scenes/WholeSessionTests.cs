@@ -9,7 +9,6 @@ namespace Kalvoro.Game.Tests.Scenes;
 /// a store on disk: survival until galaxy mode unlocks, a forfeit, the mode switched, a planet reached,
 /// a loss named on the board, and the game started again on the same folder.
 /// </summary>
-[Collection("Class-wide game state")]
 public sealed class WholeSessionTests : IDisposable
 {
     const int Seed = 17;

@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Kalvoro.Game.Tests.Ship;
 
 /// <summary>The autopilot flying whole games headless, through the same input a player's devices fill.</summary>
-[Collection("Class-wide game state")]
 public sealed class AutopilotTests(ITestOutputHelper output)
 {
     const float Frame = 1f / 60f;

@@ -2,7 +2,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Ship;
 
-[Collection("Class-wide game state")]
 public sealed class ControlsHelpTests
 {
     readonly HeadlessHost _host = new();

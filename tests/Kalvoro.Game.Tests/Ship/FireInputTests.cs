@@ -30,7 +30,6 @@ sealed class TriggerCounter
     }
 }
 
-[Collection("Class-wide game state")]
 public sealed class HeadShakeTests
 {
     readonly ShipScene _s;
@@ -130,7 +129,6 @@ public sealed class HeadShakeTests
     }
 }
 
-[Collection("Class-wide game state")]
 public sealed class ButtonFireTests
 {
     readonly ShipScene _s;

@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Ship;
 
-[Collection("Class-wide game state")]
 public sealed class FlightControllerTests
 {
     static readonly Vector2 Anchor = new(640, 360);
@@ -154,7 +153,6 @@ public sealed class FlightControllerTests
     }
 }
 
-[Collection("Class-wide game state")]
 public sealed class SpeedLawTests
 {
     const float Dt = 0.1f;
@@ -266,7 +264,6 @@ public sealed class SpeedLawTests
     }
 }
 
-[Collection("Class-wide game state")]
 public sealed class HeadFollowTests
 {
     [Fact]

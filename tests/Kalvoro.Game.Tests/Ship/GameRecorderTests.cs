@@ -5,7 +5,6 @@ using Kalvoro.Game.Content;
 namespace Kalvoro.Game.Tests.Ship;
 
 /// <summary>The records of autopilot games: what each wave or stage was, handed on as each game ends.</summary>
-[Collection("Class-wide game state")]
 public sealed class GameRecorderTests
 {
     const float Frame = 1f / 60f;
@@ -21,7 +20,7 @@ public sealed class GameRecorderTests
         // The recorder reuses its record for the next game: keep copies.
         GameRecorder.Instance!.GameFinished += game =>
         {
-            var copy = new GameRecord { Game = game.Game, Survival = game.Survival, EndPhase = game.EndPhase, EndCause = game.EndCause };
+            var copy = new GameRecord { Game = game.Game, Survival = game.Survival, EndPhase = game.EndPhase, EndCause = game.EndCause, Ending = game.Ending };
             copy.Phases.AddRange(game.Phases);
             copy.Difficulty.AddRange(game.Difficulty);
             _finished.Add(copy);
@@ -83,6 +82,25 @@ public sealed class GameRecorderTests
     }
 
     [Fact]
+    public void A_game_left_from_the_pause_is_recorded_and_counted_as_forfeited_and_ends_the_pilots_games()
+    {
+        var host = Start(PlayMode.Survival, seed: 4);
+        host.RunSeconds(8f, Frame);
+        UIGameOver.Instance!.pause();
+        host.RunFrames(2, Frame);
+        UIGameOver.Instance.LoseAction(); // the forfeit button's Yes
+        host.RunFrames(2, Frame);
+
+        var game = Assert.Single(_finished);
+        Assert.Equal((PhaseOutcome.Forfeited, 0, GameEnding.Forfeited), (game.Phases[^1].Outcome, game.Phases[^1].Deaths, game.Ending));
+        Assert.Equal("", game.EndCause);
+        var pilot = Autopilot.Instance!;
+        Assert.Equal((0, 1, false, true), (pilot.GamesLost, pilot.GamesForfeited, pilot.Died, pilot.Forfeited));
+        Assert.True(host.Device.QuitRequested);
+        Assert.Contains(Log.Entries(), e => e.Message.StartsWith("Autopilot: forfeited after ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_two_games_to_play_the_pilot_goes_back_through_the_menu_plays_again_and_quits_after_the_second_loss()
     {
         var host = Start(PlayMode.Survival, seed: 6);
@@ -103,7 +121,7 @@ public sealed class GameRecorderTests
         Assert.True(host.Device.QuitRequested);
         Assert.Equal(2, Autopilot.Instance.GamesLost);
         Assert.Equal(new[] { 1, 2 }, _finished.Select(g => g.Game));
-        Assert.All(_finished, g => Assert.Equal(PhaseOutcome.Died, g.Phases[^1].Outcome));
+        Assert.All(_finished, g => Assert.Equal((PhaseOutcome.Died, GameEnding.Lost), (g.Phases[^1].Outcome, g.Ending)));
         Assert.Equal(0f, _finished[1].Phases[0].Entered);
     }
 

@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Ship;
 
-[Collection("Class-wide game state")]
 public sealed class PlayerTests
 {
     readonly ShipScene _s;

@@ -4,7 +4,6 @@ using Kalvoro.Game.Tests.Progress;
 
 namespace Kalvoro.Game.Tests.Ship;
 
-[Collection("Class-wide game state")]
 public sealed class ShipBuilderTests
 {
     readonly HeadlessHost _host = new(seed: 3);

@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.Ship;
 
-[Collection("Class-wide game state")]
 public sealed class SteeringSettingsTests
 {
     static readonly Vector2 Anchor = new(640, 360);

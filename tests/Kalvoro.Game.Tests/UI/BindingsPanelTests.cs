@@ -2,7 +2,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.UI;
 
-[Collection("Class-wide game state")]
 public sealed class BindingsPanelTests
 {
     readonly HeadlessHost _host = new();

@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.UI;
 
-[Collection("Class-wide game state")]
 public sealed class DisplaySettingsTests
 {
     static readonly DisplayResolution Small = new(1280, 720), Medium = new(1600, 900), Large = new(1920, 1080);

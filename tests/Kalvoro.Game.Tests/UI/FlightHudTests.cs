@@ -3,7 +3,6 @@ using Kalvoro.Game.Tests.Progress;
 
 namespace Kalvoro.Game.Tests.UI;
 
-[Collection("Class-wide game state")]
 public sealed class FlightHudTests
 {
     readonly HudScene _s = new();

@@ -9,7 +9,6 @@ namespace Kalvoro.Game.Tests.UI;
 /// A new screen as the recipe makes it: its own file (<see cref="AboutScreen"/>) and one entry in the menu's list.
 /// Each of the player's hands opens it from the menu, and Back comes back to the menu.
 /// </summary>
-[Collection("Class-wide game state")]
 public sealed class NewScreenRecipeTests
 {
     public enum Hands { Mouse, Keys, Gamepad, Gaze }

@@ -74,7 +74,6 @@ sealed class FocusProbe
     }
 }
 
-[Collection("Class-wide game state")]
 public sealed class MenuNavigationTests
 {
     readonly MenuScene _m = new();
@@ -139,7 +138,6 @@ public sealed class MenuNavigationTests
     }
 }
 
-[Collection("Class-wide game state")]
 public sealed class GameScreenNavigationTests
 {
     readonly HudScene _s = new(screens: true);

@@ -3,7 +3,6 @@ using Kalvoro.Engine;
 
 namespace Kalvoro.Game.Tests.UI;
 
-[Collection("Class-wide game state")]
 public sealed class SoundAndControlSettingsTests
 {
     readonly HudScene _s = new(screens: true);

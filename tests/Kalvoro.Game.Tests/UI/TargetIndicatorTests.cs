@@ -7,7 +7,6 @@ namespace Kalvoro.Game.Tests.UI;
 /// The indicator as the HUD builds it, with time stopped so nothing moves but what a test moves:
 /// the ship and the camera at the origin looking along +Z, targets placed around them.
 /// </summary>
-[Collection("Class-wide game state")]
 public sealed class TargetIndicatorTests
 {
     readonly HudScene _s = new();

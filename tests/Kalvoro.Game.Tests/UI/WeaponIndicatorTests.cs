@@ -4,7 +4,6 @@ using Kalvoro.Game.Tests.Progress;
 namespace Kalvoro.Game.Tests.UI;
 
 /// <summary>The weapon's marks ahead of the ship, as the HUD wires them to the ship's indicator.</summary>
-[Collection("Class-wide game state")]
 public sealed class WeaponIndicatorTests
 {
     readonly HudScene _s = new();

@@ -34,7 +34,6 @@ sealed class BatteryScene
     public int ShotsFired => Guns.Sum(g => g.Transform.ChildCount);
 }
 
-[Collection("Class-wide game state")]
 public sealed class LaserBatteryTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Kalvoro.Game.Tests.Ship;
 namespace Kalvoro.Game.Tests.Weapons;
 
 /// <summary>The guns' muzzle flash and bolt heads, which only show and never touch the world.</summary>
-[Collection("Class-wide game state")]
 public sealed class LaserShotGlowTests
 {
     readonly ShipScene _s = new();

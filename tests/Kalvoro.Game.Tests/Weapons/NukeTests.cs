@@ -3,7 +3,6 @@ using Kalvoro.Game.Tests.Ship;
 
 namespace Kalvoro.Game.Tests.Weapons;
 
-[Collection("Class-wide game state")]
 public sealed class NukeTests
 {
     const float Frame = 1f / 60f;

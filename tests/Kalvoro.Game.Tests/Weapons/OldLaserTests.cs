@@ -4,7 +4,6 @@ using Kalvoro.Game.Tests.Ship;
 
 namespace Kalvoro.Game.Tests.Weapons;
 
-[Collection("Class-wide game state")]
 public sealed class OldLaserTests
 {
     readonly ShipScene _s = new();

@@ -4,7 +4,6 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Game.Tests.World;
 
-[Collection("Class-wide game state")]
 public sealed class AsteroidSweepTests
 {
     readonly WorldScene _w = new();

@@ -5,7 +5,6 @@ using Kalvoro.Game;
 namespace Kalvoro.Game.Tests.World;
 
 /// <summary>Decorations that scatter, pick their looks and sizes, spin, face the camera's way, or go when their effect is over.</summary>
-[Collection("Class-wide game state")]
 public sealed class DecorationTests
 {
     const float Frame = 1f / 60f;

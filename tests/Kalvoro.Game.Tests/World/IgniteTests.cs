@@ -4,7 +4,6 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Game.Tests.World;
 
-[Collection("Class-wide game state")]
 public sealed class IgniteTests
 {
     readonly WorldScene _w = new();

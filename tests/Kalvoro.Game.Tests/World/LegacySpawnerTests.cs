@@ -4,7 +4,6 @@ using Kalvoro.Game;
 
 namespace Kalvoro.Game.Tests.World;
 
-[Collection("Class-wide game state")]
 public sealed class LegacySpawnerTests
 {
     static readonly Vector3 Centre = new(0f, 0f, 500f);

@@ -5,7 +5,6 @@ using Kalvoro.Game;
 namespace Kalvoro.Game.Tests.World;
 
 /// <summary>The orbiting decorations: the tilted orbit, the per-frame orbit and the older pivot orbit.</summary>
-[Collection("Class-wide game state")]
 public sealed class OrbitTests
 {
     const float Frame = 1f / 60f;
