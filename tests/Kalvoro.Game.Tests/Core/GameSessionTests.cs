@@ -41,7 +41,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void Scenes_on_two_threads_keep_their_own_ship()
+    public async Task Scenes_on_two_threads_keep_their_own_ship()
     {
         Player? Fly(string name)
         {
@@ -53,6 +53,6 @@ public sealed class GameSessionTests
         var a = Task.Factory.StartNew(() => Fly("A"), TaskCreationOptions.LongRunning);
         var b = Task.Factory.StartNew(() => Fly("B"), TaskCreationOptions.LongRunning);
 
-        Assert.Equal(("A", "B"), (a.Result!.SceneObject.Name, b.Result!.SceneObject.Name));
+        Assert.Equal(("A", "B"), ((await a)!.SceneObject.Name, (await b)!.SceneObject.Name));
     }
 }
