@@ -121,6 +121,9 @@ public static class GameContent
             if (registry.Load<AudioClip>(path) is { } sound) yield return sound.EnsurePcm;
         foreach (var material in registry.LoadAll<Material>("Materials"))
             foreach (var texture in Textures(material)) yield return texture.PrepareOnce;
+        // Small, and wanted the moment a fog first rolls in.
+        if (registry.Load<Material>(ContentPaths.FogCloudsSky)?.CubeFaces is { } clouds)
+            foreach (var face in clouds) yield return face.PrepareOnce;
         foreach (var path in MusicPaths.Skip(1))
             if (registry.Load<AudioClip>(path) is { } song) yield return Song(song);
     }
@@ -130,6 +133,7 @@ public static class GameContent
     {
         if (material?.MainTexture is { } main) yield return main;
         if (material?.EmissionTexture is { } emission && emission != material.MainTexture) yield return emission;
+        if (material?.NormalTexture is { } relief) yield return relief;
     }
 
     /// <summary>

@@ -122,7 +122,7 @@ public sealed class GpuOnlyContentTests(GeneratedContent content)
             {
                 case Texture t: textures.Add(t); break;
                 case AudioClip c: clips.Add(c); break;
-                case Material m: textures.UnionWith((m.CubeFaces ?? []).Append(m.MainTexture).Append(m.EmissionTexture).OfType<Texture>()); break;
+                case Material m: textures.UnionWith((m.CubeFaces ?? []).Append(m.MainTexture).Append(m.EmissionTexture).Append(m.NormalTexture).OfType<Texture>()); break;
                 case ParticleEffectSettings { Texture: { } t }: textures.Add(t); break;
             }
         }

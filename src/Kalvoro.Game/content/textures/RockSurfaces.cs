@@ -47,16 +47,18 @@ internal static class RockSurfaces
         return c.WithAlpha(1f);
     }, TextureWrap.Repeat);
 
-    /// <summary>Tangent-space normals from the height's slopes, stored as bytes (not colours: no sRGB curve).</summary>
-    static Texture Normals(string name, HeightField field)
+    /// <summary>Tangent-space normals from the height's slopes, stored as bytes (not colours: no sRGB curve), made when first drawn.</summary>
+    static Texture Normals(string name, HeightField field) =>
+        new(TileSize, TileSize, () => NormalPixels(field)) { Name = name, Wrap = TextureWrap.Repeat };
+
+    static byte[] NormalPixels(HeightField field)
     {
         var heights = new float[TileSize * TileSize];
         Parallel.For(0, TileSize, y =>
         {
             for (int x = 0; x < TileSize; x++) heights[y * TileSize + x] = field.Height(x / (float)TileSize, y / (float)TileSize);
         });
-        var texture = new Texture(TileSize, TileSize) { Name = name, Wrap = TextureWrap.Repeat };
-        var pixels = texture.Pixels;
+        var pixels = new byte[TileSize * TileSize * 4];
         // Differences over two pixels, in tile widths: slope = difference × size / 2.
         float k = ReliefScale * TileSize / 2f;
         Parallel.For(0, TileSize, y =>
@@ -73,7 +75,7 @@ internal static class RockSurfaces
                 pixels[i + 3] = 255;
             }
         });
-        return texture;
+        return pixels;
     }
 
     static float H(float[] heights, int x, int y) => heights[(y & (TileSize - 1)) * TileSize + (x & (TileSize - 1))];
