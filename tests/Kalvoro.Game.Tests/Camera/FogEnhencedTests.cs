@@ -316,14 +316,10 @@ public sealed class FogEnhencedTests
         Assert.Null(GameManager.gameManagerSun);
         var fog = Fogged(warningTime: 0.5f);
         _host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Core.SteadyAllocation.Bytes(() => _host.RunFrames(60)));
 
         fog.MyStop();
         _host.RunFrames(2);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Core.SteadyAllocation.Bytes(() => _host.RunFrames(120)));
     }
 }

@@ -99,10 +99,6 @@ public class GalleryTests
         _host.Device.HeadRotation = MathUtil.LookRotation(Find("Volume").Transform.Position);
         _host.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Core.SteadyAllocation.Bytes(() => _host.RunFrames(60)));
     }
 }
