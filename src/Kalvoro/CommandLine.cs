@@ -77,7 +77,7 @@ public static class CommandLine
           --records FILE       with --autoplay: write each game's waves or planets and difficulty to FILE (CSV)
           --offline            play signed out of the social platform (no achievements or scores kept there)
           --log-memory         log memory and pool sizes every 30 s of game time headless, every 5 s in a window
-          --end-with-parent    with --headless: end when standard input closes (kalvoro balance starts its games so)
+          --end-with-parent    with --headless: end when standard input closes (kalvoro balance and the score server start their games so)
         """;
 
     /// <summary>The options, or an error message naming what was wrong.</summary>

@@ -28,7 +28,7 @@ public static partial class ParentLifeline
             while (input.Read(buffer, 0, buffer.Length) > 0) { }
         }
         catch (IOException) { }
-        Log.Warning("The balance runner that started this game is gone: ending the game");
+        Log.Warning("The process that started this game is gone: ending the game");
         if (dataDir is not null && IsRunnersFolder(dataDir)) RemoveFolder(dataDir);
         // Now, without exit handlers: a handler that saves would write the folder back.
         if (OperatingSystem.IsWindows()) Environment.Exit(ExitCode);
